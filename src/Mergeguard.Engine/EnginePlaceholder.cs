@@ -1,0 +1,1 @@
+namespace Mergeguard.Engine; internal static class EnginePlaceholder { }

@@ -1,0 +1,1 @@
+namespace Mergeguard.Game; internal static class GamePlaceholder { }
