@@ -1,1 +1,0 @@
-namespace Mergeguard.Engine; internal static class EnginePlaceholder { }
