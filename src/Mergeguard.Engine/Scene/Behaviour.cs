@@ -1,0 +1,60 @@
+using System.Collections;
+using Mergeguard.Engine.Physics;
+using Mergeguard.Engine.Routines;
+
+namespace Mergeguard.Engine;
+
+/// <summary>
+/// A component with a lifecycle: Awake once when first active, OnEnable/OnDisable with the active state,
+/// Start once before the first Update, Update and LateUpdate every frame, OnDestroy at the end.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool StartQueued;
+    internal int RoutineCount;
+    internal int CreationIndex;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+            if (value) GameObject.World.Activate(this);
+            else GameObject.World.Deactivate(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>Runs a routine until its first wait now, then on later frames in the given phase.</summary>
+    public Routine StartCoroutine(IEnumerator body, RoutinePhase phase = RoutinePhase.Update)
+        => GameObject.World.Routines.Start(this, body, phase);
+
+    public void StopCoroutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) GameObject.World.Routines.Stop(routine);
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (RoutineCount > 0) GameObject.World.Routines.StopAll(this);
+    }
+}

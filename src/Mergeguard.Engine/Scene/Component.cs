@@ -1,0 +1,21 @@
+namespace Mergeguard.Engine;
+
+/// <summary>Something attached to a scene object. Plain data components derive from this directly.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => GameObject.Transform;
+    public string Tag => GameObject.Tag;
+    public string Name => GameObject.Name;
+    public bool IsDestroyed => _gameObject == null || _gameObject.IsDestroyed;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+}

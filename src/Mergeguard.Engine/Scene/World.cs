@@ -1,0 +1,372 @@
+using Mergeguard.Engine.Audio;
+using Mergeguard.Engine.Physics;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Engine.Rendering;
+using Mergeguard.Engine.Routines;
+using Mergeguard.Engine.Tweens;
+
+namespace Mergeguard.Engine;
+
+/// <summary>
+/// The live scene and its frame. One world runs at a time (<see cref="Current"/>); everything happens on
+/// the thread that calls <see cref="Step"/>.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static World? s_current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour?> _behaviours = new();
+    private readonly List<Renderer?> _renderers = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _pendingActivations = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private int _buildDepth;
+    private int _nextCreationIndex;
+    private bool _needsCompaction;
+
+    public static World Current => s_current ?? throw new InvalidOperationException("No world is running.");
+    public static bool HasCurrent => s_current != null;
+
+    public IRenderBackend RenderBackend { get; }
+    public IInputBackend InputBackend { get; }
+    public IAudioBackend Audio { get; }
+    public IClock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld2D Physics { get; }
+    public SceneLoader Scenes { get; }
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Rethrow exceptions from behaviours instead of logging them (tests want to see them).</summary>
+    public bool ThrowOnException { get; set; }
+    public int ExceptionCount { get; private set; }
+    public Exception? LastException { get; private set; }
+    public bool IsPaused { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+    public int ObjectCount => _objects.Count;
+    public long ObjectsCreated { get; private set; }
+    public long ObjectsDestroyed { get; private set; }
+
+    public World(IRenderBackend renderer, IInputBackend input, IAudioBackend audio, IClock clock)
+    {
+        RenderBackend = renderer;
+        InputBackend = input;
+        Audio = audio;
+        Clock = clock;
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld2D(this);
+        Scenes = new SceneLoader(this);
+        Time.Reset();
+        Input.Reset();
+        Application.Reset();
+        s_current = this;
+    }
+
+    /// <summary>Holds back wake-ups until the outermost scope ends, so builders can set fields first.</summary>
+    public BuildScope Build()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly World _world;
+        internal BuildScope(World world) => _world = world;
+        public void Dispose() => _world.EndBuild();
+    }
+
+    private void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        for (var i = 0; i < _pendingActivations.Count; i++)
+        {
+            var b = _pendingActivations[i];
+            if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) Activate(b);
+        }
+        _pendingActivations.Clear();
+    }
+
+    /// <summary>Runs one frame: input, time, starts, updates, routines, tweens, late updates, triggers, destroys, drawing.</summary>
+    public void Step(float unscaledDelta)
+    {
+        s_current = this;
+        InputBackend.Poll(Input.State);
+        Time.Advance(unscaledDelta);
+        Audio.Update(unscaledDelta);
+
+        Scenes.BeforeFrame();
+        RunStarts();
+
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b != null && b.Started && b.IsActiveAndEnabled) Call(b, Callback.Update);
+        }
+        Routines.Resume(RoutinePhase.Update);
+        Tweens.Advance();
+
+        count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b != null && b.Started && b.IsActiveAndEnabled) Call(b, Callback.LateUpdate);
+        }
+        Routines.Resume(RoutinePhase.LateUpdate);
+
+        Physics.Step();
+        ProcessDestroyQueue();
+        Compact();
+        Render();
+    }
+
+    private void RunStarts()
+    {
+        // Behaviours started here may create more; they start in the same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Call(b, Callback.Start);
+        }
+        _startQueue.Clear();
+    }
+
+    private void Render()
+    {
+        var list = DrawList;
+        list.Clear();
+        var camera = Camera.Main;
+        foreach (var r in _renderers)
+            if (r != null && r.IsActiveAndEnabled) r.Collect(list, camera);
+        list.Sort();
+        RenderBackend.Render(list, camera);
+    }
+
+    internal void Register(GameObject obj)
+    {
+        _objects.Add(obj);
+        _roots.Add(obj);
+        ObjectsCreated++;
+    }
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal int RootIndex(GameObject obj) => _roots.IndexOf(obj);
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        b.CreationIndex = _nextCreationIndex++;
+        _behaviours.Add(b);
+        if (b is Renderer r) _renderers.Add(r);
+    }
+
+    internal void Activate(Behaviour b)
+    {
+        if (_buildDepth > 0)
+        {
+            _pendingActivations.Add(b);
+            return;
+        }
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Call(b, Callback.Awake);
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        if (!b.Enabled || b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        Call(b, Callback.OnEnable);
+        if (!b.Started && !b.StartQueued && b.IsActiveAndEnabled)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    internal void Deactivate(Behaviour b)
+    {
+        if (b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            Call(b, Callback.OnDisable);
+        }
+        // A disabled behaviour keeps its routines; a deactivated object does not.
+        if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) b.StopAllCoroutines();
+    }
+
+    internal void QueueDestroy(GameObject obj)
+    {
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            if (!obj.IsDestroyed) DestroyNow(obj);
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(GameObject obj)
+    {
+        obj.SetActive(false);
+        DestroyTree(obj);
+        obj.Transform.DetachFromParentForDestroy();
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
+
+        foreach (var c in obj.Components)
+        {
+            if (c is not Behaviour b) continue;
+            b.StopAllCoroutines();
+            if (b.Awoken) Call(b, Callback.OnDestroy);
+        }
+        Tweens.KillTarget(obj.Transform, complete: false);
+        obj.IsDestroyed = true;
+        _objects.Remove(obj);
+        ObjectsDestroyed++;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Behaviour b) continue;
+            var index = _behaviours.IndexOf(b);
+            if (index >= 0) _behaviours[index] = null;
+            if (b is Renderer r)
+            {
+                var ri = _renderers.IndexOf(r);
+                if (ri >= 0) _renderers[ri] = null;
+            }
+            Physics.Forget(b);
+        }
+        _needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        _behaviours.RemoveAll(b => b == null);
+        _renderers.RemoveAll(r => r == null);
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) continue;
+            var found = obj.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) continue;
+            obj.GetComponents(results);
+        }
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var obj in _objects)
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Name == name) return obj;
+        return null;
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Application.IsPaused = paused;
+        ForEachLiveBehaviour(paused ? Callback.PauseOn : Callback.PauseOff);
+    }
+
+    /// <summary>The application is closing: every live behaviour hears it once.</summary>
+    public void Quit()
+    {
+        if (Application.HasQuit) return;
+        Application.HasQuit = true;
+        ForEachLiveBehaviour(Callback.Quit);
+    }
+
+    private void ForEachLiveBehaviour(Callback callback)
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b != null && b.Awoken && b.IsActiveAndEnabled) Call(b, callback);
+        }
+    }
+
+    /// <summary>Destroys every root object not marked to survive, as a scene load does.</summary>
+    internal void DestroySceneObjects()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= _roots.Count) continue;
+            var root = _roots[i];
+            if (!root.SurvivesSceneLoad) DestroyNow(root);
+        }
+    }
+
+    internal enum Callback { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy, PauseOn, PauseOff, Quit }
+
+    private void Call(Behaviour b, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: b.Awake(); break;
+                case Callback.OnEnable: b.OnEnable(); break;
+                case Callback.Start: b.Start(); break;
+                case Callback.Update: b.Update(); break;
+                case Callback.LateUpdate: b.LateUpdate(); break;
+                case Callback.OnDisable: b.OnDisable(); break;
+                case Callback.OnDestroy: b.OnDestroy(); break;
+                case Callback.PauseOn: b.OnApplicationPause(true); break;
+                case Callback.PauseOff: b.OnApplicationPause(false); break;
+                case Callback.Quit: b.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, $"{b.GetType().Name}.{callback} on '{(b.IsDestroyed ? "?" : b.Name)}'");
+        }
+    }
+
+    /// <summary>Logs (or rethrows, in tests) an exception that escaped game code.</summary>
+    public void ReportException(Exception ex, string where)
+    {
+        ExceptionCount++;
+        LastException = ex;
+        if (ThrowOnException) throw new InvalidOperationException($"Exception in {where}", ex);
+        Log.Error($"Exception in {where}: {ex}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        Audio.StopAll();
+        if (s_current == this) s_current = null;
+    }
+}

@@ -1,0 +1,49 @@
+using Mergeguard.Engine;
+
+namespace Mergeguard.Game.Core;
+
+/// <summary>
+/// Base of every manager: one live instance per class, reached through <see cref="Instance"/>.
+/// The first instance wins; a later duplicate removes its own object.
+/// </summary>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>
+{
+    private static T? s_instance;
+
+    /// <summary>Survives scene changes when set.</summary>
+    public bool _IsPersistent;
+
+    /// <summary>The live instance, or null. A destroyed instance reads as null.</summary>
+    public static T? Instance
+    {
+        get => s_instance is { IsDestroyed: false } ? s_instance : null;
+        protected set => s_instance = value;
+    }
+
+    /// <summary>The instance, looked up in the live scene when none is known yet.</summary>
+    public static T? InstanceAwake()
+    {
+        if (Instance == null && World.HasCurrent) s_instance = World.Current.FindObjectOfType<T>();
+        return Instance;
+    }
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        s_instance = (T)this;
+        if (_IsPersistent) GameObject.DontDestroyOnLoad();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // Only the instance itself lets go: a duplicate removing itself must not clear the first one.
+        if (!_IsPersistent && s_instance == this) s_instance = null;
+    }
+
+    /// <summary>True when this object is the live instance (false for a duplicate that is removing itself).</summary>
+    protected bool IsInstance => s_instance == this;
+}

@@ -1,1 +1,0 @@
-namespace Mergeguard.Game; internal static class GamePlaceholder { }
