@@ -9,6 +9,7 @@ namespace Mergeguard.Engine.Rendering;
 public sealed class Camera : Behaviour
 {
     private static Camera? s_main;
+    private static readonly List<Camera> s_search = new();
 
     public float OrthographicSize = 9.6f;
     public Color BackgroundColor = Color.FromHex("#0F1B33");
@@ -21,11 +22,13 @@ public sealed class Camera : Behaviour
             if (s_main != null && !s_main.IsDestroyed && s_main.IsActiveAndEnabled) return s_main;
             s_main = null;
             if (!World.HasCurrent) return null;
-            var list = new List<Camera>();
-            World.Current.FindObjectsOfType(list);
-            foreach (var c in list)
+            s_search.Clear();
+            World.Current.FindObjectsOfType(s_search);
+            foreach (var c in s_search)
                 if (c.CompareTag("MainCamera")) return s_main = c;
-            return s_main = list.Count > 0 ? list[0] : null;
+            s_main = s_search.Count > 0 ? s_search[0] : null;
+            s_search.Clear();
+            return s_main;
         }
     }
 
