@@ -1,0 +1,67 @@
+namespace Mergeguard.Engine.Platform;
+
+/// <summary>
+/// The game's entry point to the preference store. The host sets <see cref="Store"/>
+/// at start-up (a file store in the data folder, or a fresh memory store in tests).
+/// Kinds are kept apart: see <see cref="IPreferenceStore"/>.
+/// </summary>
+public static class Preferences
+{
+    private static readonly object Gate = new();
+    private static IPreferenceStore? _store;
+
+    /// <summary>
+    /// The store in use. Read before one was set, it answers a memory-only store
+    /// (with one warning), so nothing the game writes then survives the run.
+    /// Setting it does not dispose the previous store: its owner does.
+    /// </summary>
+    public static IPreferenceStore Store
+    {
+        get
+        {
+            var store = Volatile.Read(ref _store);
+            if (store is not null)
+            {
+                return store;
+            }
+
+            lock (Gate)
+            {
+                if (_store is null)
+                {
+                    Log.Warning("Preferences: no store was set; using a memory-only store, nothing will be kept.");
+                    _store = new InMemoryPreferenceStore();
+                }
+
+                return _store;
+            }
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (Gate)
+            {
+                Volatile.Write(ref _store, value);
+            }
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+}

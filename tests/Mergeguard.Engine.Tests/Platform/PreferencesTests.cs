@@ -1,0 +1,61 @@
+using Mergeguard.Engine.Platform;
+
+namespace Mergeguard.Engine.Tests.Platform;
+
+[Collection(PlatformGlobalStateCollection.Name)]
+public sealed class PreferencesTests
+{
+    [Fact]
+    public void The_facade_reads_and_writes_the_store_that_was_set()
+    {
+        var previous = Preferences.Store;
+        var store = new InMemoryPreferenceStore();
+        store.SetString("PlayerLanguage", "vi");
+        try
+        {
+            Preferences.Store = store;
+
+            Preferences.SetInt("PlayerLevel", 8);
+            Preferences.SetFloat("Volume", 0.5f);
+            Preferences.SetString("PlayerCoins", "12");
+
+            Assert.Equal(8, store.GetInt("PlayerLevel"));
+            Assert.Equal(0.5f, store.GetFloat("Volume"));
+            Assert.Equal("12", store.GetString("PlayerCoins"));
+            Assert.Equal("vi", Preferences.GetString("PlayerLanguage", "en"));
+            Assert.Equal(3, Preferences.GetInt("PlayerNumberTurnSpin", 3));
+            Assert.Equal(1f, Preferences.GetFloat("Missing", 1f));
+            Assert.Equal(-1f, Preferences.GetFloat("PlayerLevel", -1f));
+
+            Preferences.DeleteKey("PlayerLevel");
+            Assert.False(Preferences.HasKey("PlayerLevel"));
+            Assert.True(Preferences.HasKey("PlayerCoins"));
+            Preferences.DeleteAll();
+            Assert.Equal(0, store.Count);
+        }
+        finally
+        {
+            Preferences.Store = previous;
+        }
+    }
+
+    [Fact]
+    public void Swapping_the_store_gives_a_clean_slate()
+    {
+        var previous = Preferences.Store;
+        try
+        {
+            Preferences.Store = new InMemoryPreferenceStore();
+            Preferences.SetInt("PlayerLevel", 8);
+
+            Preferences.Store = new InMemoryPreferenceStore();
+
+            Assert.False(Preferences.HasKey("PlayerLevel"));
+            Assert.Throws<ArgumentNullException>(() => Preferences.Store = null!);
+        }
+        finally
+        {
+            Preferences.Store = previous;
+        }
+    }
+}
