@@ -24,7 +24,7 @@ public sealed class TimeManager : Singleton<TimeManager>
         return this;
     }
 
-    protected internal override void Update() => Tick();
+    protected override void Update() => Tick();
 
     /// <summary>Runs every registered callback once; changes made by a callback count from the next frame.</summary>
     internal void Tick()

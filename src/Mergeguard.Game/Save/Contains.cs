@@ -1,0 +1,67 @@
+using Mergeguard.Engine.Platform;
+
+namespace Mergeguard.Game.Save;
+
+/// <summary>
+/// Stored settings, and runtime modifiers that one feature sets and others read (boost multipliers,
+/// equipment percentages). The modifiers are not saved.
+/// </summary>
+public static class Contains
+{
+    /// <summary>The build's bundle version, the last version seen before any update check.</summary>
+    public const string BundleVersion = "2019082601";
+
+    public const int DefaultTimeToPush = 36000;
+
+    public static int ExpNeedReach;
+    public static int time_to_push = DefaultTimeToPush;
+    public static float MultiRewardFromCoins;
+    public static float MultiRewardFromLuckyWheel;
+    public static float SpeedUpTimes;
+    public static float EquipmentPercentIncreaseDamage;
+    public static float EquipmentPercentIncreaseCritRate;
+    public static float EquipmentPercentIncreaseCritAmount;
+
+    public static bool IsSoundOn
+    {
+        get => Preferences.GetInt(PlayerKeys.IsSoundOn, 1) == 1;
+        set => Preferences.SetInt(PlayerKeys.IsSoundOn, value ? 1 : 0);
+    }
+
+    public static bool IsMusicOn
+    {
+        get => Preferences.GetInt(PlayerKeys.IsMusicOn, 1) == 1;
+        set => Preferences.SetInt(PlayerKeys.IsMusicOn, value ? 1 : 0);
+    }
+
+    public static bool IsBatteryOn
+    {
+        get => Preferences.GetInt(PlayerKeys.IsBatteryOn, 0) == 1;
+        set => Preferences.SetInt(PlayerKeys.IsBatteryOn, value ? 1 : 0);
+    }
+
+    public static bool IsNotificationOn
+    {
+        get => Preferences.GetInt(PlayerKeys.IsNotificationOn, 1) == 1;
+        set => Preferences.SetInt(PlayerKeys.IsNotificationOn, value ? 1 : 0);
+    }
+
+    public static string LastVersionUpdate
+    {
+        get => Preferences.GetString(PlayerKeys.VersionUpdate, BundleVersion);
+        set => Preferences.SetString(PlayerKeys.VersionUpdate, value);
+    }
+
+    /// <summary>Puts the runtime modifiers back to their start values.</summary>
+    public static void ResetState()
+    {
+        ExpNeedReach = 0;
+        time_to_push = DefaultTimeToPush;
+        MultiRewardFromCoins = 0f;
+        MultiRewardFromLuckyWheel = 0f;
+        SpeedUpTimes = 0f;
+        EquipmentPercentIncreaseDamage = 0f;
+        EquipmentPercentIncreaseCritRate = 0f;
+        EquipmentPercentIncreaseCritAmount = 0f;
+    }
+}
