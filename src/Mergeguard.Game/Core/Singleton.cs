@@ -27,7 +27,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         return Instance;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null && Instance != this)
         {
@@ -38,7 +38,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         if (_IsPersistent) GameObject.DontDestroyOnLoad();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // Only the instance itself lets go: a duplicate removing itself must not clear the first one.
         if (!_IsPersistent && s_instance == this) s_instance = null;
