@@ -19,6 +19,8 @@ public static partial class Helper
         1d, 1e3, 1e6, 1e9, 1e12, 1e15, 1e18, 1e21,
     ];
 
+    private static readonly double[] s_thousandths = CreateThousandths(32);
+
     /// <summary>Moves the value under the upper bound by raising the unit; returns the new unit.</summary>
     public static int FixUnit(ref double value, ref int unit)
     {
@@ -57,11 +59,11 @@ public static partial class Helper
         int d = unit - unitAdd;
         if (d > 0)
         {
-            value += Math.Pow(0.001, d) * valueAdd;
+            value += Thousandth(d) * valueAdd;
         }
         else
         {
-            value = valueAdd + value * Math.Pow(0.001, -d);
+            value = valueAdd + value * Thousandth(-d);
             unit = unitAdd;
         }
 
@@ -74,11 +76,11 @@ public static partial class Helper
         int d = unit - unitAdd;
         if (d > 0)
         {
-            value += Math.Pow(0.001, d) * valueAdd * times;
+            value += Thousandth(d) * valueAdd * times;
         }
         else
         {
-            value = valueAdd * times + value * Math.Pow(0.001, -d);
+            value = valueAdd * times + value * Thousandth(-d);
             unit = unitAdd;
         }
 
@@ -113,7 +115,7 @@ public static partial class Helper
         }
         else if (d >= 0)
         {
-            result = value - Math.Pow(0.001, d) * valueMinus;
+            result = value - Thousandth(d) * valueMinus;
         }
         else if (valueMinus == 0d)
         {
@@ -202,6 +204,22 @@ public static partial class Helper
         FixUnit(ref coins, ref unit);
     }
 
+    // pow(0.001, d), the alignment factor; the table holds the very same doubles
+    // for the distances that occur, saving the power call on every add.
+    private static double Thousandth(int d) =>
+        (uint)d < (uint)s_thousandths.Length ? s_thousandths[d] : Math.Pow(0.001, d);
+
     private static double ThousandPower(int k) =>
         k < s_thousandPowers.Length ? s_thousandPowers[k] : Math.Pow(1000d, k);
+
+    private static double[] CreateThousandths(int count)
+    {
+        var powers = new double[count];
+        for (int d = 0; d < count; d++)
+        {
+            powers[d] = Math.Pow(0.001, d);
+        }
+
+        return powers;
+    }
 }
