@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Core;
 
@@ -21,20 +22,13 @@ public partial class ApplicationManager : Singleton<ApplicationManager>
     /// <summary>Where the level cap comes from: the highest level of the level table once that is wired in.</summary>
     public static Func<int> MaxLevelSource { get; set; } = static () => DefaultMaxLevel;
 
-    /// <summary>Whether the player switched the battery saver on (the saved setting, once it is wired in).</summary>
-    public static Func<bool> BatterySaverSource { get; set; } = static () => false;
-
-    /// <summary>Puts the sources back to their defaults.</summary>
-    public static void ResetConfigurationSources()
-    {
-        MaxLevelSource = static () => DefaultMaxLevel;
-        BatterySaverSource = static () => false;
-    }
+    /// <summary>Puts the level cap source back to its default.</summary>
+    public static void ResetConfigurationSources() => MaxLevelSource = static () => DefaultMaxLevel;
 
     /// <summary>Applies the frame rate, input and screen settings and fixes the start-up values.</summary>
     public static void ConfigureApplication()
     {
-        Time.TargetFrameRate = BatterySaverSource() ? BatterySaverFrameRate : NormalFrameRate;
+        Time.TargetFrameRate = Contains.IsBatteryOn ? BatterySaverFrameRate : NormalFrameRate;
         Application.MultiTouchEnabled = false;
         Application.KeepScreenAwake = true;
 
