@@ -3,8 +3,9 @@ using Mergeguard.Engine.Platform;
 
 // Usage:
 //   Mergeguard.PrefsWriter <db path> once    writes a fixed set of keys, prints "written", then waits
-//   Mergeguard.PrefsWriter <db path> loop    writes an increasing counter forever, printing "wrote N" after each
+//   Mergeguard.PrefsWriter <db path> loop    writes an increasing counter, printing "wrote N" after each
 // The parent kills the process while it waits or loops; nothing here closes the store.
+// Either mode gives up by itself after a minute.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: Mergeguard.PrefsWriter <db path> once|loop");
@@ -29,11 +30,14 @@ switch (args[1])
         store.DeleteKey("PlayerLanguage");
         Console.Out.WriteLine("written");
         Console.Out.Flush();
-        Thread.Sleep(Timeout.Infinite);
-        break;
+
+        // Never outlive a parent that failed to kill us.
+        Thread.Sleep(TimeSpan.FromSeconds(60));
+        return 4;
 
     case "loop":
-        for (var i = 1; ; i++)
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        for (var i = 1; DateTime.UtcNow < deadline; i++)
         {
             store.SetInt("Counter", i);
             store.SetString("CounterText", i.ToString(CultureInfo.InvariantCulture));
@@ -41,10 +45,9 @@ switch (args[1])
             Console.Out.Flush();
         }
 
+        return 4;
+
     default:
         Console.Error.WriteLine("unknown mode " + args[1]);
         return 2;
 }
-
-GC.KeepAlive(store);
-return 0;

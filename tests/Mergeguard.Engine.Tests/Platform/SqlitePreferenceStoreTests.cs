@@ -262,7 +262,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         return bytes;
     }
 
-    private Process StartWriter(string mode)
+    private WriterProcess StartWriter(string mode)
     {
         var folder = AppContext.BaseDirectory;
         var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Mergeguard.PrefsWriter.exe" : "Mergeguard.PrefsWriter");
@@ -277,15 +277,15 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         startInfo.UseShellExecute = false;
         startInfo.RedirectStandardOutput = true;
         startInfo.RedirectStandardError = true;
-        return Process.Start(startInfo) ?? throw new InvalidOperationException("writer did not start");
+        return new WriterProcess(Process.Start(startInfo) ?? throw new InvalidOperationException("writer did not start"));
     }
 
-    private static string ReadLine(Process child)
+    private static string ReadLine(WriterProcess writer)
     {
+        var child = writer.Process;
         var read = child.StandardOutput.ReadLineAsync();
         if (!read.Wait(TimeSpan.FromSeconds(60)))
         {
-            child.Kill(entireProcessTree: true);
             throw new TimeoutException("the writer reported nothing");
         }
 
@@ -293,14 +293,38 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             "the writer ended early: " + child.StandardError.ReadToEnd());
     }
 
-    private static void KillHard(Process child)
+    private static void KillHard(WriterProcess writer)
     {
         // SIGKILL on Unix: no handler, no finaliser, no close of the store.
+        var child = writer.Process;
         child.Kill();
         Assert.True(child.WaitForExit(30_000), "the writer did not die");
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(128 + 9, child.ExitCode);
+        }
+    }
+
+    /// <summary>The child writer; killed on dispose if a failed test left it running.</summary>
+    private sealed class WriterProcess(Process process) : IDisposable
+    {
+        public Process Process { get; } = process;
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!Process.HasExited)
+                {
+                    Process.Kill();
+                    Process.WaitForExit(10_000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+
+            Process.Dispose();
         }
     }
 
