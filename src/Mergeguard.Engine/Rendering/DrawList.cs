@@ -36,6 +36,8 @@ public struct DrawCommand
     public float FillAmount;
     /// <summary>Horizontal/vertical fill from the far side; radial fill counter-clockwise.</summary>
     public bool FillReversed;
+    /// <summary>When set, nothing is drawn outside this screen rectangle (scroll lists).</summary>
+    public RectF? Clip;
 }
 
 /// <summary>The frame's draw commands, sorted by layer, order and submission before they reach the backend.</summary>

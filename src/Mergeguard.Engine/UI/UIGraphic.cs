@@ -1,0 +1,78 @@
+using Mergeguard.Engine.Rendering;
+
+namespace Mergeguard.Engine.UI;
+
+/// <summary>
+/// Base of the UI widgets that draw: screen-space commands laid out by the object's <see cref="UIRect"/>,
+/// drawn on the UI layers whatever the camera, faded by the groups above, clipped by a scroll list above.
+/// </summary>
+public abstract class UIGraphic : Renderer
+{
+    private UIRect? _rect;
+
+    public Color Color = Color.White;
+
+    /// <summary>Whether this element catches the pointer (and so hides what lies under it from presses).</summary>
+    public bool RaycastTarget = true;
+
+    /// <summary>A tint a button lays over <see cref="Color"/> for its hover, pressed and disabled looks.</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    protected UIGraphic() => SortingLayer = SortingLayers.Ui;
+
+    public UIRect Rect => _rect is { IsDestroyed: false } r ? r : _rect = UIRect.Of(GameObject);
+
+    /// <summary>The colour as drawn this frame: tint, state tint and the groups' alpha.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var inherited = UIInherited.Of(Transform);
+            var c = Color * StateTint;
+            return c with { A = c.A * inherited.Alpha };
+        }
+    }
+
+    protected internal override void OnEnable() => UIEventSystem.For(GameObject.World).Register(this);
+    protected internal override void OnDisable() => UIEventSystem.For(GameObject.World).Unregister(this);
+
+    public sealed override void Collect(DrawList list, Camera? camera)
+    {
+        var inherited = UIInherited.Of(Transform);
+        if (inherited.Alpha <= 0) return;
+        var rect = Rect.Resolve(out var scale);
+        if (inherited.Clip is { } clip && !UIInherited.Overlaps(rect, clip)) return;
+        var color = Color * StateTint;
+        color = color with { A = color.A * inherited.Alpha };
+        if (color.A <= 0) return;
+
+        var start = list.Count;
+        Emit(list, rect, scale, color);
+        var layer = Math.Max(SortingLayer, SortingLayers.Ui);
+        var rotation = -Transform.Rotation;
+        for (var i = start; i < list.Count; i++)
+        {
+            ref var cmd = ref list[i];
+            cmd.Layer = layer;
+            cmd.Order = SortingOrder;
+            cmd.Clip = inherited.Clip;
+            cmd.Rotation += rotation;
+        }
+    }
+
+    /// <summary>Adds the element's commands for its rectangle; layer, order, clip and rotation are filled in afterwards.</summary>
+    protected abstract void Emit(DrawList list, RectF rect, System.Numerics.Vector2 scale, Color color);
+
+    /// <summary>Whether the pointer at <paramref name="point"/> lands on this element (clip included).</summary>
+    internal bool HitTest(System.Numerics.Vector2 point, out UIInherited inherited)
+    {
+        inherited = default;
+        if (!RaycastTarget || !IsActiveAndEnabled) return false;
+        inherited = UIInherited.Of(Transform);
+        if (!inherited.BlocksPointer) return false;
+        if (inherited.Clip is { } clip && !clip.Contains(point)) return false;
+        return Rect.GetScreenRect().Contains(point);
+    }
+
+    internal int CreationOrder => CreationIndex;
+}

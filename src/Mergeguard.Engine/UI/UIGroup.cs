@@ -1,0 +1,70 @@
+namespace Mergeguard.Engine.UI;
+
+/// <summary>
+/// Settings shared by an element and everything under it: the opacity (multiplied down through nested
+/// groups), whether its buttons can be used, and whether it catches the pointer at all.
+/// </summary>
+public sealed class UIGroup : Component
+{
+    private float _alpha = 1f;
+
+    /// <summary>0..1; multiplies the alpha of every element under the group.</summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>When false, no button under the group reacts (they show their disabled look).</summary>
+    public bool Interactable = true;
+
+    /// <summary>When false, nothing under the group catches the pointer: presses go to what lies beneath.</summary>
+    public bool BlocksPointer = true;
+}
+
+/// <summary>What an element inherits from the objects above it.</summary>
+internal readonly record struct UIInherited(float Alpha, bool Interactable, bool BlocksPointer, RectF? Clip)
+{
+    public static UIInherited Of(Transform transform)
+    {
+        var alpha = 1f;
+        var interactable = true;
+        var blocks = true;
+        RectF? clip = null;
+        var first = true;
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case UIGroup g:
+                        alpha *= g.Alpha;
+                        interactable &= g.Interactable;
+                        blocks &= g.BlocksPointer;
+                        break;
+                    // A list clips what lies under it, not its own background.
+                    case UIScrollList list when !first && list.IsActiveAndEnabled:
+                        var view = list.Viewport;
+                        clip = clip is { } c ? Intersect(c, view) : view;
+                        break;
+                }
+            }
+            first = false;
+        }
+        return new UIInherited(alpha, interactable, blocks, clip);
+    }
+
+    public static RectF Intersect(RectF a, RectF b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        var xMax = Math.Min(a.XMax, b.XMax);
+        var yMax = Math.Min(a.YMax, b.YMax);
+        return new RectF(x, y, Math.Max(0, xMax - x), Math.Max(0, yMax - y));
+    }
+
+    public static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Mergeguard.Engine.UI;
+
+/// <summary>
+/// The pointer as the UI sees it, worked out once a frame: the topmost element under the pointer that
+/// catches it, the button a press began on, and the button clicked this frame. Game code asks
+/// <see cref="IsPointerOverBlockingUI"/> so that presses on the HUD do not reach the board.
+/// </summary>
+public static class UIInput
+{
+    private static UIEventSystem? System => World.HasCurrent ? UIEventSystem.For(World.Current) : null;
+
+    /// <summary>The pointer is over a UI element that catches it.</summary>
+    public static bool IsPointerOverBlockingUI => System?.Resolved().Hovered != null;
+
+    /// <summary>The current (or last) press began over a UI element that catches the pointer.</summary>
+    public static bool PressStartedOverUI => System?.Resolved().PressStartedOverUI ?? false;
+
+    /// <summary>The topmost element under the pointer that catches it, if any.</summary>
+    public static UIGraphic? HoveredElement => System?.Resolved().Hovered;
+
+    /// <summary>The button under the pointer (the nearest one holding the hovered element).</summary>
+    public static UIButton? HoveredButton => System?.Resolved().HoveredButton;
+
+    /// <summary>The button the held press began on, while it can still click.</summary>
+    public static UIButton? PressedButton => System?.Resolved().Pressed;
+
+    /// <summary>Lets go of the button being pressed so that the release does not click it (a drag took over).</summary>
+    public static void CancelPress() => System?.Resolved().CancelPress();
+}
+
+/// <summary>The UI pointer state of one world.</summary>
+internal sealed class UIEventSystem
+{
+    private static readonly ConditionalWeakTable<World, UIEventSystem> s_systems = new();
+
+    private readonly List<UIGraphic> _graphics = new();
+    private readonly List<UIButton> _buttons = new();
+    private int _resolvedFrame = -1;
+
+    public UIGraphic? Hovered { get; private set; }
+    public UIButton? HoveredButton { get; private set; }
+    public UIButton? Pressed { get; private set; }
+    public UIButton? Clicked { get; private set; }
+    public bool PressStartedOverUI { get; private set; }
+
+    public static UIEventSystem For(World world) => s_systems.GetValue(world, _ => new UIEventSystem());
+
+    public void Register(UIGraphic g)
+    {
+        if (!_graphics.Contains(g)) _graphics.Add(g);
+    }
+
+    public void Unregister(UIGraphic g) => _graphics.Remove(g);
+
+    public void Register(UIButton b)
+    {
+        if (!_buttons.Contains(b)) _buttons.Add(b);
+    }
+
+    public void Unregister(UIButton b)
+    {
+        _buttons.Remove(b);
+        if (Pressed == b) Pressed = null;
+    }
+
+    public void CancelPress() => Pressed = null;
+
+    /// <summary>This frame's state, worked out on the first question of the frame.</summary>
+    public UIEventSystem Resolved()
+    {
+        if (_resolvedFrame == Time.FrameCount) return this;
+        _resolvedFrame = Time.FrameCount;
+        Resolve();
+        return this;
+    }
+
+    private void Resolve()
+    {
+        var state = Input.State;
+        var point = state.PointerPosition;
+        Hovered = state.PointerInside ? TopmostAt(point) : null;
+        HoveredButton = Hovered != null ? ButtonOf(Hovered) : ButtonWithoutGraphicAt(point, state.PointerInside);
+        Clicked = null;
+
+        if (state.PointerPressed)
+        {
+            PressStartedOverUI = Hovered != null || HoveredButton != null;
+            Pressed = HoveredButton is { IsInteractable: true } b ? b : null;
+        }
+        if (state.PointerReleased)
+        {
+            if (Pressed != null && Pressed == HoveredButton && Pressed.IsInteractable) Clicked = Pressed;
+            Pressed = null;
+        }
+        else if (!state.PointerHeld)
+        {
+            Pressed = null;
+        }
+        if (Pressed is { IsInteractable: false }) Pressed = null;
+    }
+
+    private UIGraphic? TopmostAt(Vector2 point)
+    {
+        UIGraphic? best = null;
+        for (var i = 0; i < _graphics.Count; i++)
+        {
+            var g = _graphics[i];
+            if (g.IsDestroyed || !g.HitTest(point, out _)) continue;
+            if (best == null || IsAbove(g, best)) best = g;
+        }
+        return best;
+    }
+
+    // Drawn later means on top: layer, then order, then creation.
+    private static bool IsAbove(UIGraphic a, UIGraphic b)
+    {
+        var la = Math.Max(a.SortingLayer, Rendering.SortingLayers.Ui);
+        var lb = Math.Max(b.SortingLayer, Rendering.SortingLayers.Ui);
+        if (la != lb) return la > lb;
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder > b.SortingOrder;
+        return a.CreationOrder > b.CreationOrder;
+    }
+
+    private static UIButton? ButtonOf(UIGraphic g)
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<UIButton>();
+            if (b != null && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    // A button with nothing drawn on it still takes presses on its rectangle, below every drawn element.
+    private UIButton? ButtonWithoutGraphicAt(Vector2 point, bool inside)
+    {
+        if (!inside) return null;
+        UIButton? found = null;
+        foreach (var b in _buttons)
+        {
+            if (b.IsDestroyed || !b.IsActiveAndEnabled || b.GetComponent<UIGraphic>() != null) continue;
+            var inherited = UIInherited.Of(b.Transform);
+            if (!inherited.BlocksPointer) continue;
+            if (inherited.Clip is { } clip && !clip.Contains(point)) continue;
+            if (UIRect.Of(b.GameObject).GetScreenRect().Contains(point)) found = b;
+        }
+        return found;
+    }
+
+    internal bool ConsumeClick(UIButton b)
+    {
+        Resolved();
+        if (Clicked != b) return false;
+        Clicked = null;
+        return true;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Mergeguard.Engine.Hosting;
+using Mergeguard.Engine.Rendering;
+using Mergeguard.Engine.UI;
+
+namespace Mergeguard.Engine.Tests.UI;
+
+public sealed class UIButtonTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static readonly Vector2 Inside = new(540, 960);
+    private static readonly Vector2 Outside = new(540, 1400);
+
+    /// <summary>A 300 x 120 button in the middle of the field, counting its clicks.</summary>
+    private (UIButton Button, Func<int> Clicks) Button(string name = "button", Transform? parent = null)
+    {
+        var obj = new GameObject(name, parent);
+        UIRect.Of(obj).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120));
+        obj.AddComponent<UIImage>();
+        var button = obj.AddComponent<UIButton>();
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+        _host.Step();
+        return (button, () => clicks);
+    }
+
+    [Fact]
+    public void Press_and_release_inside_clicks_once()
+    {
+        var (_, clicks) = Button();
+        _host.Click(Inside);
+        Assert.Equal(1, clicks());
+        _host.Step(5);
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void Releasing_outside_does_not_click_and_neither_does_a_press_that_began_outside()
+    {
+        var (_, clicks) = Button();
+        _host.Drag(Inside, Outside, moveFrames: 4);
+        Assert.Equal(0, clicks());
+
+        _host.Drag(Outside, Inside, moveFrames: 4);
+        Assert.Equal(0, clicks());
+    }
+
+    [Fact]
+    public void Sliding_off_and_back_on_before_release_still_clicks()
+    {
+        var (button, clicks) = Button();
+        _host.PointerDown(Inside);
+        Assert.Equal(UIButtonState.Pressed, button.State);
+        _host.PointerMove(Outside);
+        Assert.Equal(UIButtonState.Normal, button.State);
+        _host.PointerMove(Inside);
+        _host.PointerUp(Inside);
+        Assert.Equal(1, clicks());
+    }
+
+    [Theory]
+    [InlineData(false, true)] // the button itself is off
+    [InlineData(true, false)] // a group above it is off
+    public void A_button_that_is_not_interactable_does_not_click_and_looks_disabled(bool buttonOn, bool groupOn)
+    {
+        var panel = new GameObject("panel");
+        UIRect.Of(panel).Stretch();
+        var group = panel.AddComponent<UIGroup>();
+        group.Interactable = groupOn;
+        var (button, clicks) = Button(parent: panel.Transform);
+        button.Interactable = buttonOn;
+
+        _host.Click(Inside);
+
+        Assert.Equal(0, clicks());
+        Assert.Equal(UIButtonState.Disabled, button.State);
+        Assert.Equal(button.DisabledTint, button.Target!.StateTint);
+        // The press still landed on the UI: the board under it must not see it.
+        Assert.True(UIInput.PressStartedOverUI);
+    }
+
+    [Fact]
+    public void A_button_switched_off_while_pressed_does_not_click_on_release()
+    {
+        var (button, clicks) = Button();
+        _host.PointerDown(Inside);
+        button.Interactable = false;
+        _host.PointerUp(Inside);
+        button.Interactable = true;
+        _host.Step();
+        Assert.Equal(0, clicks());
+    }
+
+    [Fact]
+    public void Only_the_topmost_of_two_overlapping_buttons_clicks()
+    {
+        var (lower, lowerClicks) = Button("lower");
+        var (_, upperClicks) = Button("upper");
+        _host.Click(Inside);
+        Assert.Equal((0, 1), (lowerClicks(), upperClicks()));
+
+        // A higher sorting order beats creation order.
+        lower.Target!.SortingOrder = 10;
+        _host.Click(Inside);
+        Assert.Equal((1, 1), (lowerClicks(), upperClicks()));
+    }
+
+    [Fact]
+    public void An_image_over_a_button_takes_the_press()
+    {
+        var (_, clicks) = Button();
+        var cover = new GameObject("cover");
+        UIRect.Of(cover).Stretch();
+        cover.AddComponent<UIImage>(i => i.Color = Color.Black.WithAlpha(0.5f));
+        _host.Step();
+
+        _host.Click(Inside);
+
+        Assert.Equal(0, clicks());
+        Assert.True(UIInput.IsPointerOverBlockingUI);
+    }
+
+    [Fact]
+    public void A_group_that_does_not_block_lets_presses_through_to_what_lies_beneath()
+    {
+        var (_, clicks) = Button();
+        var overlay = new GameObject("overlay");
+        UIRect.Of(overlay).Stretch();
+        overlay.AddComponent<UIGroup>(g => g.BlocksPointer = false);
+        overlay.AddComponent<UIImage>();
+        _host.Step();
+
+        _host.Click(Inside);
+        Assert.Equal(1, clicks());
+
+        // Over an area with nothing but that overlay, the board gets the pointer.
+        _host.PointerMove(Outside);
+        Assert.False(UIInput.IsPointerOverBlockingUI);
+    }
+
+    [Fact]
+    public void Labels_do_not_catch_the_pointer_unless_asked()
+    {
+        var text = new GameObject("text");
+        UIRect.Of(text).Stretch();
+        var label = text.AddComponent<UILabel>(l => l.Text = "Hello");
+        _host.PointerMove(Inside);
+        Assert.False(UIInput.IsPointerOverBlockingUI);
+
+        label.RaycastTarget = true;
+        _host.PointerMove(Inside);
+        Assert.True(UIInput.IsPointerOverBlockingUI);
+        Assert.Same(label, UIInput.HoveredElement);
+    }
+
+    [Fact]
+    public void Hover_and_press_show_their_tints()
+    {
+        var (button, _) = Button();
+        _host.PointerMove(Outside);
+        Assert.Equal(UIButtonState.Normal, button.State);
+        _host.PointerMove(Inside);
+        Assert.Equal(UIButtonState.Hover, button.State);
+        _host.PointerDown(Inside);
+        Assert.Equal(button.PressedTint, button.Target!.StateTint);
+        var drawn = _host.Render.LastFrame![0];
+        Assert.Equal(button.PressedTint.R, drawn.Color.R, 3);
+        _host.PointerUp(Inside);
+        Assert.Equal(UIButtonState.Hover, button.State);
+    }
+
+    [Fact]
+    public void An_inactive_button_neither_clicks_nor_blocks()
+    {
+        var (button, clicks) = Button();
+        button.GameObject.SetActive(false);
+        _host.Click(Inside);
+        Assert.Equal(0, clicks());
+        Assert.False(UIInput.IsPointerOverBlockingUI);
+    }
+}
