@@ -66,29 +66,35 @@ public sealed partial class World : IDisposable
         s_current = this;
     }
 
-    /// <summary>Holds back wake-ups until the outermost scope ends, so builders can set fields first.</summary>
+    /// <summary>
+    /// Holds back wake-ups until the outermost scope ends, so builders can set fields first. A scope opened
+    /// while earlier wake-ups run (a component that instantiates a template in its Awake) wakes only what
+    /// it built itself, before it returns.
+    /// </summary>
     public BuildScope Build()
     {
         _buildDepth++;
-        return new BuildScope(this);
+        return new BuildScope(this, _pendingActivations.Count);
     }
 
     public readonly struct BuildScope : IDisposable
     {
         private readonly World _world;
-        internal BuildScope(World world) => _world = world;
-        public void Dispose() => _world.EndBuild();
+        private readonly int _mark;
+        internal BuildScope(World world, int mark) { _world = world; _mark = mark; }
+        public void Dispose() => _world.EndBuild(_mark);
     }
 
-    private void EndBuild()
+    private void EndBuild(int mark)
     {
         if (--_buildDepth > 0) return;
-        for (var i = 0; i < _pendingActivations.Count; i++)
+        // Entries before the mark belong to a flush further up the stack; it wakes them itself.
+        for (var i = mark; i < _pendingActivations.Count; i++)
         {
             var b = _pendingActivations[i];
             if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) Activate(b);
         }
-        _pendingActivations.Clear();
+        if (mark < _pendingActivations.Count) _pendingActivations.RemoveRange(mark, _pendingActivations.Count - mark);
     }
 
     /// <summary>Runs one frame: input, time, starts, updates, routines, tweens, late updates, triggers, destroys, drawing.</summary>

@@ -213,4 +213,33 @@ public sealed class LifecycleTests : IDisposable
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>Instantiates a template from its Awake, as a pool register does.</summary>
+    private sealed class Builder : Behaviour
+    {
+        public string Label = "";
+        protected internal override void Awake()
+        {
+            Calls.Add($"{Label}.Awake-begin");
+            new Template("made", parent => { var go = new GameObject("made", parent); go.AddComponent<Recorder>(r => r.Label = "made"); return go; })
+                .Instantiate(Transform);
+            Calls.Add($"{Label}.Awake-end");
+        }
+        protected internal override void OnEnable() => Calls.Add($"{Label}.OnEnable");
+    }
+
+    [Fact]
+    public void A_template_made_inside_awake_wakes_before_instantiate_returns_and_nothing_else_wakes_early()
+    {
+        using (_host.World.Build())
+        {
+            new GameObject("b").AddComponent<Builder>(b => b.Label = "b");
+            new GameObject("sibling").AddComponent<Recorder>(r => r.Label = "sibling");
+        }
+
+        Assert.Equal(new[]
+        {
+            "b.Awake-begin", "made.Awake", "made.OnEnable", "b.Awake-end", "b.OnEnable", "sibling.Awake", "sibling.OnEnable",
+        }, Calls);
+    }
 }
