@@ -45,7 +45,9 @@ public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[1024];
     private int _count;
-    private static readonly Comparer s_comparer = new();
+    // Sorting through an IComparer wraps it in a new delegate on every call: keep one. (An instance
+    // method: a delegate to a static one goes through a slower argument-shuffling stub.)
+    private static readonly Comparison<DrawCommand> s_compare = new Comparer().Compare;
 
     public int Count => _count;
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, _count);
@@ -61,7 +63,7 @@ public sealed class DrawList
         _count++;
     }
 
-    public void Sort() => Array.Sort(_items, 0, _count, s_comparer);
+    public void Sort() => _items.AsSpan(0, _count).Sort(s_compare);
 
     private sealed class Comparer : IComparer<DrawCommand>
     {
