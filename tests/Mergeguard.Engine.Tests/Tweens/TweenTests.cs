@@ -27,7 +27,7 @@ public sealed class TweenTests : IDisposable
         public Color Color = new(0.2f, 0.4f, 0.6f, 0.8f);
     }
 
-    private sealed class Runner2 : Behaviour { }
+    private sealed class Waiter : Behaviour { }
 
     public static TheoryData<string> Kinds() => new()
     {
@@ -463,7 +463,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_routine_can_wait_for_a_tween()
     {
-        var runner = new GameObject("runner").AddComponent<Runner2>();
+        var runner = new GameObject("runner").AddComponent<Waiter>();
         var log = new List<string>();
         var tween = Tween.Value(0, 1, Half, _ => { });
         runner.StartCoroutine(WaitFor(tween, log));
