@@ -1,0 +1,131 @@
+using Mergeguard.Game.Board;
+
+namespace Mergeguard.Game.Data;
+
+/// <summary>
+/// The tuning tables compiled in: what the game uses when a shipped table is missing or broken.
+/// They hold the same values as assets/Data/Items.json and Levels.json (a test keeps them equal).
+/// </summary>
+public static class DefaultTables
+{
+    /// <summary>Price growth per item of a level bought.</summary>
+    public const float PricesCoefficient = 1.12f;
+
+    /// <summary>Upgrade price growth per upgrade bought.</summary>
+    public const float PriceUpgradeCoefficient = 1.3f;
+
+    /// <summary>Earning factor per upgrade bought.</summary>
+    public const float ProfitPerUpgradeCoefficient = 1.1f;
+
+    /// <summary>A fresh copy of the 30 item records, level 1 first.</summary>
+    public static ItemNodeData[] Items() =>
+    [
+        Item(1, 3f, 1f, 0, 2, 100f, 0, 600f, 0),
+        Item(2, 3.2f, 2.2f, 0, 3, 270f, 0, 1620f, 0),
+        Item(3, 3.4f, 4.84f, 0, 5, 729f, 0, 4374f, 0),
+        Item(4, 3.6f, 10.65f, 0, 8, 1968f, 0, 11810f, 0),
+        Item(5, 3.8f, 23.43f, 0, 13, 5314f, 0, 31890f, 0),
+        Item(6, 4f, 51.54f, 0, 21, 14350f, 0, 86090f, 0),
+        Item(7, 4.2f, 113.4f, 0, 34, 38740f, 0, 232500f, 0),
+        Item(8, 4.4f, 249.4f, 0, 54, 104600f, 0, 627600f, 0),
+        Item(9, 4.6f, 548.8f, 0, 86, 282400f, 0, 1695f, 1),
+        Item(10, 4.8f, 1207f, 0, 137, 762600f, 0, 4575f, 1),
+        Item(11, 5f, 2656f, 0, 220, 2059f, 1, 12350f, 1),
+        Item(12, 5.2f, 5843f, 0, 352, 5559f, 1, 33350f, 1),
+        Item(13, 5.4f, 12860f, 0, 563, 15010f, 1, 90060f, 1),
+        Item(14, 5.6f, 28280f, 0, 901, 40530f, 1, 243200f, 1),
+        Item(15, 5.8f, 62220f, 0, 1440, 109400f, 1, 656500f, 1),
+        Item(16, 6f, 136900f, 0, 2310, 295400f, 1, 1773f, 2),
+        Item(17, 6.2f, 301100f, 0, 3690, 797700f, 1, 4786f, 2),
+        Item(18, 6.4f, 662500f, 0, 5900, 2154f, 2, 12920f, 2),
+        Item(19, 6.6f, 1457f, 1, 9440, 5815f, 2, 34890f, 2),
+        Item(20, 6.8f, 3206f, 1, 15100, 15700f, 2, 94200f, 2),
+        Item(21, 7f, 7054f, 1, 24200, 42390f, 2, 254300f, 2),
+        Item(22, 7.2f, 15520f, 1, 38700, 114500f, 2, 686700f, 2),
+        Item(23, 7.4f, 34140f, 1, 61900, 309000f, 2, 1854f, 3),
+        Item(24, 7.6f, 75110f, 1, 99000, 834400f, 2, 5006f, 3),
+        Item(25, 7.8f, 165300f, 1, 158000, 2253f, 3, 13520f, 3),
+        Item(26, 8f, 363600f, 1, 254000, 6083f, 3, 36500f, 3),
+        Item(27, 8.2f, 799800f, 1, 406000, 16420f, 3, 98540f, 3),
+        Item(28, 8.4f, 1760f, 2, 649000, 44340f, 3, 266100f, 3),
+        Item(29, 8.6f, 3871f, 2, 1040000, 119700f, 3, 718400f, 3),
+        Item(30, 8.8f, 8516f, 2, 1660000, 323300f, 3, 1940f, 4),
+    ];
+
+    /// <summary>A fresh copy of the player level table, level 1 first.</summary>
+    public static LevelProperty[] Levels() =>
+    [
+        Row(1, 30, 6),
+        Row(2, 40, 7),
+        Row(3, 52, 8),
+        Row(4, 69, 9),
+        Row(5, 91, 10),
+        Row(6, 120, 11),
+        Row(7, 159, 12),
+        Row(8, 209, 13),
+        Row(9, 277, 14),
+        Row(10, 365, 15),
+        Row(11, 482, 16),
+        Row(12, 636, 17),
+        Row(13, 839, 18),
+        Row(14, 1110, 19),
+        Row(15, 1460, 20),
+        Row(16, 1930, 20),
+        Row(17, 2550, 20),
+        Row(18, 3360, 20),
+        Row(19, 4440, 20),
+        Row(20, 5860, 20),
+        Row(21, 7740, 20),
+        Row(22, 10200, 20),
+        Row(23, 13500, 20),
+        Row(24, 17800, 20),
+        Row(25, 23500, 20),
+        Row(26, 31000, 20),
+        Row(27, 40900, 20),
+        Row(28, 54000, 20),
+        Row(29, 71300, 20),
+        Row(30, 94100, 20),
+        Row(31, 124000, 20),
+        Row(32, 164000, 20),
+        Row(33, 217000, 20),
+        Row(34, 286000, 20),
+        Row(35, 377000, 20),
+        Row(36, 498000, 20),
+        Row(37, 657000, 20),
+        Row(38, 868000, 20),
+        Row(39, 1150000, 20),
+        Row(40, 1510000, 20),
+        Row(41, 2000000, 20),
+        Row(42, 2630000, 20),
+        Row(43, 3480000, 20),
+        Row(44, 4590000, 20),
+        Row(45, 6060000, 20),
+        Row(46, 8000000, 20),
+        Row(47, 10600000, 20),
+        Row(48, 13900000, 20),
+        Row(49, 18400000, 20),
+        Row(50, 24300000, 20),
+    ];
+
+    private static ItemNodeData Item(int level, float perCircleTime, float profit, int profitUnit, int exp,
+        float prices, int pricesUnit, float upgrade, int upgradeUnit) => new()
+    {
+        ItemPoolId = ItemNodeData.PoolIdOfLevel(level),
+        Level = level,
+        PerCircleTime = perCircleTime,
+        ProfitPerSec = profit,
+        ProfitPerSecUnit = profitUnit,
+        Exp = exp,
+        Prices = prices,
+        PricesUnit = pricesUnit,
+        PricesUpgrade = upgrade,
+        PricesUnitUpgrade = upgradeUnit,
+        PricesCoefficient = PricesCoefficient,
+        PriceUpgradeCoefficient = PriceUpgradeCoefficient,
+        ProfitPerUpgradeCoefficient = ProfitPerUpgradeCoefficient,
+        BuyFromLevel = level,
+    };
+
+    private static LevelProperty Row(int level, int levelUpExp, int maxItem) =>
+        new() { Level = level, LevelUpExp = levelUpExp, MaxItem = maxItem };
+}

@@ -1,0 +1,133 @@
+using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Core;
+
+namespace Mergeguard.Game.Data;
+
+/// <summary>
+/// Reads the tuning tables from assets/Data. A table that is missing, unreadable or fails its checks costs
+/// one error line naming the file and the problem, and the built-in table takes its place whole: a table is
+/// never half loaded.
+/// </summary>
+public static class TableLoader
+{
+    public const string ItemsFile = "Items.json";
+    public const string LevelsFile = "Levels.json";
+
+    /// <summary>The shipped data folder next to the binaries.</summary>
+    public static string DefaultFolder => Path.Combine(Application.AssetsPath, "Data");
+
+    /// <summary>The 30 item records, sorted by level.</summary>
+    public static ItemNodeGroupData LoadItems(string? folder = null) =>
+        Load<ItemNodeGroupData>(Path.Combine(folder ?? DefaultFolder, ItemsFile), CheckItems,
+            static () => new ItemNodeGroupData(DefaultTables.Items()));
+
+    /// <summary>The player level table, sorted by level.</summary>
+    public static LevelData LoadLevels(string? folder = null) =>
+        Load<LevelData>(Path.Combine(folder ?? DefaultFolder, LevelsFile), CheckLevels,
+            static () => new LevelData(DefaultTables.Levels()));
+
+    /// <summary>
+    /// Reads one table. <paramref name="check"/> may put the table in order and answers what is wrong
+    /// with it, or null when it is fit to use.
+    /// </summary>
+    public static T Load<T>(string path, Func<T, string?> check, Func<T> builtIn) where T : class
+    {
+        string? problem;
+        T? table = null;
+        if (!File.Exists(path))
+        {
+            problem = "the file is missing";
+        }
+        else
+        {
+            string? text = null;
+            try
+            {
+                text = File.ReadAllText(path);
+                problem = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"the file cannot be read ({e.Message})";
+            }
+
+            if (text != null)
+            {
+                if (!JsonRecords.TryFromJson<T>(text, out table, out var error)) problem = $"it is not a valid table ({error})";
+                else problem = check(table);
+            }
+        }
+
+        if (problem == null && table != null) return table;
+        Log.Error($"Data table {path}: {problem}; the built-in table is used instead.");
+        return builtIn();
+    }
+
+    /// <summary>Checks the item table and sorts it by level; null when it is fit to use.</summary>
+    public static string? CheckItems(ItemNodeGroupData table)
+    {
+        var rows = table._ItemNodeDatas;
+        if (rows == null || rows.Length == 0) return "it has no item records (\"_ItemNodeDatas\")";
+        if (rows.Length != GameConfig.TotalItem) return $"it has {rows.Length} item records, expected {GameConfig.TotalItem}";
+
+        var seen = new bool[GameConfig.TotalItem + 1];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var r = rows[i];
+            if (r == null) return $"record {i + 1} is empty";
+            var where = $"item level {r.Level}";
+            if (r.Level < 1 || r.Level > GameConfig.TotalItem) return $"record {i + 1} has level {r.Level}, outside 1..{GameConfig.TotalItem}";
+            if (seen[r.Level]) return $"{where} appears twice";
+            seen[r.Level] = true;
+
+            if (r.ItemPoolId == PoolEnums.PoolId.None) r.ItemPoolId = ItemNodeData.PoolIdOfLevel(r.Level);
+            else if (r.ItemPoolId != ItemNodeData.PoolIdOfLevel(r.Level))
+                return $"{where} names pool kind {(int)r.ItemPoolId}, but its objects are {ItemNodeData.PoolIdOfLevel(r.Level)}";
+
+            if (!(r.PerCircleTime > 0) || !float.IsFinite(r.PerCircleTime)) return $"{where} has cycle time {r.PerCircleTime}; it must be positive";
+            if (!IsAmount(r.ProfitPerSec, r.ProfitPerSecUnit, allowZero: true)) return $"{where} has an invalid earning per second";
+            if (!IsAmount(r.Prices, r.PricesUnit, allowZero: false)) return $"{where} has an invalid price";
+            if (!IsAmount(r.PricesUpgrade, r.PricesUnitUpgrade, allowZero: false)) return $"{where} has an invalid upgrade price";
+            if (r.Exp < 0) return $"{where} has negative experience";
+            if (!IsFactor(r.PricesCoefficient)) return $"{where} has price growth {r.PricesCoefficient}; it must be at least 1";
+            if (!IsFactor(r.PriceUpgradeCoefficient)) return $"{where} has upgrade price growth {r.PriceUpgradeCoefficient}; it must be at least 1";
+            if (!IsFactor(r.ProfitPerUpgradeCoefficient)) return $"{where} has upgrade earning factor {r.ProfitPerUpgradeCoefficient}; it must be at least 1";
+        }
+
+        Array.Sort(rows, static (a, b) => a.Level.CompareTo(b.Level));
+        return null;
+    }
+
+    /// <summary>Checks the level table and sorts it by level; null when it is fit to use.</summary>
+    public static string? CheckLevels(LevelData table)
+    {
+        var rows = table._LevelProperties;
+        if (rows == null || rows.Length == 0) return "it has no level rows (\"_LevelProperties\")";
+        for (var i = 0; i < rows.Length; i++)
+            if (rows[i] == null) return $"row {i + 1} is empty";
+
+        var sorted = rows.OrderBy(static r => r.Level).ToArray();
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            var r = sorted[i];
+            // Every level from 1 up must have its row: a gap would level the player up at once.
+            if (r.Level != i + 1)
+                return r.Level == i ? $"level {r.Level} appears twice" : $"level {i + 1} is missing (the levels must run 1..{sorted.Length})";
+            if (r.LevelUpExp <= 0) return $"level {r.Level} needs {r.LevelUpExp} experience; it must be positive";
+            if (r.MaxItem < 1) return $"level {r.Level} has board size {r.MaxItem}; it must be at least 1";
+            // The board only ever grows: a smaller size would strand items in cells that went away.
+            if (i > 0 && r.MaxItem < sorted[i - 1].MaxItem)
+                return $"level {r.Level} has board size {r.MaxItem}, smaller than level {sorted[i - 1].Level}'s {sorted[i - 1].MaxItem}";
+        }
+
+        table._LevelProperties = sorted;
+        return null;
+    }
+
+    private static bool IsAmount(float value, int unit, bool allowZero) =>
+        float.IsFinite(value) && (allowZero ? value >= 0 : value > 0) && unit >= 0;
+
+    private static bool IsFactor(float value) => float.IsFinite(value) && value >= 1f;
+}
