@@ -1,0 +1,140 @@
+using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Art;
+using Mergeguard.Game.Audio;
+using Mergeguard.Game.Save;
+using Mergeguard.Game.Scenes;
+
+namespace Mergeguard.Game;
+
+/// <summary>How a host wants the game started.</summary>
+public sealed record GameAppOptions
+{
+    /// <summary>The data folder; null picks the user's (see <see cref="Engine.Platform.DataFolder"/>).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Keep preferences in memory only (tests, throw-away simulations): nothing is read or written on disk.</summary>
+    public bool InMemoryStore { get; init; }
+
+    /// <summary>Append the log to the data folder's log file.</summary>
+    public bool WriteLogFile { get; init; } = true;
+
+    /// <summary>The scene to start in; the logo scene when null.</summary>
+    public string? FirstScene { get; init; }
+
+    /// <summary>For tests and simulations: no files, memory preferences.</summary>
+    public static GameAppOptions Headless => new() { InMemoryStore = true, WriteLogFile = false };
+}
+
+/// <summary>The game could not start (its data folder cannot be made, for example).</summary>
+public sealed class GameStartException(string message) : Exception(message);
+
+/// <summary>
+/// Start-up shared by every host (the window, the tests, the simulation): data folder, log file,
+/// preference store, the player record, the pictures and sounds, the scenes, and the first scene.
+/// Disposing it closes the preference store; the host quits and disposes the world itself.
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    private bool _ownsLogFile;
+    private bool _disposed;
+
+    public World World { get; }
+    public GameAppOptions Options { get; }
+    /// <summary>The data folder in use, or null with an in-memory store and no folder given.</summary>
+    public string? DataFolderPath { get; private set; }
+    public IPreferenceStore Store { get; private set; } = null!;
+    /// <summary>Where an unreadable save found at start-up was moved to, for the game to tell the player.</summary>
+    public string? RecoveredSaveFile { get; private set; }
+
+    private GameApp(World world, GameAppOptions options)
+    {
+        World = world;
+        Options = options;
+    }
+
+    public static GameApp Start(World world, GameAppOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var app = new GameApp(world, options ?? new GameAppOptions());
+        try
+        {
+            app.Run();
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+        return app;
+    }
+
+    private void Run()
+    {
+        OpenDataFolder();
+        OpenLogFile();
+        OpenPreferenceStore();
+        LoadPlayerRecord();
+        PrepareArtAndSound();
+        SceneSetup.RegisterAll(World);
+        World.Scenes.LoadScene(Options.FirstScene ?? SceneSetup.FirstScene);
+    }
+
+    private void OpenDataFolder()
+    {
+        if (Options.InMemoryStore && Options.DataDirectory == null) return;
+        if (!DataFolder.TryEnsure(Options.DataDirectory, out var path, out var error))
+            throw new GameStartException(error);
+        DataFolderPath = path;
+        Application.PersistentDataPath = path;
+    }
+
+    private void OpenLogFile()
+    {
+        if (!Options.WriteLogFile || DataFolderPath == null) return;
+        _ownsLogFile = Log.SetLogFile(Path.Combine(DataFolderPath, Log.DefaultFileName));
+        Log.Info($"Mergeguard {Application.Version} starting; data in '{DataFolderPath}'.");
+    }
+
+    private void OpenPreferenceStore()
+    {
+        if (Options.InMemoryStore)
+        {
+            Store = new InMemoryPreferenceStore();
+        }
+        else
+        {
+            var store = SqlitePreferenceStore.OpenInFolder(DataFolderPath!);
+            if (store.RecoveredCorruptFile is { } kept)
+            {
+                RecoveredSaveFile = kept;
+                Log.Warning($"The saved game could not be read; it was kept at '{kept}' and a new one was started.");
+            }
+            if (!store.IsPersistent)
+                Log.Warning($"The save file '{store.FilePath}' cannot be opened; progress will not be kept this time.");
+            Store = store;
+        }
+        Preferences.Store = Store;
+    }
+
+    // ---- The player record -------------------------------------------------------------------
+    // The one place the saved player record is read: after the preference store is open and before
+    // any scene object exists.
+    private static void LoadPlayerRecord() => PlayerData.Load();
+
+    private static void PrepareArtAndSound()
+    {
+        // What the first screens show is drawn now; the rest while the logo plays.
+        GameSprites.Prepare(GameSprites.StartUp);
+        _ = Task.Run(() => GameSprites.Prepare());
+        _ = GameAudio.PrepareInBackground();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Store?.Dispose();
+        if (_ownsLogFile) Log.SetLogFile(null);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Mergeguard.Game.Scenes;
+
+/// <summary>"Scene-Init", the game scene: one call per part of the scene.</summary>
+public static class GameScene
+{
+    public static void Build()
+    {
+        SceneObjects.MainCamera();
+        BackgroundSetup.Create();
+    }
+}
