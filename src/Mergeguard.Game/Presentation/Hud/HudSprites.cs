@@ -1,0 +1,93 @@
+using Mergeguard.Engine.Rendering;
+
+namespace Mergeguard.Game.Presentation.Hud;
+
+/// <summary>The counters' pictures, drawn once: a gold coin and a soft rounded panel.</summary>
+public static class HudSprites
+{
+    public static readonly Color CoinGold = Color.FromHex("#FFC83D");
+    public static readonly Color CoinDark = Color.FromHex("#C98A12");
+    public static readonly Color PanelFill = Color.FromHex("#23365E");
+    public static readonly Color PanelBorder = Color.FromHex("#3E5C93");
+    public static readonly Color Text = Color.FromHex("#F5F7FF");
+    public static readonly Color TextDim = Color.FromHex("#A9B6D6");
+
+    private static Sprite? s_coin;
+    private static readonly Dictionary<(int, int), Sprite> s_panels = new();
+
+    /// <summary>A coin face: dark rim, gold face, a lighter inner ring and a highlight.</summary>
+    public static Sprite Coin => s_coin ??= MakeCoin(96);
+
+    /// <summary>A rounded panel of exactly this pixel size (so its corners stay round).</summary>
+    public static Sprite Panel(int width, int height)
+    {
+        if (!s_panels.TryGetValue((width, height), out var sprite))
+        {
+            sprite = MakePanel(width, height, height / 2f);
+            s_panels[(width, height)] = sprite;
+        }
+        return sprite;
+    }
+
+    private static Sprite MakeCoin(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        var c = (size - 1) / 2f;
+        var r = size / 2f - 1f;
+        var light = Color.FromHex("#FFE9A8");
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var dx = x - c;
+            var dy = y - c;
+            var d = MathF.Sqrt(dx * dx + dy * dy);
+            var coverage = Math.Clamp(r - d + 0.5f, 0f, 1f);
+            if (coverage <= 0) continue;
+            Color color;
+            if (d > r - size * 0.08f) color = CoinDark;
+            else if (MathF.Abs(d - r * 0.62f) < size * 0.03f) color = CoinDark;
+            else color = CoinGold;
+            // A soft highlight towards the top left.
+            var h = MathF.Max(0, 1 - MathF.Sqrt((dx + r * 0.35f) * (dx + r * 0.35f) + (dy + r * 0.4f) * (dy + r * 0.4f)) / (r * 0.5f));
+            color = Color.Lerp(color, light, h * 0.6f);
+            Put(pixels, size, x, y, color, coverage);
+        }
+        return new Sprite("hud-coin", size, size, pixels);
+    }
+
+    private static Sprite MakePanel(int width, int height, float radius)
+    {
+        var pixels = new byte[width * height * 4];
+        const float border = 4f;
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var d = RoundedRectDistance(x + 0.5f, y + 0.5f, width, height, radius);
+            var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+            if (coverage <= 0) continue;
+            var color = d > -border ? PanelBorder : PanelFill;
+            Put(pixels, width, x, y, color with { A = 0.92f }, coverage);
+        }
+        return new Sprite($"hud-panel-{width}x{height}", width, height, pixels);
+    }
+
+    // Signed distance to a rounded rectangle spanning (0,0)-(w,h): negative inside.
+    private static float RoundedRectDistance(float x, float y, float w, float h, float r)
+    {
+        var qx = MathF.Abs(x - w / 2) - (w / 2 - r);
+        var qy = MathF.Abs(y - h / 2) - (h / 2 - r);
+        var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    }
+
+    private static void Put(byte[] pixels, int width, int x, int y, Color color, float coverage)
+    {
+        var i = (y * width + x) * 4;
+        pixels[i] = ToByte(color.R);
+        pixels[i + 1] = ToByte(color.G);
+        pixels[i + 2] = ToByte(color.B);
+        pixels[i + 3] = ToByte(color.A * coverage);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,76 @@
+using Mergeguard.Engine.UI;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy;
+using Mergeguard.Game.Save;
+using static Mergeguard.Game.Core.ActionEnums;
+
+namespace Mergeguard.Game.Presentation.Hud;
+
+/// <summary>
+/// The heads-up display of the game scene. It draws its counters when the scene starts and again
+/// whenever the balance or the profit changes.
+/// </summary>
+public partial class UIGameManager : Singleton<UIGameManager>
+{
+    /// <summary>Format of the earning-per-second text; {0} is the cash text of the real profit.</summary>
+    public const string EarningEachSecFormat = "{0} / sec";
+
+    public UILabel? _TextCoins;
+    public UILabel? _TextProfitPerSec;
+
+    /// <summary>The coin value when the HUD started.</summary>
+    public double _CoinDisplay;
+
+    /// <summary>A coin animation is running (the counter is redrawn when it ends).</summary>
+    public bool _IsRunningAnimation;
+
+    private readonly Action<object?> HandleOnRefreshCoins;
+    private bool _registered;
+
+    public UIGameManager() => HandleOnRefreshCoins = _ => UpdateTextCoins(false);
+
+    protected override void Start()
+    {
+        if (!IsInstance) return;
+        _CoinDisplay = PlayerData.Coins;
+        UpdateTextCoins(false);
+        RegisterAction();
+        UpdateTextProfitPerSec();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_registered)
+        {
+            this.RemoveActionEvent(ActionID.RefreshUICoins, HandleOnRefreshCoins);
+            _registered = false;
+        }
+        base.OnDestroy();
+    }
+
+    private void RegisterAction()
+    {
+        if (_registered) return;
+        this.RegisterActionEvent(ActionID.RefreshUICoins, HandleOnRefreshCoins);
+        _registered = true;
+    }
+
+    /// <summary>Draws the coin balance; while coins fly in (<paramref name="IsAnimation"/>) the text waits for them.</summary>
+    public void UpdateTextCoins(bool IsAnimation)
+    {
+        if (IsAnimation)
+        {
+            _IsRunningAnimation = true;
+            return;
+        }
+        if (_TextCoins != null) _TextCoins.Text = ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit);
+    }
+
+    /// <summary>Draws the real profit per second.</summary>
+    public void UpdateTextProfitPerSec()
+    {
+        if (_TextProfitPerSec == null) return;
+        var profit = EarningManager.Instance?.GetProfitPerSec() ?? ApplicationManager.AppendFromCashUnit(0d, 0, 2);
+        _TextProfitPerSec.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, EarningEachSecFormat, profit);
+    }
+}
