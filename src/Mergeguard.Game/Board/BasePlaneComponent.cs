@@ -1,12 +1,14 @@
 using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Economy;
 
 namespace Mergeguard.Game.Board;
 
 /// <summary>
-/// An item placed on the board. For now it shows its picture and takes part in merging; its earning
-/// cycle, tap reward and weapon are still to come (they fill the marked operations below).
+/// An item placed on the board: it shows its picture, takes part in merging, earns in cycles and pays
+/// on a tap (the rules live in <see cref="BaseEarning"/>); its weapon is still to come (it fills the
+/// marked operations below).
 /// </summary>
 public class BasePlaneComponent : NodeComponent, IIdle
 {
@@ -84,7 +86,7 @@ public class BasePlaneComponent : NodeComponent, IIdle
 
     public override NodeComponent TouchHit()
     {
-        // Still to come: the tap reward, its effects and the mission event.
+        BaseEarning.TouchHit(this);
         return this;
     }
 
@@ -124,13 +126,13 @@ public class BasePlaneComponent : NodeComponent, IIdle
     /// <summary>The after-volley bounce.</summary>
     public void WeaponBehaviourOnOnShooter() => GameManager.Instance?.FxPutNode(Transform, null);
 
-    // IIdle: the earning cycle is still to come.
+    // IIdle: the earning cycle.
 
-    public void IdleRegister() { }
+    public void IdleRegister() => BaseEarning.IdleRegister(this);
 
-    public void IdleUnRegister() { }
+    public void IdleUnRegister() => BaseEarning.IdleUnRegister(this);
 
-    public bool EarnCoins() => false;
+    public bool EarnCoins() => BaseEarning.EarnCoins(this);
 
     public bool IsStop() => !IsIdleGold;
 

@@ -1,0 +1,73 @@
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Core;
+using static Mergeguard.Game.Core.MissionEnums;
+
+namespace Mergeguard.Game.Economy;
+
+/// <summary>
+/// What a placed item earns: it counts in the profit per second from placement to removal, pays a coin
+/// amount at the end of each cycle while it is an earning base, and pays a small amount when tapped.
+/// </summary>
+public static class BaseEarning
+{
+    /// <summary>The item joins the earning: its cycles start and its profit counts. Once only.</summary>
+    public static void IdleRegister(BasePlaneComponent item)
+    {
+        if (item.IsIdleGold) return;
+        var data = item._ItemNodeData;
+        if (data == null) return;
+        item.IsIdleGold = true;
+        GameIdleAction.InstanceAwake()?.RegisterIdle(item, data.PerCircleTime);
+        // The earning manager redraws the HUD's profit whenever the profit moves.
+        EarningManager.InstanceAwake()?.RegisterData(data);
+    }
+
+    /// <summary>The item leaves the earning: its cycles stop at once and its profit is taken out.</summary>
+    public static void IdleUnRegister(BasePlaneComponent item)
+    {
+        if (!item.IsIdleGold) return;
+        item.IsIdleGold = false;
+        GameIdleAction.Instance?.UnRegisterIdle(item);
+        if (item._ItemNodeData is { } data) EarningManager.Instance?.UnRegisterData(data);
+    }
+
+    /// <summary>The coins of one completed cycle of the item, as they are paid.</summary>
+    public static void GetCycleEarning(BasePlaneComponent item, out double value, out int unit)
+    {
+        var data = item._ItemNodeData!;
+        Earnings.GetCycleBase(data.ProfitPerSec, data.ProfitPerSecUnit, data.PerCircleTime, data.ProfitPerUpgradeCoefficient,
+            item.level_upgrade, out value, out unit);
+        EarningManager.GetRealEarningOrDefault(ref value, ref unit);
+        Earnings.AtLeastMinimum(ref value, ref unit);
+    }
+
+    /// <summary>The coins of a tap on the item.</summary>
+    public static void GetTapEarning(BasePlaneComponent item, out double value, out int unit)
+    {
+        var data = item._ItemNodeData!;
+        Earnings.GetTapEarning(data.ProfitPerSec, data.ProfitPerSecUnit, data.PerCircleTime, data.ProfitPerUpgradeCoefficient,
+            item.level_upgrade, out value, out unit);
+    }
+
+    /// <summary>A cycle of the item ended: it pays when it is an earning base. True when it paid.</summary>
+    public static bool EarnCoins(BasePlaneComponent item)
+    {
+        if (!item.IsIdleMinerGold || item._ItemNodeData == null) return false;
+        GetCycleEarning(item, out var value, out var unit);
+        CoinCredit.PayEarning(value, unit, item.GetPosition(), item);
+        Bounce(item);
+        return true;
+    }
+
+    /// <summary>A tap on the item pays at once, on any row and whether or not a wave runs.</summary>
+    public static void TouchHit(BasePlaneComponent item)
+    {
+        if (item._ItemNodeData == null) return;
+        GetTapEarning(item, out var value, out var unit);
+        CoinCredit.PayTap(value, unit, item.GetPosition(), item);
+        Bounce(item);
+        item.PostMissionEvent(MissionId.TapOnItem);
+    }
+
+    private static void Bounce(BasePlaneComponent item) => GameManager.Instance?.FxPutNode(item.Transform, null);
+}
