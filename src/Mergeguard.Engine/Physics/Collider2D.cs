@@ -23,6 +23,9 @@ public abstract class Collider2D : Behaviour
     /// <summary>Fresh each time the collider starts taking part, so that a re-enabled collider starts new contacts.</summary>
     internal uint ContactId;
 
+    /// <summary>Held in the physics world's sweep order (which lets go of it lazily, at the next step).</summary>
+    internal bool InSweep;
+
     private protected Collider2D() { }
 
     /// <summary>The shape's world centre.</summary>

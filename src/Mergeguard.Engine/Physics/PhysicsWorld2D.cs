@@ -18,10 +18,17 @@ public sealed class PhysicsWorld2D
     private HashSet<long> _touchingNext = new();
     private readonly List<NewContact> _newContacts = new();
 
-    // Sweep buffers, grown on demand.
+    // The colliders in sweep order as of the last step (plus any added since). Bodies move little between
+    // frames, so re-sorting this order is nearly free; see SortEntries.
+    private Collider2D?[] _sweep = new Collider2D?[64];
+    private int _sweepCount;
+    private bool _sweepY = true;
     private Entry[] _entries = new Entry[64];
     private float[] _keys = new float[64];
     private int[] _order = new int[64];
+    // Bounds on the other axis, in sorted order, so that the inner loop reads three flat arrays.
+    private float[] _crossMin = new float[64];
+    private float[] _crossMax = new float[64];
 
     internal PhysicsWorld2D(World world) => _world = world;
 
@@ -35,6 +42,7 @@ public sealed class PhysicsWorld2D
     {
         public Collider2D Collider;
         public Shape2D Shape;
+        public Vector2 Min, Max;
         public uint Id;
         public int ObjectId;
         public bool IsTrigger;
@@ -48,6 +56,10 @@ public sealed class PhysicsWorld2D
         collider.Slot = _colliders.Count;
         collider.ContactId = ++_nextContactId;
         _colliders.Add(collider);
+        if (collider.InSweep) return;
+        if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+        _sweep[_sweepCount++] = collider;
+        collider.InSweep = true;
     }
 
     internal void Remove(Collider2D collider)
@@ -79,8 +91,12 @@ public sealed class PhysicsWorld2D
         _touching.Clear();
         _newContacts.Clear();
 
-        var n = Gather(out var sweepY);
-        if (n > 1) FindContacts(n, sweepY);
+        var n = Gather();
+        if (n > 1)
+        {
+            SortEntries(n);
+            FindContacts(n);
+        }
         for (var i = 0; i < n; i++) _entries[i].Collider = null!;
 
         for (var i = 0; i < _newContacts.Count; i++)
@@ -95,29 +111,38 @@ public sealed class PhysicsWorld2D
         _newContacts.Clear();
     }
 
-    private int Gather(out bool sweepY)
+    /// <summary>Fills the entries in last step's sweep order; returns how many, or 0 when no trigger could touch.</summary>
+    private int Gather()
     {
-        var count = _colliders.Count;
-        if (_entries.Length < count)
+        if (_entries.Length < _sweepCount)
         {
-            var size = Math.Max(count, _entries.Length * 2);
+            var size = Math.Max(_sweepCount, _entries.Length * 2);
             _entries = new Entry[size];
             _keys = new float[size];
             _order = new int[size];
+            _crossMin = new float[size];
+            _crossMax = new float[size];
         }
 
         var n = 0;
         var lo = new Vector2(float.PositiveInfinity);
         var hi = new Vector2(float.NegativeInfinity);
         var anyTrigger = false;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _sweepCount; i++)
         {
-            var c = _colliders[i];
-            if (!c.IsActiveAndEnabled) continue;
+            var c = _sweep[i]!;
+            _sweep[i] = null;
+            if (c.Slot < 0)
+            {
+                c.InSweep = false;
+                continue;
+            }
             var shape = c.WorldShape();
             ref var e = ref _entries[n];
             e.Collider = c;
             e.Shape = shape;
+            e.Min = shape.Min;
+            e.Max = shape.Max;
             e.Id = c.ContactId;
             e.ObjectId = c.GameObject.InstanceId;
             e.IsTrigger = c.IsTrigger;
@@ -126,35 +151,85 @@ public sealed class PhysicsWorld2D
             hi = Vector2.Max(hi, shape.Center);
             n++;
         }
+        // Back in order once sorted; for now keep the survivors where they were.
+        for (var i = 0; i < n; i++) _sweep[i] = _entries[i].Collider;
+        _sweepCount = n;
 
-        // Sweep along the axis the bodies spread over most; a portrait field is mostly spread along y.
-        sweepY = hi.Y - lo.Y > hi.X - lo.X;
+        // Sweep along the axis the bodies spread over most (in a portrait field, mostly y); switching
+        // scrambles the order, so only switch for a clear difference.
+        var spreadX = hi.X - lo.X;
+        var spreadY = hi.Y - lo.Y;
+        if (_sweepY ? spreadX > spreadY * 1.25f : spreadY > spreadX * 1.25f) _sweepY = !_sweepY;
+
+        for (var i = 0; i < n; i++)
+        {
+            _keys[i] = _sweepY ? _entries[i].Min.Y : _entries[i].Min.X;
+            _order[i] = i;
+        }
         return anyTrigger ? n : 0;
     }
 
-    private void FindContacts(int n, bool sweepY)
+    /// <summary>
+    /// Insertion sort on keys, which is linear on last frame's order; if the bodies have jumped about too
+    /// much for that, falls back to a full sort.
+    /// </summary>
+    private void SortEntries(int n)
+    {
+        var keys = _keys;
+        var order = _order;
+        var budget = 8 * n + 64;
+        for (var i = 1; i < n; i++)
+        {
+            var key = keys[i];
+            if (keys[i - 1] <= key) continue;
+            var item = order[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            order[j + 1] = item;
+            budget -= i - j;
+            if (budget < 0)
+            {
+                Array.Sort(keys, order, 0, n);
+                break;
+            }
+        }
+        for (var i = 0; i < n; i++) _sweep[i] = _entries[order[i]].Collider;
+    }
+
+    private void FindContacts(int n)
     {
         var entries = _entries;
         var keys = _keys;
         var order = _order;
+        var crossMin = _crossMin;
+        var crossMax = _crossMax;
+        var sweepY = _sweepY;
         for (var i = 0; i < n; i++)
         {
-            var min = entries[i].Shape.Min;
-            keys[i] = sweepY ? min.Y : min.X;
-            order[i] = i;
+            ref readonly var e = ref entries[order[i]];
+            crossMin[i] = sweepY ? e.Min.X : e.Min.Y;
+            crossMax[i] = sweepY ? e.Max.X : e.Max.Y;
         }
-        Array.Sort(keys, order, 0, n);
 
         for (var i = 0; i < n; i++)
         {
             ref readonly var a = ref entries[order[i]];
-            var reach = sweepY ? a.Shape.Max.Y : a.Shape.Max.X;
+            var reach = sweepY ? a.Max.Y : a.Max.X;
+            float lo = crossMin[i], hi = crossMax[i];
             for (var j = i + 1; j < n && keys[j] <= reach; j++)
             {
+                // Bounds on the other axis reject most candidates before the exact test.
+                if (crossMin[j] > hi || crossMax[j] < lo) continue;
                 ref readonly var b = ref entries[order[j]];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.ObjectId == b.ObjectId) continue;
-                if (!a.Shape.Overlaps(b.Shape)) continue;
+                if ((a.Shape.IsCircle || b.Shape.IsCircle) && !a.Shape.Overlaps(b.Shape)) continue;
 
                 var key = PairKey(a.Id, b.Id);
                 if (!_touching.Add(key)) continue;

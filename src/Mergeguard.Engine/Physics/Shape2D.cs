@@ -42,8 +42,9 @@ internal readonly struct Shape2D
         }
         if (IsCircle) return BoxTouchesCircle(other.Center, other.Half, Center, Half.X);
         if (other.IsCircle) return BoxTouchesCircle(Center, Half, other.Center, other.Half.X);
-        var d = Vector2.Abs(Center - other.Center);
-        return d.X <= Half.X + other.Half.X && d.Y <= Half.Y + other.Half.Y;
+        // Same arithmetic as the contact sweep's bounds test, so the two agree on touching edges.
+        Vector2 aMin = Min, aMax = Max, bMin = other.Min, bMax = other.Max;
+        return aMin.X <= bMax.X && bMin.X <= aMax.X && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y;
     }
 
     public bool OverlapsCircle(Vector2 center, float radius)
