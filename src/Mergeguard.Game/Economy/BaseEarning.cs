@@ -35,10 +35,10 @@ public static class BaseEarning
     public static void GetCycleEarning(BasePlaneComponent item, out double value, out int unit)
     {
         var data = item._ItemNodeData!;
-        Earnings.GetCycleBase(data.ProfitPerSec, data.ProfitPerSecUnit, data.PerCircleTime, data.ProfitPerUpgradeCoefficient,
-            item.level_upgrade, out value, out unit);
-        EarningManager.GetRealEarningOrDefault(ref value, ref unit);
-        Earnings.AtLeastMinimum(ref value, ref unit);
+        // Without an earning manager there is no equipment percentage; the boosts still count.
+        var manager = EarningManager.Instance;
+        Earnings.GetCycleEarning(data.ProfitPerSec, data.ProfitPerSecUnit, data.PerCircleTime, data.ProfitPerUpgradeCoefficient,
+            item.level_upgrade, manager?.profit_data ?? 0d, manager?.profit_unit ?? 0, out value, out unit);
     }
 
     /// <summary>The coins of a tap on the item.</summary>

@@ -189,6 +189,24 @@ public sealed class EarningManagerTests : IDisposable
     }
 
     [Fact]
+    public void Enemy_gold_is_raised_by_equipment_and_boosts_and_by_the_boosts_alone_without_a_manager()
+    {
+        Contains.MultiRewardFromLuckyWheel = 1f;
+        EquipmentEarning.UpgradeValue = 25f;
+        PlayerData.SaveEquipmentUpgrade(EquipmentEarning.IncreaseEarnCoinsId, 2);
+        double value = 40d;
+        var unit = 0;
+
+        EarningManager.GetRealEarningOrDefault(ref value, ref unit);
+        Assert.Equal((80d, 0), (value, unit));
+
+        _world.AddEarningManager();
+        value = 40d;
+        EarningManager.GetRealEarningOrDefault(ref value, ref unit);
+        Assert.Equal((120d, 0), (value, unit));
+    }
+
+    [Fact]
     public void The_manager_listens_for_earning_updates_only_while_it_lives()
     {
         var manager = _world.AddEarningManager();
