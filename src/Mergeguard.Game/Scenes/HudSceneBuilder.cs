@@ -2,21 +2,38 @@ using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
+using Mergeguard.Game.Economy;
 using Mergeguard.Game.Presentation.Hud;
 
 namespace Mergeguard.Game.Scenes;
 
 /// <summary>
-/// The heads-up display of the game scene: the coin balance in a panel at the top left with the earning
-/// per second under it.
+/// The earning side of the game scene: the managers that sum the profit and run the items' cycles, and
+/// the heads-up display with the coin balance in a panel at the top left and the earning per second
+/// under it.
 /// </summary>
 public static class HudSceneBuilder
 {
     public const int CoinPanelWidth = 500;
     public const int CoinPanelHeight = 120;
 
-    /// <summary>Builds the HUD objects and its manager; returns the manager.</summary>
+    /// <summary>The earning managers and the HUD; returns the HUD's manager.</summary>
     public static UIGameManager Build(Transform? parent = null)
+    {
+        using var scope = World.Current.Build();
+        BuildEarning();
+        return BuildCounters(parent);
+    }
+
+    /// <summary>The profit sum and the items' cycle runner, unless the scene has them already.</summary>
+    public static void BuildEarning()
+    {
+        if (EarningManager.InstanceAwake() == null) new GameObject("EarningManager").AddComponent<EarningManager>();
+        if (GameIdleAction.InstanceAwake() == null) new GameObject("GameIdleAction").AddComponent<GameIdleAction>();
+    }
+
+    /// <summary>Builds the HUD objects and its manager; returns the manager.</summary>
+    public static UIGameManager BuildCounters(Transform? parent = null)
     {
         using var scope = World.Current.Build();
 

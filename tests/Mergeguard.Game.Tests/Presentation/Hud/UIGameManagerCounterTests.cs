@@ -24,7 +24,7 @@ public sealed class UIGameManagerCounterTests : IDisposable
     {
         PlayerData.Coins = 1532.7d;
         _world.AddEarningManager();
-        HudSceneBuilder.Build();
+        HudSceneBuilder.BuildCounters();
 
         var texts = OnScreen();
 
@@ -33,9 +33,26 @@ public sealed class UIGameManagerCounterTests : IDisposable
     }
 
     [Fact]
-    public void The_coin_counter_follows_every_credit()
+    public void The_scene_builder_adds_the_earning_managers_once_and_the_counters_follow_them()
     {
         var hud = HudSceneBuilder.Build();
+        HudSceneBuilder.BuildEarning();
+        _world.Host.Step();
+
+        var earning = new List<EarningManager>();
+        var idle = new List<GameIdleAction>();
+        _world.Host.World.FindObjectsOfType(earning);
+        _world.Host.World.FindObjectsOfType(idle);
+        Assert.Single(earning);
+        Assert.Single(idle);
+        EarningManager.Instance!.RegisterData(EconomyWorld.Item(1, 4f));
+        Assert.Equal("$4 / sec", hud._TextProfitPerSec!.Text);
+    }
+
+    [Fact]
+    public void The_coin_counter_follows_every_credit()
+    {
+        var hud = HudSceneBuilder.BuildCounters();
         _world.Host.Step();
 
         CoinCredit.Credit(250d, 0);
@@ -49,7 +66,7 @@ public sealed class UIGameManagerCounterTests : IDisposable
     [Fact]
     public void The_coin_counter_waits_while_coins_are_flying_in()
     {
-        var hud = HudSceneBuilder.Build();
+        var hud = HudSceneBuilder.BuildCounters();
         _world.Host.Step();
         var before = hud._TextCoins!.Text;
         PlayerData.Coins = 90d;
@@ -66,7 +83,7 @@ public sealed class UIGameManagerCounterTests : IDisposable
     public void The_earning_counter_follows_the_profit_as_items_come_and_go()
     {
         var earning = _world.AddEarningManager();
-        var hud = HudSceneBuilder.Build();
+        var hud = HudSceneBuilder.BuildCounters();
         _world.Host.Step();
         var item = EconomyWorld.Item(4, 12.5f, unit: 1);
 
@@ -84,7 +101,7 @@ public sealed class UIGameManagerCounterTests : IDisposable
     [Fact]
     public void A_removed_hud_no_longer_listens_to_coin_refreshes()
     {
-        var hud = HudSceneBuilder.Build();
+        var hud = HudSceneBuilder.BuildCounters();
         _world.Host.Step();
         var key = Mergeguard.Game.Core.ActionEnums.GetActionString(Mergeguard.Game.Core.ActionEnums.ActionID.RefreshUICoins);
         var before = _world.Actions._PoolEvent.CallbackCount(key);
@@ -102,7 +119,7 @@ public sealed class UIGameManagerCounterTests : IDisposable
         string shown;
         using (var first = new EconomyWorld(store))
         {
-            HudSceneBuilder.Build();
+            HudSceneBuilder.BuildCounters();
             first.Host.Step();
             CoinCredit.Credit(987_654d, 0);
             CoinCredit.PayTap(3d, 1, default);
@@ -111,7 +128,7 @@ public sealed class UIGameManagerCounterTests : IDisposable
         }
 
         using var second = new EconomyWorld(store);
-        HudSceneBuilder.Build();
+        HudSceneBuilder.BuildCounters();
         second.Host.Step();
 
         Assert.Equal("$991K", shown);
