@@ -32,6 +32,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
     protected override void Start()
     {
         if (!IsInstance) return;
+        InitTouchBoxTimer(); // touch-box timer (UIGameManager.TouchBox.cs)
         _CoinDisplay = PlayerData.Coins;
         UpdateTextCoins(false);
         RegisterAction();
@@ -45,6 +46,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
             this.RemoveActionEvent(ActionID.RefreshUICoins, HandleOnRefreshCoins);
             _registered = false;
         }
+        ReleaseTouchBoxTimer(); // touch-box timer (UIGameManager.TouchBox.cs)
         base.OnDestroy();
     }
 
