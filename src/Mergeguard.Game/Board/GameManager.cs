@@ -100,6 +100,7 @@ public partial class GameManager : Singleton<GameManager>
         InitParameters();
         InstanceBase();
         InitFreeList();
+        if (DevOptions.PendingSeed != null) DevOptions.ApplySeed(UsableCells());
         LoadBase();
         LoadRevenueOffline();
         PlayBackgroundMusic();
@@ -211,6 +212,16 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The loop test over usable cells: row y of column x is inside the usable area.</summary>
     private bool IsUsableRow(int x, int y) =>
         y < _Row && x + _Column * y < _MaxNodeActive && x < _ItemNode.Length && y < _ItemNode[x].Length;
+
+    /// <summary>The usable cells in the board's loop order (column by column, top to bottom).</summary>
+    public List<CellIndex> UsableCells()
+    {
+        var cells = new List<CellIndex>(Math.Max(0, _MaxNodeActive));
+        for (var x = 0; x < _Column; x++)
+        for (var y = 0; IsUsableRow(x, y); y++)
+            cells.Add(new CellIndex(x, y));
+        return cells;
+    }
 
     private void LoadBase()
     {

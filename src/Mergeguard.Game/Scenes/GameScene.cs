@@ -7,5 +7,6 @@ public static class GameScene
     {
         SceneObjects.MainCamera();
         BackgroundSetup.Create();
+        BoardSceneBuilder.Build();
     }
 }

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Hosting;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Save;
+using Mergeguard.Game.Scenes;
+
+namespace Mergeguard.Game.Tests;
+
+/// <summary>
+/// The game scene in a headless world, played like a player: a fresh in-memory save (or a given one),
+/// the game's statics reset, the player record loaded, the scene built and started; helpers press, drag
+/// and release at cell positions and read the board and the saved cells.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    /// <summary>What a new save can be given before the player record is loaded.</summary>
+    public sealed class SaveSetup
+    {
+        private readonly IPreferenceStore _store;
+        internal SaveSetup(IPreferenceStore store) => _store = store;
+
+        public SaveSetup PlayerLevel(int level)
+        {
+            _store.SetInt(PlayerKeys.Level, level);
+            return this;
+        }
+
+        /// <summary>The first tutorial counts as done (deleting items needs it).</summary>
+        public SaveSetup TutorialDone()
+        {
+            _store.SetInt(PlayerKeys.Indexed(PlayerKeys.Tutorial, GameManager.HowToPlayGameTutorialId), 1);
+            return this;
+        }
+
+        /// <summary>An item of the level saved in the cell.</summary>
+        public SaveSetup Item(int x, int y, int level)
+        {
+            _store.SetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y), level);
+            return this;
+        }
+    }
+
+    private bool _disposed;
+
+    public HeadlessHost Host { get; }
+    public IPreferenceStore Store { get; }
+    public World World => Host.World;
+
+    /// <summary>The board manager of the scene.</summary>
+    public GameManager Board => GameManager.Instance ?? throw new InvalidOperationException("The scene has no board.");
+
+    /// <summary>Frames a press moves over, by default.</summary>
+    public const int DragSteps = 8;
+
+    /// <param name="save">Fills the save before the record is loaded.</param>
+    /// <param name="beforeStart">Runs after the scene is built and before its first frame (the board has not started).</param>
+    /// <param name="store">A store to keep using (a restart); a fresh one when null.</param>
+    public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null)
+    {
+        Store = store ?? new InMemoryPreferenceStore();
+        ResetStatics();
+        Preferences.Store = Store;
+        save?.Invoke(new SaveSetup(Store));
+        PlayerData.Load();
+
+        Host = new HeadlessHost();
+        SceneSetup.RegisterAll(World);
+        using (World.Build()) GameScene.Build();
+        if (beforeStart != null) beforeStart(Board);
+        Host.Step();
+        if (!Board.IsStarted) throw new InvalidOperationException("The board did not start on the first frame.");
+    }
+
+    /// <summary>Closes this run and starts the game again on the same save.</summary>
+    public GameTestHost Restart(Action<GameManager>? beforeStart = null)
+    {
+        Host.Dispose();
+        _disposed = true;
+        return new GameTestHost(beforeStart: beforeStart, store: Store);
+    }
+
+    private static void ResetStatics()
+    {
+        PlayerData.ResetState();
+        Contains.ResetState();
+        Helper.UtcClock = null;
+        AmountText.ResetWalletCaches();
+        ApplicationManager.ResetConfigurationSources();
+        DevOptions.ClearSeed();
+    }
+
+    // Where things are.
+
+    public Vector3 CellWorld(int x, int y) => Board.GetPositionWithIndex(x, y);
+
+    public Vector2 CellScreen(int x, int y) => HeadlessHost.ToScreen(CellWorld(x, y));
+
+    public static Vector2 Screen(Vector3 world) => HeadlessHost.ToScreen(world);
+
+    /// <summary>The level of the node in the cell, or -1 for an empty cell.</summary>
+    public int LevelAt(int x, int y) => Board.GetNodeInGrid(x, y)?.GetLevel() ?? -1;
+
+    public NodeComponent? NodeAt(int x, int y) => Board.GetNodeInGrid(x, y);
+
+    public NodeGridComponent CellAt(int x, int y) => Board.GetGridInGrid(x, y) ?? throw new InvalidOperationException($"No cell ({x}, {y}) in use.");
+
+    /// <summary>The level saved for the cell; -1 for an empty or never-saved cell.</summary>
+    public int SavedLevel(int x, int y) => Store.GetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y), -1);
+
+    public IReadOnlyList<CellIndex> FreeList => Enumerable.Range(0, Board.FreeCellCount).Select(Board.GetFreeCell).ToList();
+
+    // The pointer, as a player moves it.
+
+    public void Press(Vector3 world) => Host.PointerDown(Screen(world));
+
+    public void PressCell(int x, int y) => Press(CellWorld(x, y));
+
+    /// <summary>Moves the held pointer to a world point in even steps, one frame each.</summary>
+    public void MoveTo(Vector3 world, int steps = DragSteps)
+    {
+        var from = Host.Input.PointerPosition;
+        var to = Screen(world);
+        for (var i = 1; i <= steps; i++) Host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+    }
+
+    public void Release() => Host.PointerUp(Host.Input.PointerPosition);
+
+    public void ReleaseAt(Vector3 world) => Host.PointerUp(Screen(world));
+
+    /// <summary>Press on a point, drag to another and let go there.</summary>
+    public void Drag(Vector3 from, Vector3 to, int steps = DragSteps)
+    {
+        Press(from);
+        MoveTo(to, steps);
+        Release();
+    }
+
+    public void DragCell(int fromX, int fromY, int toX, int toY) => Drag(CellWorld(fromX, fromY), CellWorld(toX, toY));
+
+    /// <summary>A quick press and release on the cell without moving.</summary>
+    public void TapCell(int x, int y) => Host.Click(CellScreen(x, y));
+
+    /// <summary>Steps until the board takes touches again and its animations are over.</summary>
+    public void Settle(int maxFrames = 600)
+    {
+        if (!Host.StepUntil(() => !Board.IsLocked && !AnyBoardTween(), maxFrames))
+            throw new TimeoutException("The board stayed busy.");
+    }
+
+    private bool AnyBoardTween()
+    {
+        foreach (var x in Enumerable.Range(0, Board._Column))
+        foreach (var y in Enumerable.Range(0, Board._Row))
+            if (NodeAt(x, y) is { } node && World.Tweens.IsTweening(node.Transform)) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Host.Dispose();
+        ResetStatics();
+        Preferences.Store = new InMemoryPreferenceStore();
+    }
+}
