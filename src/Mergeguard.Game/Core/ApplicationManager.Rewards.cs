@@ -17,6 +17,14 @@ public partial class ApplicationManager
     /// <summary>The box data of the build, read once.</summary>
     public static BoxTables ShippedBoxTables => s_shippedBoxTables.Value;
 
+    /// <summary>The item level of a new reward box: the manager's table, or the shipped one without a manager.</summary>
+    public static int RewardItemLevel() =>
+        InstanceAwake()?.GetRandomItemReward() ?? ShippedBoxTables._RandomReward.GetRandomItemLevel(PlayerData.LastLevelUnlocked);
+
+    /// <summary>The item level of a new touch box: the manager's table, or the shipped one without a manager.</summary>
+    public static int TouchBoxItemLevel() =>
+        InstanceAwake()?.GetRandomItemTouchBox() ?? ShippedBoxTables._RandomTouchBox.GetRandomItemLevel(PlayerData.LastLevelUnlocked);
+
     /// <summary>The item level of a new reward box, by the highest item level unlocked.</summary>
     public int GetRandomItemReward() =>
         (_RandomReward ??= ShippedBoxTables._RandomReward).GetRandomItemLevel(PlayerData.LastLevelUnlocked);

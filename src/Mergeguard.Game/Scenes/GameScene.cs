@@ -8,5 +8,6 @@ public static class GameScene
         SceneObjects.MainCamera();
         BackgroundSetup.Create();
         BoardSceneBuilder.Build();
+        BoxSceneBuilder.Build();
     }
 }

@@ -60,8 +60,8 @@ public partial class GameManager
 
         var level = kind switch
         {
-            BoxId.RandomBox => ApplicationManager.InstanceAwake()?.GetRandomItemTouchBox() ?? Data.RandomReward.FallbackItemLevel,
-            BoxId.RewardBox => ApplicationManager.InstanceAwake()?.GetRandomItemReward() ?? Data.RandomReward.FallbackItemLevel,
+            BoxId.RandomBox => ApplicationManager.TouchBoxItemLevel(),
+            BoxId.RewardBox => ApplicationManager.RewardItemLevel(),
             _ => item_level,
         };
         var record = _ItemNodeGroupData.GetDataItemWithLevel(level);
