@@ -1,14 +1,16 @@
 using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Combat;
+using Mergeguard.Game.Data;
 using Mergeguard.Game.Economy;
 
 namespace Mergeguard.Game.Board;
 
 /// <summary>
 /// An item placed on the board: it shows its picture, takes part in merging, earns in cycles and pays
-/// on a tap (the rules live in <see cref="BaseEarning"/>); its weapon is still to come (it fills the
-/// marked operations below).
+/// on a tap (the rules live in <see cref="BaseEarning"/>), and carries a weapon that fires from the top
+/// row while a wave runs, and wherever the player carries it.
 /// </summary>
 public class BasePlaneComponent : NodeComponent, IIdle
 {
@@ -36,13 +38,20 @@ public class BasePlaneComponent : NodeComponent, IIdle
     /// <summary>Sorting layer of the picture while the item stands on the board.</summary>
     public int restingLayer = SortingLayers.Items;
 
+    /// <summary>The item's weapon; the one on the item's object when not set.</summary>
+    public WeaponBehaviour? weapon_behaviour;
+
+    private WeaponBehaviour? Weapon => weapon_behaviour ??= GetComponent<WeaponBehaviour>();
+
     public override NodeComponent Init(ItemNodeData? data)
     {
         transform = Transform;
         base.Init(data);
         ShowPicture(true);
-        // Still to come: arm the weapon of the level, the after-volley bounce.
+        if (Weapon is { } weapon && data != null) weapon.Init(CombatTables.Weapons.GetWeapon(data.Level), TagEnums.EnemyTag);
         SetStatePause(true, false);
+        // Replaces any earlier callback: a pooled item is initialised again each time it is placed.
+        if (Weapon is { } armed) armed.OnShooter = WeaponBehaviourOnOnShooter;
         RefreshLevel();
         return this;
     }
@@ -64,7 +73,7 @@ public class BasePlaneComponent : NodeComponent, IIdle
     public override NodeComponent SetEnable()
     {
         IdleRegister();
-        // Still to come: the weapon becomes active.
+        Weapon?.Active();
         ShowPicture(true);
         return this;
     }
@@ -72,7 +81,7 @@ public class BasePlaneComponent : NodeComponent, IIdle
     public override NodeComponent SetDisable()
     {
         IdleUnRegister();
-        // Still to come: the weapon stops.
+        Weapon?.DeActive();
         ShowPicture(false);
         SetHeld(false);
         return this;
@@ -81,7 +90,7 @@ public class BasePlaneComponent : NodeComponent, IIdle
     public override void RefreshLevel()
     {
         base.RefreshLevel();
-        // Still to come: the weapon takes the upgrade count.
+        Weapon?.RefreshLevelUpdated(level_upgrade);
     }
 
     public override NodeComponent TouchHit()
@@ -94,13 +103,14 @@ public class BasePlaneComponent : NodeComponent, IIdle
     {
         if (force_resume_state)
         {
-            // Still to come: the weapon resumes.
+            // Held by the player (or held when a wave starts): it fires wherever it is carried.
+            Weapon?.Resume();
             IsIdlePause = false;
             return;
         }
         IsIdlePause = state;
         if (state) RefreshIndexActiveWeapon(_YRow);
-        // Still to come: otherwise the weapon pauses.
+        else Weapon?.Pause();
     }
 
     public override void SetIsIdleMinerGold(bool state) => IsIdleMinerGold = state;
@@ -120,7 +130,10 @@ public class BasePlaneComponent : NodeComponent, IIdle
     /// <summary>Resumes or pauses the weapon by the rule of the given row.</summary>
     public void RefreshIndexActiveWeapon(int row)
     {
-        // Still to come: the weapon resumes when the row may fire, else it pauses.
+        var weapon = Weapon;
+        if (weapon == null) return;
+        if (GameManager.Instance is { } board && board.IsBaseActiveWeapon(row)) weapon.Resume();
+        else weapon.Pause();
     }
 
     /// <summary>The after-volley bounce.</summary>
