@@ -1,8 +1,9 @@
 namespace Mergeguard.Game.Combat;
 
 /// <summary>
-/// The random source of the fight: spawn points, enemy levels, spreads, critical hits and misses.
-/// Seedable, so that a test or a simulation replays the same fight.
+/// The game's random source: the fight (spawn points, enemy levels, spreads, critical hits and misses),
+/// box cells and contents, and the earning cycles' start offsets all draw from <see cref="Shared"/>.
+/// Seedable, so that a test or a simulation replays the same game.
 /// </summary>
 public sealed class GameRandom
 {
@@ -17,6 +18,12 @@ public sealed class GameRandom
     public GameRandom() => _random = new Random();
 
     public GameRandom(int seed) => _random = new Random(seed);
+
+    /// <summary>
+    /// The generator behind this source, for code that draws through <see cref="System.Random"/>. Read it at
+    /// each draw rather than keeping it: a new seed replaces it.
+    /// </summary>
+    public Random Source => _random;
 
     /// <summary>Starts the sequence again from a seed.</summary>
     public void Reseed(int seed) => _random = new Random(seed);

@@ -38,7 +38,7 @@ public sealed class RandomReward
 
     public RandomRewardProperty[] _RewardProperties = [];
 
-    /// <summary>The random source of <see cref="GetRandomItemLevel(int)"/>; the shared one when unset.</summary>
+    /// <summary>The random source of <see cref="GetRandomItemLevel(int)"/>; the game's shared one when unset.</summary>
     [NonSerialized] public Random? random;
 
     public RandomReward() { }
@@ -46,7 +46,7 @@ public sealed class RandomReward
     public RandomReward(RandomRewardProperty[] rows) => _RewardProperties = rows;
 
     /// <summary>An item level drawn from the row of the unlocked level <paramref name="level"/>.</summary>
-    public int GetRandomItemLevel(int level) => GetRandomItemLevel(level, random ?? Random.Shared);
+    public int GetRandomItemLevel(int level) => GetRandomItemLevel(level, random ?? Combat.GameRandom.Shared.Source);
 
     /// <summary>
     /// The rows for <paramref name="level"/> are tried in order; each item level of a row comes with

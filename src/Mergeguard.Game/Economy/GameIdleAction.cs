@@ -22,13 +22,14 @@ public sealed class GameIdleAction : Singleton<GameIdleAction>
     /// <summary>Called after a cycle that paid (the item's sound goes here once sound exists).</summary>
     public event Action<IIdle>? CyclePaid;
 
-    private Random _random = Random.Shared;
+    // Null: the game's shared random source.
+    private Random? _random;
 
     protected override void Awake()
     {
         base.Awake();
         if (!IsInstance) return;
-        _random = RandomSeed is { } seed ? new Random(seed) : new Random();
+        _random = RandomSeed is { } seed ? new Random(seed) : null;
     }
 
     /// <summary>Starts the item's cycles, every <paramref name="time"/> seconds; a second call for the same item does nothing.</summary>
@@ -50,7 +51,7 @@ public sealed class GameIdleAction : Singleton<GameIdleAction>
     }
 
     /// <summary>A uniform draw in [0, 1], both ends included.</summary>
-    internal float RandomUnit() => (float)(_random.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+    internal float RandomUnit() => (float)((_random ?? Combat.GameRandom.Shared.Source).Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
 
     private IEnumerator Cycle(IIdle iIdle, float time)
     {

@@ -15,8 +15,8 @@ public partial class GameManager
     /// <summary>The cell the last <see cref="GetFreeIndexGrid"/> took; (-1, -1) when the board was full.</summary>
     public CellIndex _FreeIndex = new(-1, -1);
 
-    /// <summary>Picks the free cell of each new box.</summary>
-    public Random _FreeCellRandom = new();
+    /// <summary>Picks the free cell of each new box; the game's shared random source when unset.</summary>
+    public Random? _FreeCellRandom;
 
     /// <summary>Takes a random free cell out of the free list; (-1, -1) when there is none.</summary>
     public CellIndex GetFreeIndexGrid()
@@ -24,7 +24,7 @@ public partial class GameManager
         _FreeIndex = new CellIndex(-1, -1);
         var count = _FreeIndexXColumn.Count;
         if (count == 0) return _FreeIndex;
-        var i = _FreeCellRandom.Next(0, count);
+        var i = (_FreeCellRandom ?? Combat.GameRandom.Shared.Source).Next(0, count);
         _FreeIndex = new CellIndex(_FreeIndexXColumn[i], _FreeIndexYColumn[i]);
         _FreeIndexXColumn.RemoveAt(i);
         _FreeIndexYColumn.RemoveAt(i);

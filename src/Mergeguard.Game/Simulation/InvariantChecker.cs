@@ -1,0 +1,242 @@
+using System.Globalization;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Simulation;
+
+/// <summary>
+/// What must hold after every frame of the game, whatever the player does: the board's cells and free
+/// list agree, no balance goes bad, every pooled object is either in use or back in its pool, and no
+/// exception got out of the game's code. <see cref="Check"/> answers the first broken rule, or null.
+/// </summary>
+public sealed class InvariantChecker : IDisposable
+{
+    public const string Exceptions = "no exception escapes";
+    public const string Balances = "balances are finite and not negative";
+    public const string OneNodePerCell = "no cell holds two nodes";
+    public const string FreeList = "the free list matches the grid";
+    public const string PooledObjects = "pooled objects: in use + idle = created";
+
+    private readonly World _world;
+    private int _exceptionsSeen;
+    private string? _lastExceptionLine;
+    private readonly Action<LogEntry> _onLog;
+
+    // Reused between frames so that checking allocates nothing.
+    private readonly HashSet<GameObject> _idle = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<NodeComponent> _nodes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PoolRegister, RegisterCache> _registers = new(ReferenceEqualityComparer.Instance);
+    private bool[] _freeSeen = [];
+
+    public InvariantChecker(World world)
+    {
+        _world = world;
+        _exceptionsSeen = world.ExceptionCount;
+        _onLog = e =>
+        {
+            if (e.Level == LogLevel.Error && e.Message.StartsWith("Exception in ", StringComparison.Ordinal)) _lastExceptionLine = e.Message;
+        };
+        Log.Captured += _onLog;
+    }
+
+    /// <summary>Pooled objects counted by the last check.</summary>
+    public int LastCreated { get; private set; }
+    public int LastIdle { get; private set; }
+    public int LastInUse { get; private set; }
+
+    /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
+    public string? Check() =>
+        CheckExceptions() ?? CheckBalances() ?? CheckBoard() ?? CheckPools();
+
+    private string? CheckExceptions()
+    {
+        if (_world.ExceptionCount == _exceptionsSeen) return null;
+        var count = _world.ExceptionCount - _exceptionsSeen;
+        _exceptionsSeen = _world.ExceptionCount;
+        var what = FirstLine(_lastExceptionLine) ?? _world.LastException?.ToString() ?? "unknown";
+        return $"{Exceptions}: {count} exception(s) this frame; {what}";
+    }
+
+    private static string? FirstLine(string? text)
+    {
+        if (text == null) return null;
+        var end = text.IndexOf('\n');
+        return end < 0 ? text : text[..end].TrimEnd();
+    }
+
+    private static string? CheckBalances() =>
+        Amount("coins", PlayerData.Coins, PlayerData.CoinUnit)
+        ?? Amount("second currency", PlayerData.Coca, PlayerData.CocaUnit)
+        ?? Amount("food", PlayerData.Food, PlayerData.FoodUnit)
+        ?? Amount("diamonds", PlayerData.Diamonds, 0)
+        ?? Amount("experience", PlayerData.Exp, 0)
+        ?? (EarningManager.Instance is { } earning
+            ? Amount("base profit per second", earning._ProfitPerSec, earning._ProfitUnit)
+              ?? Amount("real profit per second", earning._RealProfitPerSec, earning._RealProfitUnit)
+            : null);
+
+    private static string? Amount(string name, double value, int unit)
+    {
+        if (!double.IsFinite(value)) return $"{Balances}: {name} is {value.ToString(CultureInfo.InvariantCulture)}";
+        if (value < 0) return $"{Balances}: {name} is negative ({value.ToString("R", CultureInfo.InvariantCulture)} at unit {unit})";
+        if (unit < 0) return $"{Balances}: {name} has the negative unit {unit}";
+        return null;
+    }
+
+    /// <summary>The board is between gestures: no press held, no animation that locks it.</summary>
+    public static bool IsBoardIdle(GameManager board) => !board.IsLocked && !board._IsBeginDrag;
+
+    private string? CheckBoard()
+    {
+        var board = GameManager.Instance;
+        if (board == null || !board.IsStarted) return null;
+        var columns = board._Column;
+        var rows = board._Row;
+        if (columns > board._ItemNode.Length) return $"{OneNodePerCell}: {columns} columns in use but only {board._ItemNode.Length} exist";
+
+        _nodes.Clear();
+        for (var x = 0; x < board._ItemNode.Length; x++)
+        {
+            var column = board._ItemNode[x];
+            for (var y = 0; y < column.Length; y++)
+            {
+                var node = column[y];
+                if (node == null) continue;
+                if (!_nodes.Add(node)) return $"{OneNodePerCell}: {node.GameObject} stands in cell ({x}, {y}) and in another cell";
+                if (node.IsDestroyed) return $"{OneNodePerCell}: cell ({x}, {y}) holds a destroyed node";
+                if (!node.GameObject.ActiveSelf) return $"{OneNodePerCell}: cell ({x}, {y}) holds {node.GameObject}, which is back in its pool";
+                if (x >= columns || y >= rows || board.IsOutOfMaxBase(x, y))
+                    return $"{OneNodePerCell}: cell ({x}, {y}) lies outside the usable board but holds {node.GameObject}";
+                if (IsBoardIdle(board) && (node.GetIndexX() != x || node.GetIndexY() != y))
+                    return $"{OneNodePerCell}: {node.GameObject} stands in cell ({x}, {y}) but believes it stands in ({node.GetIndexX()}, {node.GetIndexY()})";
+            }
+        }
+        return CheckFreeList(board);
+    }
+
+    private string? CheckFreeList(GameManager board)
+    {
+        var columns = board._Column;
+        var rows = board._Row;
+        if (_freeSeen.Length < columns * rows) _freeSeen = new bool[columns * rows];
+        Array.Clear(_freeSeen);
+
+        if (board._FreeIndexXColumn.Count != board._FreeIndexYColumn.Count)
+            return $"{FreeList}: its two halves hold {board._FreeIndexXColumn.Count} and {board._FreeIndexYColumn.Count} entries";
+        for (var i = 0; i < board.FreeCellCount; i++)
+        {
+            var c = board.GetFreeCell(i);
+            if (c.x < 0 || c.y < 0 || c.x >= columns || c.y >= rows || board.IsOutOfMaxBase(c.x, c.y))
+                return $"{FreeList}: entry {i} names {c}, which is not a usable cell";
+            if (_freeSeen[c.x * rows + c.y]) return $"{FreeList}: {c} is listed twice";
+            _freeSeen[c.x * rows + c.y] = true;
+            if (board.IsExistsNodeInGrid(c.x, c.y)) return $"{FreeList}: {c} is listed as free but holds {board._ItemNode[c.x][c.y]!.GameObject}";
+        }
+        for (var x = 0; x < columns; x++)
+        for (var y = 0; y < rows && !board.IsOutOfMaxBase(x, y); y++)
+            if (!board.IsExistsNodeInGrid(x, y) && !_freeSeen[x * rows + y]) return $"{FreeList}: ({x}, {y}) is empty but not listed as free";
+        return null;
+    }
+
+    private string? CheckPools()
+    {
+        var manager = PoolManager.Instance;
+        LastCreated = LastIdle = LastInUse = 0;
+        if (manager == null) return null;
+
+        // Counting first, cheaply; only a mismatch pays for finding the object at fault.
+        var idle = 0;
+        foreach (var list in manager.poolSaver.Values)
+        {
+            foreach (var obj in list)
+            {
+                if (obj.IsDestroyed) continue;
+                if (obj.ActiveSelf) return $"{PooledObjects}: {obj} is listed idle but is active (in use)";
+                idle++;
+            }
+        }
+
+        var board = GameManager.Instance;
+        var boardIdle = board != null && board.IsStarted && IsBoardIdle(board);
+        int created = 0, inUse = 0;
+        foreach (var register in manager.poolRegister)
+        {
+            if (register.IsDestroyed) continue;
+            var cache = Cache(register);
+            if (register.Transform.ChildCount != register.CreatedCount)
+                return $"{PooledObjects}: '{register.Name}' created {register.CreatedCount} objects but holds {register.Transform.ChildCount}; "
+                    + "a pooled object was destroyed or taken out of its register";
+            created += register.CreatedCount;
+            for (var i = 0; i < cache.Objects.Count; i++)
+            {
+                var obj = cache.Objects[i];
+                if (!obj.ActiveSelf) continue;
+                inUse++;
+                // An item or box in use stands on the board: one left active off the board is lost.
+                if (boardIdle && cache.Nodes[i] is { } node && !IsOnBoard(board!, node))
+                    return $"{PooledObjects}: {obj} is in use but stands in no cell of the board (it claims ({node.GetIndexX()}, {node.GetIndexY()}))";
+            }
+        }
+        LastCreated = created;
+        LastIdle = idle;
+        LastInUse = inUse;
+        if (created == inUse + idle) return null;
+        return $"{PooledObjects}: created {created}, in use {inUse}, idle {idle}; {FindMismatch(manager)}";
+    }
+
+    /// <summary>Names an object that is neither in use nor idle, or one listed idle twice.</summary>
+    private string FindMismatch(PoolManager manager)
+    {
+        _idle.Clear();
+        foreach (var list in manager.poolSaver.Values)
+        foreach (var obj in list)
+            if (!obj.IsDestroyed && !_idle.Add(obj)) return $"{obj} is listed idle twice";
+        foreach (var register in manager.poolRegister)
+        {
+            if (register.IsDestroyed) continue;
+            foreach (var obj in Cache(register).Objects)
+                if (!obj.ActiveSelf && !_idle.Contains(obj)) return $"{obj} of '{register.Name}' was put away without going back to its pool";
+        }
+        return "an object in the pools was not made by any register";
+    }
+
+    private static bool IsOnBoard(GameManager board, NodeComponent node)
+    {
+        var x = node.GetIndexX();
+        var y = node.GetIndexY();
+        return x >= 0 && y >= 0 && x < board._ItemNode.Length && y < board._ItemNode[x].Length && board._ItemNode[x][y] == node;
+    }
+
+    private RegisterCache Cache(PoolRegister register)
+    {
+        if (!_registers.TryGetValue(register, out var cache))
+        {
+            cache = new RegisterCache();
+            _registers.Add(register, cache);
+        }
+        var children = register.Transform.Children;
+        if (cache.Objects.Count == children.Count) return cache;
+        // Objects are only ever added to a register; refresh from the first new one.
+        cache.Objects.Clear();
+        cache.Nodes.Clear();
+        foreach (var child in children)
+        {
+            cache.Objects.Add(child.GameObject);
+            var node = child.GameObject.GetComponent<NodeComponent>();
+            cache.Nodes.Add(node is NodeGridComponent ? null : node);
+        }
+        return cache;
+    }
+
+    private sealed class RegisterCache
+    {
+        public readonly List<GameObject> Objects = new();
+        public readonly List<NodeComponent?> Nodes = new();
+    }
+
+    public void Dispose() => Log.Captured -= _onLog;
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Hosting;
+using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Simulation;
+
+/// <summary>
+/// A sensible player who only uses the pointer, as a person does: between gestures it looks at the
+/// board and presses, drags and releases at cell positions. In order of preference it opens a landed box,
+/// merges the highest equal pair (into the upper cell, so merged items rise to the firing row), keeps
+/// the strongest items in the firing row, clears the weakest item into the delete zone when the board
+/// is full and stuck, and now and then taps an item for its coins.
+/// </summary>
+public sealed class SimulationBot
+{
+    /// <summary>Frames a drag takes from press to release.</summary>
+    public const int DragFrames = 10;
+
+    /// <summary>Frames a tap holds the pointer down.</summary>
+    public const int TapHoldFrames = 2;
+
+    /// <summary>Reaction time between two gestures, in frames (about 0.1 to 0.3 s).</summary>
+    public const int MinPauseFrames = 6;
+    public const int MaxPauseFrames = 18;
+
+    /// <summary>Game seconds between two taps on items, drawn anew after each.</summary>
+    public const double MinTapInterval = 3;
+    public const double MaxTapInterval = 8;
+
+    /// <summary>Game seconds a cell is left alone after a gesture on it changed nothing.</summary>
+    public const double BlockedSeconds = 10;
+
+    private readonly HeadlessHost _host;
+    private readonly Random _random;
+    private readonly Queue<Step> _steps = new();
+    private readonly List<Cell> _cells = new();
+    private readonly Dictionary<CellIndex, double> _blockedUntil = new();
+    private int _pause;
+    private double _nextItemTapAt;
+    private Gesture? _last;
+
+    public SimulationBot(HeadlessHost host, int seed)
+    {
+        _host = host;
+        _random = new Random(seed);
+        _nextItemTapAt = NextTapInterval();
+    }
+
+    public int Gestures { get; private set; }
+    public int MergeDrags { get; private set; }
+    public int Moves { get; private set; }
+    public int ItemTaps { get; private set; }
+    public int BoxTaps { get; private set; }
+    public int Deletes { get; private set; }
+    public int Purchases { get; private set; }
+
+    /// <summary>Gestures after which the board looked exactly as before (a press the board did not take).</summary>
+    public int GesturesWithoutEffect { get; private set; }
+
+    /// <summary>What the bot will do with the pointer in the coming frame; call before each frame.</summary>
+    public void BeforeFrame(double gameSeconds)
+    {
+        if (_steps.Count > 0)
+        {
+            Perform(_steps.Dequeue());
+            return;
+        }
+        if (_pause > 0)
+        {
+            _pause--;
+            return;
+        }
+        Plan(gameSeconds);
+    }
+
+    private enum StepKind { Press, Move, Release }
+
+    private readonly record struct Step(StepKind Kind, Vector2 Screen);
+
+    private enum GestureKind { OpenBox, Merge, Arrange, Delete, TapItem }
+
+    /// <summary>A gesture and how the board looked before it, to tell whether it did anything.</summary>
+    private sealed record Gesture(GestureKind Kind, CellIndex From, CellIndex? To, long BoardBefore);
+
+    private readonly record struct Cell(CellIndex Index, NodeComponent Node, int Level, bool Busy, bool Moving);
+
+    private void Perform(Step step)
+    {
+        switch (step.Kind)
+        {
+            case StepKind.Press: _host.Input.PressPointer(step.Screen); break;
+            case StepKind.Move: _host.Input.MovePointer(step.Screen); break;
+            case StepKind.Release: _host.Input.ReleasePointer(step.Screen); break;
+        }
+    }
+
+    private void Plan(double now)
+    {
+        var board = GameManager.Instance;
+        if (board == null || !board.IsStarted || board.IsLocked || board._IsBeginDrag || board.Is_game_over_loading) return;
+        if (Camera.Main == null) return;
+
+        ReadBoard(board);
+        JudgeLastGesture(board, now);
+
+        if (TryOpenBox(board, now)) return;
+        if (TryMerge(board, now)) return;
+        if (TryArrange(board, now)) return;
+        if (TryDelete(board, now)) return;
+        TryTapItem(board, now);
+    }
+
+    private void ReadBoard(GameManager board)
+    {
+        _cells.Clear();
+        var tweens = World.Current.Tweens;
+        for (var x = 0; x < board._Column; x++)
+        for (var y = 0; y < board._Row; y++)
+        {
+            if (board.GetNodeInGrid(x, y) is not { } node) continue;
+            _cells.Add(new Cell(new CellIndex(x, y), node, node.GetLevel(), node.IsBusy(), tweens.IsTweening(node.Transform)));
+        }
+    }
+
+    /// <summary>Ids and kinds of the nodes in every cell, folded into one number.</summary>
+    private static long Signature(GameManager board)
+    {
+        long hash = 17;
+        for (var x = 0; x < board._Column; x++)
+        for (var y = 0; y < board._Row; y++)
+        {
+            var node = board.GetNodeInGrid(x, y);
+            hash = hash * 31 + (node == null ? 0 : node.GetId() * 2 + (node.IsBusy() ? 1 : 0));
+        }
+        return hash;
+    }
+
+    private void JudgeLastGesture(GameManager board, double now)
+    {
+        var last = _last;
+        _last = null;
+        // A tap on an item pays coins but leaves the board as it was.
+        if (last == null || last.Kind == GestureKind.TapItem) return;
+        if (Signature(board) != last.BoardBefore) return;
+        GesturesWithoutEffect++;
+        _blockedUntil[last.From] = now + BlockedSeconds;
+        if (last.To is { } to) _blockedUntil[to] = now + BlockedSeconds;
+    }
+
+    private bool IsBlocked(CellIndex cell, double now) => _blockedUntil.TryGetValue(cell, out var until) && until > now;
+
+    private bool TryOpenBox(GameManager board, double now)
+    {
+        foreach (var c in _cells)
+        {
+            // A box that is still falling ignores taps.
+            if (!c.Busy || c.Moving || IsBlocked(c.Index, now)) continue;
+            Tap(board, GestureKind.OpenBox, c.Index);
+            BoxTaps++;
+            return true;
+        }
+        return false;
+    }
+
+    private bool TryMerge(GameManager board, double now)
+    {
+        // The highest level with two free items; the upper of the two stays put and receives the
+        // other, so merged items rise towards the firing row.
+        for (var level = GameConfig.TotalItem - 1; level >= 1; level--)
+        {
+            Cell? upper = null, lower = null;
+            foreach (var c in _cells)
+            {
+                if (c.Busy || c.Level != level || IsBlocked(c.Index, now)) continue;
+                if (upper == null || IsAbove(c.Index, upper.Value.Index)) upper = c;
+            }
+            if (upper == null) continue;
+            foreach (var c in _cells)
+            {
+                if (c.Busy || c.Level != level || c.Node == upper.Value.Node || IsBlocked(c.Index, now)) continue;
+                if (lower == null || IsAbove(lower.Value.Index, c.Index)) lower = c;
+            }
+            if (lower == null) continue;
+            Drag(board, GestureKind.Merge, lower.Value.Index, board.GetPositionWithIndex(upper.Value.Index), upper.Value.Index);
+            MergeDrags++;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool IsAbove(CellIndex a, CellIndex b) => a.y < b.y || (a.y == b.y && a.x < b.x);
+
+    private bool TryArrange(GameManager board, double now)
+    {
+        // The weakest spot of the firing row: an empty cell, else the lowest item (boxes open by themselves).
+        CellIndex? weakest = null;
+        var weakestLevel = int.MaxValue;
+        for (var x = 0; x < board._Column; x++)
+        {
+            var index = new CellIndex(x, 0);
+            if (board.IsOutOfMaxBase(x, 0) || IsBlocked(index, now)) continue;
+            var node = board.GetNodeInGrid(x, 0);
+            if (node != null && node.IsBusy()) continue;
+            var level = node?.GetLevel() ?? 0;
+            if (level < weakestLevel)
+            {
+                weakest = index;
+                weakestLevel = level;
+            }
+        }
+        if (weakest == null) return false;
+
+        Cell? strongest = null;
+        foreach (var c in _cells)
+        {
+            if (c.Index.y == 0 || c.Busy || IsBlocked(c.Index, now)) continue;
+            if (strongest == null || c.Level > strongest.Value.Level) strongest = c;
+        }
+        if (strongest == null || strongest.Value.Level <= weakestLevel) return false;
+        Drag(board, GestureKind.Arrange, strongest.Value.Index, board.GetPositionWithIndex(weakest.Value), weakest.Value);
+        Moves++;
+        return true;
+    }
+
+    private bool TryDelete(GameManager board, double now)
+    {
+        if (board.IsFreeIndexGrid() || board.transform_delete is not { IsDestroyed: false } zone) return false;
+        if (!PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId)) return false;
+        // Full, with nothing to merge or open: the weakest item makes room for the next box.
+        Cell? weakest = null;
+        foreach (var c in _cells)
+        {
+            if (c.Busy) return false;
+            if (IsBlocked(c.Index, now)) continue;
+            if (weakest == null || c.Level < weakest.Value.Level || (c.Level == weakest.Value.Level && c.Index.y > weakest.Value.Index.y))
+                weakest = c;
+        }
+        if (weakest == null) return false;
+        Drag(board, GestureKind.Delete, weakest.Value.Index, zone.Transform.Position, null);
+        Deletes++;
+        return true;
+    }
+
+    private void TryTapItem(GameManager board, double now)
+    {
+        if (now < _nextItemTapAt) return;
+        var count = 0;
+        foreach (var c in _cells)
+            if (!c.Busy) count++;
+        if (count == 0) return;
+        var pick = _random.Next(count);
+        foreach (var c in _cells)
+        {
+            if (c.Busy) continue;
+            if (pick-- > 0) continue;
+            Tap(board, GestureKind.TapItem, c.Index);
+            ItemTaps++;
+            break;
+        }
+        _nextItemTapAt = now + NextTapInterval();
+    }
+
+    private double NextTapInterval() => MinTapInterval + _random.NextDouble() * (MaxTapInterval - MinTapInterval);
+
+    private void Tap(GameManager board, GestureKind kind, CellIndex cell)
+    {
+        var at = HeadlessHost.ToScreen(board.GetPositionWithIndex(cell));
+        _steps.Enqueue(new Step(StepKind.Press, at));
+        for (var i = 1; i < TapHoldFrames; i++) _steps.Enqueue(new Step(StepKind.Move, at));
+        _steps.Enqueue(new Step(StepKind.Release, at));
+        Begin(board, kind, cell, null);
+    }
+
+    private void Drag(GameManager board, GestureKind kind, CellIndex from, Vector3 toWorld, CellIndex? to)
+    {
+        var start = HeadlessHost.ToScreen(board.GetPositionWithIndex(from));
+        var end = HeadlessHost.ToScreen(toWorld);
+        _steps.Enqueue(new Step(StepKind.Press, start));
+        for (var i = 1; i <= DragFrames; i++) _steps.Enqueue(new Step(StepKind.Move, Vector2.Lerp(start, end, i / (float)DragFrames)));
+        _steps.Enqueue(new Step(StepKind.Release, end));
+        Begin(board, kind, from, to);
+    }
+
+    private void Begin(GameManager board, GestureKind kind, CellIndex from, CellIndex? to)
+    {
+        Gestures++;
+        _last = new Gesture(kind, from, to, Signature(board));
+        _pause = _random.Next(MinPauseFrames, MaxPauseFrames + 1);
+        // The press happens in this very frame.
+        Perform(_steps.Dequeue());
+    }
+}

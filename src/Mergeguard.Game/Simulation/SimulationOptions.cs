@@ -1,0 +1,43 @@
+namespace Mergeguard.Game.Simulation;
+
+/// <summary>What a headless run of the game with the bot playing is asked to do.</summary>
+public sealed record SimulationOptions
+{
+    /// <summary>Game minutes to play.</summary>
+    public double Minutes { get; init; } = 10;
+
+    /// <summary>The one seed of every random draw of the run: the same seed plays the same game.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The data folder (save and log); a fresh temporary folder, removed afterwards, when null.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Where the per-minute report goes (CSV); no file when null.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>
+    /// Start with the first tutorial counted as done, so that waves come from the start (the bot does not
+    /// play the tutorial).
+    /// </summary>
+    public bool SkipFirstTutorial { get; init; } = true;
+
+    /// <summary>Whether the bot plays; without it the game runs untouched (an idle player).</summary>
+    public bool BotPlays { get; init; } = true;
+
+    /// <summary>Runs after each frame, before the checks, with the frame's number (tests break the game here).</summary>
+    internal Action<long>? AfterEachFrame { get; init; }
+
+    /// <summary>Frames of one game minute at the fixed step.</summary>
+    public const int FramesPerMinute = 60 * 60;
+
+    /// <summary>What is wrong with the options, or null.</summary>
+    public string? Problem()
+    {
+        if (!double.IsFinite(Minutes) || Minutes <= 0) return "the number of minutes must be positive";
+        if (Minutes > 60 * 24 * 7) return "at most a week of game time can be simulated in one run";
+        return null;
+    }
+
+    /// <summary>Frames the run lasts.</summary>
+    public long TotalFrames => (long)Math.Round(Minutes * FramesPerMinute);
+}

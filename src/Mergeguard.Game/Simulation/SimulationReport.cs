@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text;
+
+namespace Mergeguard.Game.Simulation;
+
+/// <summary>The state of the game at the end of one game minute.</summary>
+public sealed record SimulationRow
+{
+    public int Minute { get; init; }
+    public double Coins { get; init; }
+    public int CoinUnit { get; init; }
+    /// <summary>The balance as the HUD prints it.</summary>
+    public string CoinsText { get; init; } = "";
+    public double EarningPerSec { get; init; }
+    public int EarningUnit { get; init; }
+    /// <summary>The highest item level ever reached.</summary>
+    public int HighestItemLevel { get; init; }
+    /// <summary>The highest item level standing on the board now.</summary>
+    public int BoardTopLevel { get; init; }
+    public int PlayerLevel { get; init; }
+    public int LevelRound { get; init; }
+    public int HighRound { get; init; }
+    public int WavesWon { get; init; }
+    public int WavesLost { get; init; }
+    public int Merges { get; init; }
+    public int BoxesOpened { get; init; }
+    public int Purchases { get; init; }
+    public int Deletes { get; init; }
+    public int FreeCells { get; init; }
+
+    public static readonly string[] Columns =
+    [
+        "minute", "coins", "coin_unit", "coins_text", "earning_per_sec", "earning_unit", "highest_item_level",
+        "board_top_level", "player_level", "level_round", "high_round", "waves_won", "waves_lost", "merges",
+        "boxes_opened", "purchases", "deletes", "free_cells",
+    ];
+
+    public string ToCsv()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Join(',',
+            Minute.ToString(c), Number(Coins), CoinUnit.ToString(c), SimulationReport.Quote(CoinsText),
+            Number(EarningPerSec), EarningUnit.ToString(c), HighestItemLevel.ToString(c), BoardTopLevel.ToString(c),
+            PlayerLevel.ToString(c), LevelRound.ToString(c), HighRound.ToString(c), WavesWon.ToString(c),
+            WavesLost.ToString(c), Merges.ToString(c), BoxesOpened.ToString(c), Purchases.ToString(c),
+            Deletes.ToString(c), FreeCells.ToString(c));
+    }
+
+    private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}
+
+/// <summary>How the run went as a whole.</summary>
+public sealed record SimulationSummary
+{
+    public int Seed { get; init; }
+    public long Frames { get; init; }
+    public double GameSeconds { get; init; }
+    public double WallSeconds { get; init; }
+    /// <summary>Game seconds simulated per wall-clock second.</summary>
+    public double Speed => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
+
+    /// <summary>Wall seconds spent in the world's frames, the bot and the checks.</summary>
+    public double StepSeconds { get; init; }
+    public double BotSeconds { get; init; }
+    public double CheckSeconds { get; init; }
+
+    /// <summary>Game seconds from the start to the board's first frame, and to the first merge (null: none).</summary>
+    public double? BoardAppearedAt { get; init; }
+    public double? FirstMergeAt { get; init; }
+    public double? FirstWaveAt { get; init; }
+
+    /// <summary>Game second at which each new highest item level was reached, in order.</summary>
+    public IReadOnlyList<(int Level, double At)> NewLevels { get; init; } = [];
+
+    /// <summary>The longest stretch of game time without a new item level, from the board's appearance.</summary>
+    public double LongestWithoutNewLevel { get; init; }
+
+    public int Merges { get; init; }
+    public int Taps { get; init; }
+    public int BoxesOpened { get; init; }
+    public int Purchases { get; init; }
+    public int Deletes { get; init; }
+    public int Moves { get; init; }
+    public int Gestures { get; init; }
+    public int WavesWon { get; init; }
+    public int WavesLost { get; init; }
+
+    /// <summary>Most enemies, bullets and items alive at once (0 while the part is not in the game).</summary>
+    public int PeakEnemies { get; init; }
+    public int PeakBullets { get; init; }
+    public int PeakItems { get; init; }
+
+    /// <summary>The broken invariant that stopped the run, or null.</summary>
+    public string? Failure { get; init; }
+
+    public IEnumerable<string> Lines()
+    {
+        var c = CultureInfo.InvariantCulture;
+        yield return string.Format(c, "seed {0}: {1:0.#} game seconds ({2} frames) in {3:0.###} wall seconds: {4:0} game seconds per wall second",
+            Seed, GameSeconds, Frames, WallSeconds, Speed);
+        yield return string.Format(c, "wall time: frames {0:0.###} s, bot {1:0.###} s, checks {2:0.###} s, other {3:0.###} s",
+            StepSeconds, BotSeconds, CheckSeconds, Math.Max(0, WallSeconds - StepSeconds - BotSeconds - CheckSeconds));
+        yield return string.Format(c, "board appeared at {0}, first merge at {1}, first wave at {2}",
+            Moment(BoardAppearedAt), Moment(FirstMergeAt), Moment(FirstWaveAt));
+        var levels = NewLevels.Count == 0 ? "none" : string.Join(", ", NewLevels.Select(l => $"{l.Level} at {Clock(l.At)}"));
+        yield return $"new item levels: {levels}";
+        yield return string.Format(c, "longest time without a new item level: {0}", Clock(LongestWithoutNewLevel));
+        yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}",
+            Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes);
+        yield return string.Format(c, "waves won {0}, lost {1}; at most {2} enemies, {3} bullets and {4} items at once",
+            WavesWon, WavesLost, PeakEnemies, PeakBullets, PeakItems);
+        yield return Failure == null ? "invariants held on every frame" : $"STOPPED: {Failure}";
+    }
+
+    private static string Moment(double? seconds) => seconds is { } s ? Clock(s) : "never";
+
+    /// <summary>"m:ss.s" of game seconds.</summary>
+    public static string Clock(double seconds)
+    {
+        var minutes = (int)(seconds / 60);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00.0}", minutes, seconds - minutes * 60);
+    }
+}
+
+/// <summary>The per-minute rows and the closing summary of one run, written as CSV.</summary>
+public static class SimulationReport
+{
+    /// <summary>The rows under a header line, then the summary as lines starting with "#".</summary>
+    public static string ToCsv(IReadOnlyList<SimulationRow> rows, SimulationSummary? summary)
+    {
+        var text = new StringBuilder();
+        text.Append(string.Join(',', SimulationRow.Columns)).Append('\n');
+        foreach (var row in rows) text.Append(row.ToCsv()).Append('\n');
+        if (summary != null)
+            foreach (var line in summary.Lines()) text.Append("# ").Append(line).Append('\n');
+        return text.ToString();
+    }
+
+    public static void Write(string path, IReadOnlyList<SimulationRow> rows, SimulationSummary? summary)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllText(path, ToCsv(rows, summary));
+    }
+
+    internal static string Quote(string field) =>
+        field.IndexOfAny([',', '"', '\n', '\r']) < 0 ? field : "\"" + field.Replace("\"", "\"\"") + "\"";
+}

@@ -1,0 +1,298 @@
+using System.Diagnostics;
+using Mergeguard.Engine.Hosting;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Combat;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy;
+using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Simulation;
+
+/// <summary>The outcome of one headless run.</summary>
+public sealed record SimulationResult(IReadOnlyList<SimulationRow> Rows, SimulationSummary Summary)
+{
+    /// <summary>The broken invariant, naming the frame, or null when every frame passed.</summary>
+    public string? Failure => Summary.Failure;
+
+    public bool Succeeded => Failure == null;
+}
+
+/// <summary>
+/// Plays the real game without a window: the same start-up, scenes, managers and data as the desktop
+/// game, on the engine's headless backend at fixed 1/60 s steps, as fast as the machine goes, with
+/// <see cref="SimulationBot"/> at the pointer. Every frame is checked by <see cref="InvariantChecker"/>;
+/// a broken rule stops the run. One row of figures is taken per game minute.
+/// </summary>
+public sealed class SimulationRunner
+{
+    private readonly SimulationOptions _options;
+    private readonly List<SimulationRow> _rows = new();
+    private readonly List<(int Level, double At)> _newLevels = new();
+
+    private HeadlessHost _host = null!;
+    private SimulationBot? _bot;
+    private long _frame;
+    private double? _boardAppearedAt;
+    private double? _firstMergeAt;
+    private double? _firstWaveAt;
+    private int _lastUnlocked;
+    private bool _closing;
+    private int _roundBeforeClosing;
+    private int _wavesWon;
+    private int _wavesLost;
+    private int _peakEnemies;
+    private int _peakBullets;
+    private int _peakItems;
+
+    private SimulationRunner(SimulationOptions options) => _options = options;
+
+    /// <summary>Runs the game for <see cref="SimulationOptions.Minutes"/> and writes the report when asked.</summary>
+    public static SimulationResult Run(SimulationOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Problem() is { } problem) throw new ArgumentException(problem, nameof(options));
+        return new SimulationRunner(options).Play();
+    }
+
+    private SimulationResult Play()
+    {
+        var ownFolder = _options.DataDirectory == null;
+        var folder = _options.DataDirectory ?? Directory.CreateTempSubdirectory("mergeguard-sim-").FullName;
+        var echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        SimulationSummary summary;
+        try
+        {
+            summary = PlayIn(folder);
+        }
+        finally
+        {
+            Log.EchoToStandardError = echo;
+            Helper.UtcClock = null;
+        }
+
+        if (_options.ReportPath is { } path) SimulationReport.Write(path, _rows, summary);
+        // A fresh folder goes when all went well; after a failure its log tells more.
+        if (ownFolder && summary.Failure == null) TryDelete(folder);
+        else if (ownFolder) summary = summary with { Failure = $"{summary.Failure} (log in '{folder}')" };
+        return new SimulationResult(_rows, summary);
+    }
+
+    private SimulationSummary PlayIn(string folder)
+    {
+        ResetGameStatics();
+        SeedRandomSources(_options.Seed);
+
+        _host = new HeadlessHost(throwOnException: false);
+        var clock = _host.Clock;
+        Helper.UtcClock = () => clock.UtcNow;
+        var app = (GameApp?)null;
+        string? failure = null;
+        long stepTicks = 0, botTicks = 0, checkTicks = 0;
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            app = GameApp.Start(_host.World, new GameAppOptions { DataDirectory = folder, WriteLogFile = true });
+            // The record is loaded and no scene object exists yet: the first wave needs the first tutorial done.
+            if (_options.SkipFirstTutorial && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
+                PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
+            _lastUnlocked = PlayerData.LastLevelUnlocked;
+            _bot = _options.BotPlays ? new SimulationBot(_host, unchecked(_options.Seed * 7919 + 17)) : null;
+
+            using var checker = new InvariantChecker(_host.World);
+            var total = _options.TotalFrames;
+            for (_frame = 1; _frame <= total && failure == null; _frame++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                _bot?.BeforeFrame(GameSeconds(_frame - 1));
+                var t1 = Stopwatch.GetTimestamp();
+                try
+                {
+                    _host.Step();
+                }
+                catch (Exception ex)
+                {
+                    failure = Broken(InvariantChecker.Exceptions, $"{ex.GetType().Name} escaped the frame: {ex.Message}");
+                    break;
+                }
+                _options.AfterEachFrame?.Invoke(_frame);
+                var t2 = Stopwatch.GetTimestamp();
+                if (checker.Check() is { } broken) failure = Broken(broken);
+                var t3 = Stopwatch.GetTimestamp();
+                Observe();
+                if (_frame % SimulationOptions.FramesPerMinute == 0) _rows.Add(Sample((int)(_frame / SimulationOptions.FramesPerMinute)));
+                botTicks += t1 - t0;
+                stepTicks += t2 - t1;
+                checkTicks += t3 - t2;
+            }
+            if (failure != null) _frame--;
+            else _frame = total;
+        }
+        finally
+        {
+            _host.World.Quit();
+            app?.Dispose();
+            _host.Dispose();
+        }
+
+        var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return new SimulationSummary
+        {
+            Seed = _options.Seed,
+            Frames = _frame,
+            GameSeconds = GameSeconds(_frame),
+            WallSeconds = wall,
+            StepSeconds = Seconds(stepTicks),
+            BotSeconds = Seconds(botTicks),
+            CheckSeconds = Seconds(checkTicks),
+            BoardAppearedAt = _boardAppearedAt,
+            FirstMergeAt = _firstMergeAt,
+            FirstWaveAt = _firstWaveAt,
+            NewLevels = _newLevels,
+            LongestWithoutNewLevel = LongestWithoutNewLevel(),
+            Merges = _lastMerges,
+            Taps = _bot?.ItemTaps ?? 0,
+            BoxesOpened = _bot?.BoxTaps ?? 0,
+            Purchases = _bot?.Purchases ?? 0,
+            Deletes = _bot?.Deletes ?? 0,
+            Moves = _bot?.Moves ?? 0,
+            Gestures = _bot?.Gestures ?? 0,
+            WavesWon = _wavesWon,
+            WavesLost = _wavesLost,
+            PeakEnemies = _peakEnemies,
+            PeakBullets = _peakBullets,
+            PeakItems = _peakItems,
+            Failure = failure,
+        };
+    }
+
+    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
+
+    private static double GameSeconds(long frames) => frames / 60.0;
+
+    private string Broken(string rule, string detail) => Broken($"{rule}: {detail}");
+
+    private string Broken(string what) =>
+        $"invariant broken at frame {_frame} (game time {SimulationSummary.Clock(GameSeconds(_frame))}): {what}";
+
+    /// <summary>Puts the game's static state back as a fresh process has it, so that runs in one process repeat.</summary>
+    private static void ResetGameStatics()
+    {
+        PlayerData.ResetState();
+        Contains.ResetState();
+        AmountText.ResetWalletCaches();
+        ApplicationManager.ResetConfigurationSources();
+        EquipmentEarning.ResetState();
+        DevOptions.ClearSeed();
+    }
+
+    /// <summary>Every random draw of the game comes from the one shared source; the seed goes there.</summary>
+    public static void SeedRandomSources(int seed) => GameRandom.Shared = new GameRandom(seed);
+
+    private int _lastMerges;
+
+    /// <summary>Keeps the run's own figures: board start, merges, new levels, waves, peaks.</summary>
+    private void Observe()
+    {
+        var now = GameSeconds(_frame);
+        var board = GameManager.Instance;
+        if (board == null || !board.IsStarted) return;
+        _boardAppearedAt ??= now;
+        _lastMerges = board.MergeCount;
+        if (_firstMergeAt == null && board.MergeCount > 0) _firstMergeAt = now;
+
+        if (PlayerData.LastLevelUnlocked > _lastUnlocked)
+        {
+            _lastUnlocked = PlayerData.LastLevelUnlocked;
+            _newLevels.Add((_lastUnlocked, now));
+        }
+
+        // A wave closes when the board's closing sequence starts: won if the round went up with it.
+        if (!_closing && board.Is_game_over_loading)
+        {
+            _closing = true;
+            if (PlayerData.LevelRound > _roundBeforeClosing) _wavesWon++;
+            else _wavesLost++;
+        }
+        else if (!board.Is_game_over_loading)
+        {
+            _closing = false;
+            _roundBeforeClosing = PlayerData.LevelRound;
+        }
+
+        var enemies = EnemyManager.Instance?.IEnemy.Count ?? 0;
+        if (enemies > 0) _firstWaveAt ??= now;
+        _peakEnemies = Math.Max(_peakEnemies, enemies);
+        _peakBullets = Math.Max(_peakBullets, BulletsManager.Instance?.Count ?? 0);
+        _peakItems = Math.Max(_peakItems, CountItems(board, out _));
+    }
+
+    private static int CountItems(GameManager board, out int topLevel)
+    {
+        var count = 0;
+        topLevel = 0;
+        for (var x = 0; x < board._Column; x++)
+        for (var y = 0; y < board._Row; y++)
+        {
+            if (board.GetNodeInGrid(x, y) is not { } node) continue;
+            count++;
+            if (!node.IsBusy()) topLevel = Math.Max(topLevel, node.GetLevel());
+        }
+        return count;
+    }
+
+    private SimulationRow Sample(int minute)
+    {
+        var board = GameManager.Instance;
+        var topLevel = 0;
+        if (board is { IsStarted: true }) CountItems(board, out topLevel);
+        var earning = EarningManager.Instance;
+        return new SimulationRow
+        {
+            Minute = minute,
+            Coins = PlayerData.Coins,
+            CoinUnit = PlayerData.CoinUnit,
+            CoinsText = AmountText.AppendFromUnit(PlayerData.Coins, PlayerData.CoinUnit, 2),
+            EarningPerSec = earning?.ProfitPerSec ?? 0,
+            EarningUnit = earning?.ProfitUnit ?? 0,
+            HighestItemLevel = PlayerData.LastLevelUnlocked,
+            BoardTopLevel = topLevel,
+            PlayerLevel = PlayerData.Level,
+            LevelRound = PlayerData.LevelRound,
+            HighRound = PlayerData.HighLevelRound,
+            WavesWon = _wavesWon,
+            WavesLost = _wavesLost,
+            Merges = board?.MergeCount ?? _lastMerges,
+            BoxesOpened = _bot?.BoxTaps ?? 0,
+            Purchases = _bot?.Purchases ?? 0,
+            Deletes = _bot?.Deletes ?? 0,
+            FreeCells = board?.FreeCellCount ?? 0,
+        };
+    }
+
+    private double LongestWithoutNewLevel()
+    {
+        if (_boardAppearedAt is not { } from) return 0;
+        var longest = 0.0;
+        foreach (var (_, at) in _newLevels)
+        {
+            longest = Math.Max(longest, at - from);
+            from = at;
+        }
+        return Math.Max(longest, GameSeconds(_frame) - from);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder left in the temporary area is harmless.
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy;
+using Mergeguard.Game.Save;
+using Mergeguard.Game.Simulation;
+using static Mergeguard.Game.Core.PoolEnums;
+
+namespace Mergeguard.Game.Tests.Simulation;
+
+/// <summary>The checks the headless run makes after every frame, against a game scene played and then broken on purpose.</summary>
+public sealed class InvariantCheckerTests : IDisposable
+{
+    private readonly GameTestHost _game;
+    private readonly InvariantChecker _checker;
+
+    public InvariantCheckerTests()
+    {
+        _game = new GameTestHost(s => s.TutorialDone().Item(0, 0, 2).Item(1, 0, 2).Item(0, 1, 1).Item(2, 0, 3));
+        _checker = new InvariantChecker(_game.World);
+    }
+
+    public void Dispose()
+    {
+        _checker.Dispose();
+        _game.Dispose();
+    }
+
+    [Fact]
+    public void A_board_played_through_merges_moves_and_deletes_breaks_no_rule()
+    {
+        Assert.Null(_checker.Check());
+        _game.DragCell(1, 0, 0, 0);
+        for (var i = 0; i < 60; i++)
+        {
+            _game.Host.Step();
+            Assert.Null(_checker.Check());
+        }
+        _game.Settle();
+        Assert.Equal(3, _game.LevelAt(0, 0));
+        _game.DragCell(0, 1, 3, 0);
+        _game.Settle();
+        _game.Drag(_game.CellWorld(2, 0), _game.Board.transform_delete!.Transform.Position);
+        _game.Settle();
+
+        Assert.Equal(-1, _game.LevelAt(2, 0));
+        Assert.Null(_checker.Check());
+        // Every pooled object is counted one way or the other.
+        Assert.True(_checker.LastCreated > 0);
+        Assert.Equal(_checker.LastCreated, _checker.LastIdle + _checker.LastInUse);
+    }
+
+    public enum Fault
+    {
+        NodeInTwoCells,
+        EmptyCellMissingFromFreeList,
+        OccupiedCellListedFree,
+        CellListedFreeTwice,
+        NodeBelievesItStandsElsewhere,
+        NegativeCoins,
+        NaNCoins,
+        InfiniteProfit,
+        NegativeDiamonds,
+        ItemTakenAndForgotten,
+        ItemPutAwayWithoutItsPool,
+        ItemReturnedButLeftInItsCell,
+    }
+
+    [Theory]
+    [InlineData(Fault.NodeInTwoCells, InvariantChecker.OneNodePerCell)]
+    [InlineData(Fault.NodeBelievesItStandsElsewhere, InvariantChecker.OneNodePerCell)]
+    [InlineData(Fault.ItemReturnedButLeftInItsCell, InvariantChecker.OneNodePerCell)]
+    [InlineData(Fault.EmptyCellMissingFromFreeList, InvariantChecker.FreeList)]
+    [InlineData(Fault.OccupiedCellListedFree, InvariantChecker.FreeList)]
+    [InlineData(Fault.CellListedFreeTwice, InvariantChecker.FreeList)]
+    [InlineData(Fault.NegativeCoins, InvariantChecker.Balances)]
+    [InlineData(Fault.NaNCoins, InvariantChecker.Balances)]
+    [InlineData(Fault.InfiniteProfit, InvariantChecker.Balances)]
+    [InlineData(Fault.NegativeDiamonds, InvariantChecker.Balances)]
+    [InlineData(Fault.ItemTakenAndForgotten, InvariantChecker.PooledObjects)]
+    [InlineData(Fault.ItemPutAwayWithoutItsPool, InvariantChecker.PooledObjects)]
+    public void A_broken_rule_is_named(Fault fault, string rule)
+    {
+        Assert.Null(_checker.Check());
+        Break(fault);
+        var broken = _checker.Check();
+        Assert.NotNull(broken);
+        Assert.StartsWith(rule + ":", broken);
+    }
+
+    private void Break(Fault fault)
+    {
+        var board = _game.Board;
+        var node = board.GetNodeInGrid(0, 0)!;
+        switch (fault)
+        {
+            case Fault.NodeInTwoCells:
+                // Written past the one writer of the cells, as a faulty feature would.
+                board._ItemNode[3][0] = node;
+                board.SetUnFreeIndexGrid(3, 0);
+                break;
+            case Fault.EmptyCellMissingFromFreeList:
+                board.SetUnFreeIndexGrid(3, 0);
+                break;
+            case Fault.OccupiedCellListedFree:
+                board.SetFreeIndexGrid(0, 0);
+                break;
+            case Fault.CellListedFreeTwice:
+                board.SetFreeIndexGrid(3, 0);
+                break;
+            case Fault.NodeBelievesItStandsElsewhere:
+                node.SetIndex(3, 1);
+                break;
+            case Fault.NegativeCoins:
+                PlayerData.Coins = -0.5;
+                break;
+            case Fault.NaNCoins:
+                PlayerData.Coins = double.NaN;
+                break;
+            case Fault.InfiniteProfit:
+                var earning = EarningManager.Instance ?? new GameObject("Earning").AddComponent<EarningManager>();
+                earning._RealProfitPerSec = double.PositiveInfinity;
+                break;
+            case Fault.NegativeDiamonds:
+                PlayerData.Diamonds = -1;
+                break;
+            case Fault.ItemTakenAndForgotten:
+                Assert.NotNull(PoolExtension.GetPool(PoolId.Item_4, true));
+                break;
+            case Fault.ItemPutAwayWithoutItsPool:
+                PoolExtension.GetPool(PoolId.Item_4, true)!.SetActive(false);
+                break;
+            case Fault.ItemReturnedButLeftInItsCell:
+                node.ReturnToPool();
+                break;
+        }
+    }
+
+    [Fact]
+    public void An_exception_out_of_a_behaviour_is_reported_once_with_where_it_came_from()
+    {
+        _game.World.ThrowOnException = false;
+        var echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        try
+        {
+            new GameObject("Faulty").AddComponent<ThrowsOnce>();
+            _game.Host.Step();
+            var broken = _checker.Check();
+            Assert.NotNull(broken);
+            Assert.StartsWith(InvariantChecker.Exceptions + ":", broken);
+            Assert.Contains("ThrowsOnce.Update", broken);
+            Assert.Contains("the fault", broken);
+
+            // Counted once: the next frame is clean again.
+            _game.Host.Step();
+            Assert.Null(_checker.Check());
+        }
+        finally
+        {
+            Log.EchoToStandardError = echo;
+        }
+    }
+
+    private sealed class ThrowsOnce : Behaviour
+    {
+        private bool _thrown;
+
+        protected override void Update()
+        {
+            if (_thrown) return;
+            _thrown = true;
+            throw new InvalidOperationException("the fault");
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Mergeguard.Game.Save;
+using Mergeguard.Game.Simulation;
+
+namespace Mergeguard.Game.Tests.Simulation;
+
+/// <summary>Headless runs of the whole game with the bot playing: repeatable per seed, stopped by a broken rule.</summary>
+public sealed class SimulationRunnerTests
+{
+    private static SimulationResult Play(int seed, double minutes, Action<long>? afterEachFrame = null) =>
+        SimulationRunner.Run(new SimulationOptions { Minutes = minutes, Seed = seed, AfterEachFrame = afterEachFrame });
+
+    [Fact]
+    public void The_same_seed_plays_the_same_game_twice()
+    {
+        var first = Play(seed: 7, minutes: 4);
+        var second = Play(seed: 7, minutes: 4);
+
+        Assert.True(first.Succeeded, first.Failure);
+        Assert.True(second.Succeeded, second.Failure);
+        Assert.Equal(4, first.Rows.Count);
+        Assert.Equal(first.Rows.Select(r => r.ToCsv()), second.Rows.Select(r => r.ToCsv()));
+        Assert.Equal(first.Summary.NewLevels, second.Summary.NewLevels);
+        Assert.Equal(first.Summary.Gestures, second.Summary.Gestures);
+        // The board came up and the run went on to the end.
+        Assert.NotNull(first.Summary.BoardAppearedAt);
+        Assert.Equal(4 * SimulationOptions.FramesPerMinute, first.Summary.Frames);
+    }
+
+    [Fact]
+    public void A_broken_rule_stops_the_run_on_its_frame_and_says_which()
+    {
+        var result = Play(seed: 3, minutes: 2, afterEachFrame: frame =>
+        {
+            if (frame == 4321) PlayerData.Coins = double.NaN;
+        });
+
+        Assert.False(result.Succeeded);
+        Assert.Equal(4321, result.Summary.Frames);
+        Assert.Contains("frame 4321", result.Failure);
+        Assert.Contains(InvariantChecker.Balances, result.Failure);
+        Assert.Contains("coins", result.Failure);
+        // Only the minute before the fault was reported.
+        Assert.Single(result.Rows);
+    }
+
+    [Fact]
+    public void The_report_has_a_header_one_row_per_minute_and_the_summary()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"mergeguard-report-{Guid.NewGuid():N}.csv");
+        try
+        {
+            var result = SimulationRunner.Run(new SimulationOptions { Minutes = 2, Seed = 1, ReportPath = path });
+            var lines = File.ReadAllLines(path);
+
+            Assert.Equal(string.Join(',', SimulationRow.Columns), lines[0]);
+            Assert.Equal(["1", "2"], lines.Skip(1).TakeWhile(l => !l.StartsWith('#')).Select(l => l.Split(',')[0]));
+            Assert.All(lines.Skip(1).Take(2), l => Assert.Equal(SimulationRow.Columns.Length, l.Split(',').Length));
+            Assert.Contains(lines, l => l.StartsWith("# seed 1:") && l.Contains("game seconds per wall second"));
+            Assert.Equal("# invariants held on every frame", lines[^1]);
+            Assert.True(result.Succeeded);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
