@@ -1,1 +1,3 @@
-Console.WriteLine("Mergeguard");
+using Mergeguard.Desktop;
+
+return DesktopCommandLine.Run(args, DesktopApp.Run);

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Game;
+using Mergeguard.Game.Art;
+using Raylib_cs;
+
+namespace Mergeguard.Desktop;
+
+/// <summary>The game in a window: start-up, the frame loop, and an orderly end that lets the game save.</summary>
+public static class DesktopApp
+{
+    public const string Title = "Mergeguard";
+
+    /// <summary>No frame advances game time by more than this, however long it took (a dragged window).</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>Frames per second while the window is minimised: the game is paused, the loop only idles.</summary>
+    private const int MinimizedFrameRate = 10;
+
+    public static int Run(DesktopOptions options)
+    {
+        if (options.BenchDraw) return DrawBench.Run(options);
+
+        var started = Stopwatch.StartNew();
+        using var window = GameWindow.Open(Title, out var error);
+        if (window == null)
+        {
+            Console.Error.WriteLine($"mergeguard: {error}");
+            return 2;
+        }
+        window.ShowBlank(Palette.SkyTop);
+
+        using var font = GameFont.Load();
+        using var renderer = new RaylibRenderBackend(font);
+        using var audio = new RaylibAudioBackend();
+        var input = new RaylibInputBackend();
+        var world = new World(renderer, input, audio, SystemClock.Instance) { ThrowOnException = false };
+        GameApp? app = null;
+        try
+        {
+            app = GameApp.Start(world, new GameAppOptions { DataDirectory = options.DataDirectory });
+            GameWindow.SetIcon(GameSprites.Logo);
+            Log.Info($"Window ready in {started.ElapsedMilliseconds} ms.");
+            return Loop(options, window, renderer, input, world);
+        }
+        catch (GameStartException ex)
+        {
+            Console.Error.WriteLine($"mergeguard: {ex.Message}");
+            return 2;
+        }
+        finally
+        {
+            // The objects go first (they may still write to the store as they are destroyed), then the store.
+            world.Dispose();
+            app?.Dispose();
+        }
+    }
+
+    private static int Loop(DesktopOptions options, GameWindow window, RaylibRenderBackend renderer, RaylibInputBackend input, World world)
+    {
+        var frames = 0;
+        var minimized = false;
+        var exitCode = 0;
+        while (true)
+        {
+            if (window.CloseRequested || Application.QuitRequested) break;
+
+            var nowMinimized = window.IsMinimized;
+            if (nowMinimized != minimized)
+            {
+                minimized = nowMinimized;
+                world.SetPaused(minimized);
+            }
+            window.SetTargetFrameRate(minimized ? MinimizedFrameRate : Math.Max(1, Time.TargetFrameRate));
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            var takePicture = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            var letterbox = window.Refresh();
+            renderer.Letterbox = letterbox;
+            input.Letterbox = letterbox;
+
+            var delta = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibRenderBackend.ToRay(Engine.Rendering.Color.Black));
+            world.Step(delta);
+            frames++;
+
+            if (takePicture)
+            {
+                var path = PicturesFolder.NewScreenshotPath(DateTime.Now);
+                if (window.SaveFieldPicture(path)) Log.Info($"Screenshot saved to '{path}'.");
+            }
+            var last = options.Frames is { } limit && frames >= limit;
+            if (last && options.ScreenshotPath != null && !window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        // A picture was asked for but the window closed first: draw one more frame to take it from.
+        if (options.ScreenshotPath != null && options.Frames is null)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibRenderBackend.ToRay(Engine.Rendering.Color.Black));
+            world.Step(0);
+            if (!window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
+            Raylib.EndDrawing();
+        }
+
+        // Leaving the game: every behaviour hears it once (the moment is saved) before anything is torn down.
+        world.Quit();
+        Log.Info($"Closed after {frames} frames.");
+        return exitCode;
+    }
+}

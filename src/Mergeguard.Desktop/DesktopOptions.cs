@@ -1,0 +1,23 @@
+namespace Mergeguard.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>The data folder (save, log); the user's data folder when null.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Quit after this many frames (checks and screenshots); run until closed when null.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the play field of the last frame to this PNG file.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Advance game time by exactly 1/60 s a frame, however long frames take (repeatable screenshots).</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Run the drawing benchmark instead of the game.</summary>
+    public bool BenchDraw { get; init; }
+
+    /// <summary>How long the drawing benchmark measures.</summary>
+    public float BenchSeconds { get; init; } = 5f;
+}

@@ -1,0 +1,44 @@
+using Mergeguard.Engine;
+using Raylib_cs;
+
+namespace Mergeguard.Desktop;
+
+/// <summary>The mouse as the finger and the keyboard, read from the window each frame; the pointer is mapped back through the letterbox into field pixels.</summary>
+public sealed class RaylibInputBackend : IInputBackend
+{
+    private static readonly (Key Key, KeyboardKey Code)[] Map = BuildMap();
+
+    public Letterbox Letterbox { get; set; } = Letterbox.For((int)Screen.Width, (int)Screen.Height);
+
+    public void Poll(InputState state)
+    {
+        state.ClearEdges();
+        var window = Raylib.GetMousePosition();
+        state.PointerPosition = Letterbox.ToReference(window);
+        state.PointerInside = Raylib.IsCursorOnScreen() && Letterbox.IsInsideField(window);
+        state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        state.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        foreach (var (key, code) in Map)
+            state.SetKey(key, Raylib.IsKeyDown(code), Raylib.IsKeyPressed(code));
+    }
+
+    // Raylib's key codes are the printable characters' codes and a fixed block for the others.
+    private static (Key, KeyboardKey)[] BuildMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, (KeyboardKey)('A' + i)));
+        for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, (KeyboardKey)('0' + i)));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, (KeyboardKey)(290 + i)));
+        map.Add((Key.Escape, (KeyboardKey)256));
+        map.Add((Key.Enter, (KeyboardKey)257));
+        map.Add((Key.Tab, (KeyboardKey)258));
+        map.Add((Key.Backspace, (KeyboardKey)259));
+        map.Add((Key.Right, (KeyboardKey)262));
+        map.Add((Key.Left, (KeyboardKey)263));
+        map.Add((Key.Down, (KeyboardKey)264));
+        map.Add((Key.Up, (KeyboardKey)265));
+        map.Add((Key.Space, (KeyboardKey)32));
+        return map.ToArray();
+    }
+}
