@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergeguard.Engine;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
@@ -32,11 +33,13 @@ public static class CoinCredit
         // Saved at once like every other credit: the store writes only when the whole part or the unit
         // moves, and earnings must survive a crash of the game.
         Credit(value, unit, save: true, caller);
+        CombatActions.InstanceFxRaiseGold(position, value, unit);
     }
 
-    /// <summary>Pays a tap on an item: credited and saved at once.</summary>
+    /// <summary>Pays a tap on an item: credited and saved at once, its amount rising from the item.</summary>
     public static void PayTap(double value, int unit, Vector3 position, Component? caller = null)
     {
         Credit(value, unit, save: true, caller);
+        CombatActions.InstanceFxRaiseGold(position, value, unit);
     }
 }

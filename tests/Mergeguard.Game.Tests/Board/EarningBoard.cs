@@ -3,6 +3,7 @@ using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Game.Board;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
 using Mergeguard.Game.Economy;
@@ -28,7 +29,8 @@ internal sealed class EarningBoard : IDisposable
     public SpriteRenderer DeleteZone { get; }
     public ItemNodeData[] Items { get; }
 
-    public EarningBoard(int seed = 1, IPreferenceStore? store = null)
+    /// <param name="withWeapons">Each item carries a weapon (without muzzles: its volleys are counted, not fired).</param>
+    public EarningBoard(int seed = 1, IPreferenceStore? store = null, bool withWeapons = false)
     {
         World = new EconomyWorld(store);
         PlayerData.Level = 1;
@@ -51,6 +53,7 @@ internal sealed class EarningBoard : IDisposable
                 {
                     var obj = new GameObject($"Item {record.Level}", parent);
                     obj.AddComponent<SpriteRenderer>(r => r.Sprite = new Sprite("item", 8, 8));
+                    if (withWeapons) obj.AddComponent<WeaponBehaviour>();
                     obj.AddComponent<BasePlaneComponent>();
                     return obj;
                 }),
