@@ -24,6 +24,9 @@ public sealed record SimulationOptions
     /// <summary>Whether the bot plays; without it the game runs untouched (an idle player).</summary>
     public bool BotPlays { get; init; } = true;
 
+    /// <summary>Runs once the game has started and before its first frame (tests change the scenes here).</summary>
+    internal Action<Engine.World>? AfterStart { get; init; }
+
     /// <summary>Runs after each frame, before the checks, with the frame's number (tests break the game here).</summary>
     internal Action<long>? AfterEachFrame { get; init; }
 

@@ -98,6 +98,7 @@ public sealed class SimulationRunner
             // The record is loaded and no scene object exists yet: the first wave needs the first tutorial done.
             if (_options.SkipFirstTutorial && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
                 PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
+            _options.AfterStart?.Invoke(_host.World);
             _lastUnlocked = PlayerData.LastLevelUnlocked;
             _bot = _options.BotPlays ? new SimulationBot(_host, unchecked(_options.Seed * 7919 + 17)) : null;
 
@@ -205,6 +206,7 @@ public sealed class SimulationRunner
 
         if (PlayerData.LastLevelUnlocked > _lastUnlocked)
         {
+            _options.AfterStart?.Invoke(_host.World);
             _lastUnlocked = PlayerData.LastLevelUnlocked;
             _newLevels.Add((_lastUnlocked, now));
         }
