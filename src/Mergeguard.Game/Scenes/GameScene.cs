@@ -9,5 +9,6 @@ public static class GameScene
         BackgroundSetup.Create();
         BoardSceneBuilder.Build();
         BoxSceneBuilder.Build();
+        HudSceneBuilder.Build();
     }
 }
