@@ -43,7 +43,26 @@ public static class DesktopCommandLine
         DefaultValueFactory = _ => 5f,
     };
 
-    private static IEnumerable<Option> Definitions => new Option[] { DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds };
+    private static readonly Option<double?> Simulate = new("--simulate")
+    {
+        Description = "Play MINUTES of game time headless (no window, no sound) with a bot at the pointer, as fast as the machine goes; "
+            + "checks the game after every frame. Uses a fresh temporary data folder unless --data-dir is given.",
+        HelpName = "MINUTES",
+    };
+
+    private static readonly Option<int?> Seed = new("--seed")
+    {
+        Description = "With --simulate: the seed of every random draw; the same seed plays the same game (default 1).",
+        HelpName = "N",
+    };
+
+    private static readonly Option<string?> Report = new("--report")
+    {
+        Description = "With --simulate: write one CSV row per game minute and the summary to PATH.",
+        HelpName = "PATH",
+    };
+
+    private static IEnumerable<Option> Definitions => new Option[] { DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report };
 
     private static DesktopOptions Bind(ParseResult r) => new()
     {
@@ -53,6 +72,9 @@ public static class DesktopCommandLine
         FixedStep = r.GetValue(FixedStep),
         BenchDraw = r.GetValue(BenchDraw),
         BenchSeconds = r.GetValue(BenchSeconds),
+        SimulateMinutes = r.GetValue(Simulate),
+        Seed = r.GetValue(Seed),
+        ReportPath = r.GetValue(Report),
     };
 
     public static RootCommand Build(Func<DesktopOptions, int> run)

@@ -20,4 +20,16 @@ public sealed record DesktopOptions
 
     /// <summary>How long the drawing benchmark measures.</summary>
     public float BenchSeconds { get; init; } = 5f;
+
+    /// <summary>Play this many game minutes headless with the bot instead of opening the window.</summary>
+    public double? SimulateMinutes { get; init; }
+
+    /// <summary>The simulation's seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where the simulation writes its CSV report.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>A simulation was asked for (its options without one are an error it reports).</summary>
+    public bool Simulates => SimulateMinutes != null || Seed != null || ReportPath != null;
 }

@@ -1,3 +1,8 @@
 using Mergeguard.Desktop;
 
-return DesktopCommandLine.Run(args, DesktopApp.Run);
+using Mergeguard.Game.Simulation;
+
+// A simulation runs the game headless: no window opens and no sound starts.
+return DesktopCommandLine.Run(args, o => o.Simulates
+    ? SimulationCommand.Run(o.SimulateMinutes, o.Seed, o.DataDirectory, o.ReportPath, Console.Out, Console.Error)
+    : DesktopApp.Run(o));
