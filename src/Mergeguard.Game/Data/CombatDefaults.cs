@@ -20,14 +20,16 @@ public static class CombatDefaults
     public const double BaseDamagePerSecond = 10d;
 
     /// <summary>Damage per second gained by each item level.</summary>
-    public const double DamageStep = 1.4d;
+    public const double DamageStep = 1.3d;
 
     /// <summary>Damage growth per upgrade bought.</summary>
     public const float DamageCoefficient = 1.1f;
 
     // Per tier: muzzle points and bullets per muzzle of the ordinary levels.
-    private static readonly int[] TierMuzzles = [1, 2, 1, 2, 3, 2];
-    private static readonly int[] TierBullets = [1, 1, 3, 2, 1, 3];
+    // They follow the pictures: one barrel, twin barrels, one heavy barrel, a star's three upper points,
+    // a gem's two upper corners, a core and its two upper satellites.
+    private static readonly int[] TierMuzzles = [1, 2, 1, 3, 2, 3];
+    private static readonly int[] TierBullets = [1, 1, 3, 1, 2, 2];
 
     /// <summary>An area bullet hits about this many enemies: its damage per bullet is lower by the same factor.</summary>
     private const double AreaShare = 1.5d;
