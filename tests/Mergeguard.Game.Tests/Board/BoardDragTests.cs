@@ -100,6 +100,10 @@ public sealed class BoardDragTests
         var six = game.NodeAt(1, 0)!;
 
         game.DragCell(0, 0, 1, 0);
+        // Saved as the drop lands, before the other item has slid over: a crash now loses nothing.
+        Assert.True(game.Board.IsLocked);
+        Assert.Equal(6, game.SavedLevel(0, 0));
+        Assert.Equal(5, game.SavedLevel(1, 0));
         game.Settle();
 
         Assert.Same(six, game.NodeAt(0, 0));
@@ -230,6 +234,8 @@ public sealed class BoardDragTests
     [InlineData(0.99f, 0.99f, true)]
     [InlineData(-0.99f, 0.5f, true)]
     [InlineData(1f, 0f, false)]
+    [InlineData(-1f, 0f, false)]
+    [InlineData(0f, 1f, false)]
     [InlineData(0f, -1f, false)]
     [InlineData(1.2f, 0.2f, false)]
     public void The_delete_zone_covers_its_picture_without_its_edges(float fx, float fy, bool inside)
