@@ -86,13 +86,20 @@ public static class DesktopCommandLine
     }
 
     /// <summary>Parses the arguments and runs; unknown or malformed options print an error and answer non-zero.</summary>
-    public static int Run(string[] args, Func<DesktopOptions, int> run) => Build(run).Parse(args).Invoke();
+    public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        var configuration = new InvocationConfiguration();
+        if (output != null) configuration.Output = output;
+        if (error != null) configuration.Error = error;
+        return Build(run).Parse(args).Invoke(configuration);
+    }
 
     private static Option<int?> Positive(Option<int?> option)
     {
         option.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
+            // A value that is not a number at all gets the parser's own error.
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var n) && n < 1)
                 result.AddError($"{option.Name} must be at least 1.");
         });
         return option;

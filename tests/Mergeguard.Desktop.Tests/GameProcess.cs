@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Mergeguard.Desktop.Tests;
+
+/// <summary>Runs the built game executable as a child process with a time limit.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error, bool TimedOut);
+
+    public static string ExecutablePath
+    {
+        get
+        {
+            var folder = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .First(a => a.Key == "DesktopOutput").Value!;
+            var path = Path.GetFullPath(Path.Combine(folder, "mergeguard.dll"));
+            if (!File.Exists(path)) throw new FileNotFoundException($"The game is not built at '{path}'.", path);
+            return path;
+        }
+    }
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = new Process { StartInfo = start };
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var finished = process.WaitForExit(timeout);
+        if (!finished)
+        {
+            try { process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            process.WaitForExit();
+        }
+        else
+        {
+            process.WaitForExit();
+        }
+        return new Result(finished ? process.ExitCode : -1, output.ToString(), error.ToString(), !finished);
+    }
+}
