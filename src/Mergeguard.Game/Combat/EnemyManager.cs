@@ -290,7 +290,16 @@ public class EnemyManager : Singleton<EnemyManager>
     }
 
     /// <summary>An enemy left without being finished (a trap or a virus off the bottom).</summary>
-    public void AlterRefreshEnemy(IEnemy enemy) => UnRegister(enemy);
+    public void AlterRefreshEnemy(IEnemy enemy)
+    {
+        if (IEnemy.Remove(enemy)) EnemiesLeftUncounted++;
+    }
+
+    /// <summary>
+    /// Enemies that left the field without being finished. While one of them belonged to the running list,
+    /// that wave can no longer be won; the death line is placed so that this stays 0.
+    /// </summary>
+    public int EnemiesLeftUncounted { get; private set; }
 
     /// <summary>Sends every live enemy back to its pool and empties the registry.</summary>
     public void RemoveLevel()
@@ -365,10 +374,5 @@ public class EnemyManager : Singleton<EnemyManager>
         EnemyInit();
         CombatField.PostWaveNumber(this);
         _closingWithoutBoard = false;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
     }
 }
