@@ -34,7 +34,9 @@ public sealed class BoardPoolTests
                 // Nothing left to merge: carry items about, onto free cells and onto each other.
                 var cells = Items(game);
                 var item = cells[moves % cells.Count];
-                var target = moves % 2 == 0 ? game.FreeList[moves % game.FreeList.Count] : cells[(moves + 1) % cells.Count];
+                // (Touch boxes land in free cells meanwhile: with none left, items swap.)
+                var free = game.FreeList;
+                var target = moves % 2 == 0 && free.Count > 0 ? free[moves % free.Count] : cells[(moves + 1) % cells.Count];
                 game.DragCell(item.x, item.y, target.x, target.y);
                 moves++;
             }
