@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game;
@@ -57,14 +58,26 @@ public static class DesktopApp
         }
     }
 
+    private static volatile bool s_stopRequested;
+
+    private static void StopGently(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        s_stopRequested = true;
+    }
+
     private static int Loop(DesktopOptions options, GameWindow window, RaylibRenderBackend renderer, RaylibInputBackend input, World world)
     {
+        // Ctrl+C in the terminal or a polite kill (logging out) ends the game like closing the window does.
+        s_stopRequested = false;
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGently);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
         var frames = 0;
         var minimized = false;
         var exitCode = 0;
         while (true)
         {
-            if (window.CloseRequested || Application.QuitRequested) break;
+            if (window.CloseRequested || Application.QuitRequested || s_stopRequested) break;
 
             var nowMinimized = window.IsMinimized;
             if (nowMinimized != minimized)

@@ -142,30 +142,43 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.Vertex2f(centre.X + rotated.X, centre.Y + rotated.Y);
         }
 
-        Rlgl.CheckRenderBatchLimit(steps * 3 + 6);
-        Rlgl.DisableBackfaceCulling();
+        // Triangles go in as quads with a repeated corner: the batch then stays in the mode (and with the
+        // texture) the sprites use. Corners are given counter-clockwise on screen, the side that is drawn.
+        void Triangle(Vector2 from, Vector2 to)
+        {
+            var centreUv = new Vector2(0.5f, 0.5f);
+            Vertex(centreUv);
+            if (reversed)
+            {
+                Vertex(from); Vertex(to); Vertex(to);
+            }
+            else
+            {
+                Vertex(to); Vertex(from); Vertex(from);
+            }
+        }
+
+        Rlgl.CheckRenderBatchLimit((steps + 4) * 4);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var previous = Local(0);
         for (var i = 1; i <= steps; i++)
         {
             var angle = Math.Min(total, total * i / steps);
-            // Corners of the square must be in the outline, or the pie would cut across them.
             var next = Local(angle);
-            var cornerAngle = NextCorner(total * (i - 1) / steps, angle);
-            if (cornerAngle is { } c)
+            // Corners of the square must be in the outline, or the pie would cut across them.
+            if (NextCorner(total * (i - 1) / steps, angle) is { } c)
             {
                 var corner = Local(c);
-                Vertex(new Vector2(0.5f, 0.5f)); Vertex(previous); Vertex(corner);
+                Triangle(previous, corner);
                 previous = corner;
             }
-            Vertex(new Vector2(0.5f, 0.5f)); Vertex(previous); Vertex(next);
+            Triangle(previous, next);
             previous = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static float? NextCorner(float from, float to)

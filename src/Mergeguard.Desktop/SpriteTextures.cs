@@ -149,8 +149,36 @@ public sealed unsafe class SpriteTextures : IDisposable
             return;
         }
         if (region.Rect.Width != sprite.Width || region.Rect.Height != sprite.Height) return;
-        fixed (byte* pixels = sprite.Pixels) Raylib.UpdateTextureRec(region.Texture, region.Rect, pixels);
+        var padded = Extrude(sprite);
+        var rect = new Rectangle(region.Rect.X - Padding, region.Rect.Y - Padding, sprite.Width + 2 * Padding, sprite.Height + 2 * Padding);
+        fixed (byte* pixels = padded) Raylib.UpdateTextureRec(region.Texture, rect, pixels);
         entry.Page.Dirty = true;
+    }
+
+    /// <summary>
+    /// The sprite with its border pixels repeated outward over the padding, so that smoothing at its
+    /// edges (and in the smaller copies) sees the sprite's own colours, not the empty page around it.
+    /// </summary>
+    internal static byte[] Extrude(Sprite sprite)
+    {
+        int w = sprite.Width, h = sprite.Height, pw = w + 2 * Padding, ph = h + 2 * Padding;
+        var src = sprite.Pixels;
+        var dst = new byte[pw * ph * 4];
+        for (var y = 0; y < ph; y++)
+        {
+            var sy = Math.Clamp(y - Padding, 0, h - 1);
+            for (var x = 0; x < pw; x++)
+            {
+                var sx = Math.Clamp(x - Padding, 0, w - 1);
+                var s = (sy * w + sx) * 4;
+                var d = (y * pw + x) * 4;
+                dst[d] = src[s];
+                dst[d + 1] = src[s + 1];
+                dst[d + 2] = src[s + 2];
+                dst[d + 3] = src[s + 3];
+            }
+        }
+        return dst;
     }
 
     private static Texture2D Standalone(Sprite sprite)
