@@ -23,7 +23,7 @@ public static class BoxArt
     public const int Size = 160;
 
     /// <summary>World size of a box at scale 1 (a little smaller than an item, inside its cell).</summary>
-    public const float WorldSize = 1.4f;
+    public const float WorldSize = 1.55f;
 
     public static readonly IReadOnlyList<string> IconNames = [RandomBoxIcon, RewardBoxIcon, ShopBoxIcon];
 
@@ -36,6 +36,7 @@ public static class BoxArt
 
     private static readonly Lazy<Sprite> s_ring = new(() => BurstRing().ToSprite("box-burst-ring", 100));
     private static readonly Lazy<Sprite> s_spark = new(() => Spark().ToSprite("box-burst-spark", 100));
+    private static readonly Lazy<Sprite> s_flash = new(() => Flash().ToSprite("box-burst-flash", 100));
 
     public static bool HasIcon(string? name) => name != null && s_icons.ContainsKey(name);
 
@@ -48,10 +49,13 @@ public static class BoxArt
     /// <summary>A four-pointed spark of an opening burst.</summary>
     public static Sprite SparkSprite => s_spark.Value;
 
+    /// <summary>The soft light at the heart of an opening burst.</summary>
+    public static Sprite FlashSprite => s_flash.Value;
+
     /// <summary>Makes every box picture now, side by side.</summary>
     public static void Prepare()
     {
-        var all = s_icons.Values.Append(s_ring).Append(s_spark).ToArray();
+        var all = s_icons.Values.Append(s_ring).Append(s_spark).Append(s_flash).ToArray();
         Parallel.ForEach(all, lazy => _ = lazy.Value);
     }
 
@@ -144,9 +148,13 @@ public static class BoxArt
         var canvas = new PixelCanvas(Size, Size);
         // The bow first, so the lid covers its feet.
         var gold = Palette.Coins;
-        var loops = Shape.Ring(C - 18, 30, 12, 9).Union(Shape.Ring(C + 18, 30, 12, 9));
+        var left = Shape.Polygon([new Vector2(C - 4, 40), new Vector2(C - 34, 20), new Vector2(C - 30, 46)]).Grow(5);
+        var right = Shape.Polygon([new Vector2(C + 4, 40), new Vector2(C + 34, 20), new Vector2(C + 30, 46)]).Grow(5);
+        var loops = left.Union(right);
         canvas.Fill(loops.Grow(4.5f), Palette.Outline);
-        canvas.Fill(loops, Vertical(gold, 14, 46, 0.3f, -0.2f));
+        canvas.Fill(loops, Vertical(gold, 14, 50, 0.35f, -0.25f));
+        canvas.Stroke(Shape.Polygon([new Vector2(C - 10, 38), new Vector2(C - 27, 27), new Vector2(C - 25, 41)]), 2.5f, Palette.CoinsDark);
+        canvas.Stroke(Shape.Polygon([new Vector2(C + 10, 38), new Vector2(C + 27, 27), new Vector2(C + 25, 41)]), 2.5f, Palette.CoinsDark);
 
         var crate = Crate(Palette.SecondCurrency, Palette.Shade(Palette.SecondCurrency, 0.15f));
         Over(canvas, crate);
@@ -196,6 +204,13 @@ public static class BoxArt
         var canvas = new PixelCanvas(128, 128);
         canvas.Glow(Shape.Ring(64, 64, 52, 6), 5, new Color(1, 1, 1, 0.5f));
         canvas.FillRing(64, 64, 52, 7, Color.White);
+        return canvas;
+    }
+
+    private static PixelCanvas Flash()
+    {
+        var canvas = new PixelCanvas(128, 128);
+        canvas.FillCircle(64, 64, 60, Paint.Radial(new Vector2(64, 64), 60, Color.White, new Color(1, 1, 1, 0)));
         return canvas;
     }
 
@@ -264,22 +279,35 @@ public sealed class BoxIdleAnimation : Behaviour
 public sealed class BoxOpenEffect : Behaviour
 {
     public const float Seconds = 0.45f;
-    public const float SparkReach = 1.1f;
+    public const float SparkReach = 1.3f;
 
+    public const float FlashSeconds = 0.22f;
+
+    public SpriteRenderer? flash;
     public SpriteRenderer? ring;
     public SpriteRenderer[] sparks = [];
 
     public void Play(Vector3 position, Color color)
     {
         Transform.Position = position;
+        if (flash != null)
+        {
+            var tf = flash.Transform;
+            Tween.KillAll(tf);
+            Tween.KillAll(flash);
+            tf.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+            flash.Color = Palette.Shade(color, 0.7f).WithAlpha(0.9f);
+            tf.TweenScale(1.5f, FlashSeconds).SetEase(Ease.OutQuad);
+            flash.TweenFade(0f, FlashSeconds).SetEase(Ease.InQuad);
+        }
         if (ring != null)
         {
             var tf = ring.Transform;
             Tween.KillAll(tf);
             Tween.KillAll(ring);
-            tf.LocalScale = new Vector3(0.35f, 0.35f, 1f);
-            ring.Color = Palette.Shade(color, 0.5f).WithAlpha(0.95f);
-            tf.TweenScale(1.6f, Seconds).SetEase(Ease.OutCubic);
+            tf.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            ring.Color = Palette.Shade(color, 0.55f);
+            tf.TweenScale(1.9f, Seconds).SetEase(Ease.OutCubic);
             ring.TweenFade(0f, Seconds).SetEase(Ease.InQuad);
         }
         for (var i = 0; i < sparks.Length; i++)
@@ -291,10 +319,10 @@ public sealed class BoxOpenEffect : Behaviour
             var angle = (i + 0.5f) * 2f * MathF.PI / sparks.Length;
             var reach = SparkReach * (i % 2 == 0 ? 1f : 0.7f);
             tf.LocalPosition = Vector3.Zero;
-            tf.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            tf.LocalScale = new Vector3(1.1f, 1.1f, 1f);
             spark.Color = i % 2 == 0 ? Color.White : Palette.Shade(color, 0.35f);
             tf.TweenLocalMove(new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f), Seconds).SetEase(Ease.OutCubic);
-            tf.TweenScale(0.2f, Seconds).SetEase(Ease.InQuad);
+            tf.TweenScale(0.3f, Seconds).SetEase(Ease.InQuad);
             spark.TweenFade(0f, Seconds).SetEase(Ease.InCubic);
         }
     }

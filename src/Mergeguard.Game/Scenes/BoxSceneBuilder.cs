@@ -73,11 +73,13 @@ public static class BoxSceneBuilder
     public static Template BurstTemplate() => new(nameof(PoolId.FxTapBox), parent =>
     {
         var obj = new GameObject(nameof(PoolId.FxTapBox), parent);
-        var ring = Picture("Ring", obj.Transform, BoxArt.RingSprite, 0);
+        var flash = Picture("Flash", obj.Transform, BoxArt.FlashSprite, 0);
+        var ring = Picture("Ring", obj.Transform, BoxArt.RingSprite, 1);
         var sparks = new SpriteRenderer[SparkCount];
-        for (var i = 0; i < sparks.Length; i++) sparks[i] = Picture($"Spark{i}", obj.Transform, BoxArt.SparkSprite, 1);
+        for (var i = 0; i < sparks.Length; i++) sparks[i] = Picture($"Spark{i}", obj.Transform, BoxArt.SparkSprite, 2);
         obj.AddComponent<BoxOpenEffect>(e =>
         {
+            e.flash = flash;
             e.ring = ring;
             e.sparks = sparks;
         });
