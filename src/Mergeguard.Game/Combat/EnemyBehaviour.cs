@@ -112,15 +112,14 @@ public abstract class EnemyBehaviour : Behaviour, IEnemy, IHit
     }
 
     /// <summary>
-    /// The one way enemy gold reaches the player: raised by the earning boosts, credited as coins (added,
-    /// saved, announced), and shown rising where the enemy broke.
+    /// The one way enemy gold reaches the player: raised by the earning boosts, then paid as an earning
+    /// (credited, saved, announced, and shown rising where the enemy broke).
     /// </summary>
     public static void PayGold(double gold, int unit, Vector3 at, Component? caller)
     {
         if (!(gold > 0d)) return;
         EarningManager.GetRealEarningOrDefault(ref gold, ref unit);
         CoinCredit.PayEarning(gold, unit, at, caller);
-        CombatActions.InstanceFxRaiseGold(at, gold, unit);
     }
 
     // Shared steps of the families.

@@ -76,6 +76,15 @@ internal sealed class CombatWorld : IDisposable
 
     public BulletsManager Bullets => BulletsManager.Instance!;
 
+    /// <summary>A running wave with nothing pending that counts <paramref name="total"/> enemies as its list.</summary>
+    public void StartEmptyWave(int total)
+    {
+        Enemies.RefreshSateGame(true);
+        Enemies.EnemyClear();
+        Enemies.total_enemy_in_the_wave = total;
+        Enemies.current_number_enemy_destroyed = 0;
+    }
+
     public LevelDifficultyManager Design => LevelDifficultyManager.Instance!;
 
     /// <summary>Takes an enemy of the kind from its pool and starts it at a point, as the schedule does.</summary>
