@@ -10,5 +10,6 @@ public static class GameScene
         BoardSceneBuilder.Build();
         BoxSceneBuilder.Build();
         HudSceneBuilder.Build();
+        EffectsSceneBuilder.Build();
     }
 }
