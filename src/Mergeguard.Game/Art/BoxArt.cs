@@ -287,6 +287,12 @@ public sealed class BoxOpenEffect : Behaviour
     public SpriteRenderer? ring;
     public SpriteRenderer[] sparks = [];
 
+    /// <summary>Colour of a burst shown without a box kind (the effects' own taps).</summary>
+    public static readonly Color DefaultColor = Palette.Coins;
+
+    // Shown by anyone who takes it from the pool: it plays where it stands, in the default colour.
+    protected override void OnEnable() => Play(Transform.Position, DefaultColor);
+
     public void Play(Vector3 position, Color color)
     {
         Transform.Position = position;

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Mergeguard.Game.Board;
+using Mergeguard.Engine;
+using Mergeguard.Game.Art;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Presentation.Effects;
+using Mergeguard.Game.Presentation.Sound;
 using static Mergeguard.Game.Board.BoxEnums;
 using static Mergeguard.Game.Core.MissionEnums;
 using GameVector = Mergeguard.Game.Core.Vector;
@@ -52,6 +56,39 @@ public sealed class BoxOnBoardTests
         Assert.False(box.GameObject.ActiveSelf);
         Assert.Equal(4, game.SavedLevel(1, 1));
         Assert.Empty(game.FreeList);
+    }
+
+    [Fact]
+    public void A_box_sounds_as_it_lands_and_bursts_with_a_firework_as_it_opens()
+    {
+        using var board = new BoxBoard(save: AllBut11);
+        var game = board.Game;
+        var clips = SoundManager.Instance!._SoundDictionary;
+        bool Heard(SoundId id) => game.Host.Audio.Played.Any(p => clips[(int)id].Contains(p.Clip));
+        List<T> Shown<T>() where T : Behaviour
+        {
+            var all = new List<T>();
+            game.World.FindObjectsOfType(all);
+            return all.Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        }
+
+        Drop(board.Board, BoxId.RewardBox);
+        Assert.False(Heard(SoundId.BoxAppear));
+        board.Land();
+        Assert.True(Heard(SoundId.BoxAppear));
+        Assert.False(Heard(SoundId.BoxOpen));
+        Assert.Empty(Shown<BoxOpenEffect>());
+
+        game.TapCell(1, 1);
+
+        Assert.True(Heard(SoundId.BoxOpen));
+        var burst = Assert.Single(Shown<BoxOpenEffect>());
+        Assert.Equal(game.CellWorld(1, 1), burst.Transform.Position);
+        Assert.Equal(Palette.Shade(BoxArt.KindColor(BoxId.RewardBox), 0.55f).R, burst.ring!.Color.R, 3);
+        Assert.Contains(Shown<FxBurst>(), f => f.Transform.Position == game.CellWorld(1, 1));
+        // The burst goes back to its pool once it has played.
+        game.Host.StepFor(1f);
+        Assert.Empty(Shown<BoxOpenEffect>());
     }
 
     [Fact]
