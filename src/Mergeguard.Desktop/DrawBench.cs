@@ -37,6 +37,7 @@ public static class DrawBench
 
         var measured = new List<double>();
         var steps = new List<double>();
+        var draws = new List<double>();
         var watch = Stopwatch.StartNew();
         var stepWatch = new Stopwatch();
         var warmUp = 1.0;
@@ -58,6 +59,7 @@ public static class DrawBench
             {
                 measured.Add(now - last);
                 steps.Add(stepWatch.Elapsed.TotalMilliseconds);
+                draws.Add(renderer.LastDrawMilliseconds);
             }
             last = now;
         }
@@ -67,11 +69,11 @@ public static class DrawBench
             Console.Error.WriteLine("mergeguard: no frames were measured.");
             return 1;
         }
-        Console.WriteLine(Report(measured, steps, renderer.CommandsDrawn));
+        Console.WriteLine(Report(measured, steps, draws, renderer.CommandsDrawn));
         return 0;
     }
 
-    private static string Report(List<double> frames, List<double> steps, int commands)
+    private static string Report(List<double> frames, List<double> steps, List<double> draws, int commands)
     {
         frames.Sort();
         var mean = frames.Average();
@@ -80,7 +82,8 @@ public static class DrawBench
         return $"draw benchmark: {SpriteCount} sprites, {TextCount} texts, {commands} draw commands a frame, {frames.Count} frames\n" +
                $"frame time ms: mean {F(mean)}  p50 {P(0.5)}  p95 {P(0.95)}  p99 {P(0.99)}  max {F(frames[^1])}\n" +
                $"frames per second: {F(1000 / mean)} (goal 60: {(1000 / mean >= 60 ? "met" : "missed")})\n" +
-               $"world step incl. collecting and submitting draws, ms: mean {F(steps.Average())}";
+               $"per frame, ms: world step {F(steps.Average())}, of which drawing (Raylib calls and the batch flush) {F(draws.Average())}; " +
+               $"the rest ({F(mean - steps.Average())}) is the GPU finishing and the buffer swap";
     }
 
     private static void Build()

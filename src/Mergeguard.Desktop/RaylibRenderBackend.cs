@@ -22,6 +22,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public Letterbox Letterbox { get; set; } = Letterbox.For((int)Screen.Width, (int)Screen.Height);
     public SpriteTextures Textures => _textures;
     public int CommandsDrawn { get; private set; }
+    /// <summary>Time spent handing the last frame's list to Raylib (the benchmark reports it).</summary>
+    public double LastDrawMilliseconds { get; private set; }
 
     public RaylibRenderBackend(GameFont font)
     {
@@ -33,6 +35,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Render(DrawList list, Camera? camera)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _textures.BeginFrame();
         var lb = Letterbox;
         var field = lb.Field;
@@ -63,6 +66,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         ClearScissor();
         CommandsDrawn = items.Length;
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     // --- Quads, with fills ---
