@@ -11,5 +11,6 @@ public static class GameScene
         BoxSceneBuilder.Build();
         HudSceneBuilder.Build();
         EffectsSceneBuilder.Build();
+        CombatSceneBuilder.Build();
     }
 }
