@@ -1,5 +1,8 @@
 using Mergeguard.Game.Board;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Presentation.Effects;
+using Mergeguard.Game.Presentation.Sound;
 using static Mergeguard.Game.Core.MissionEnums;
 
 namespace Mergeguard.Game.Economy;
@@ -64,10 +67,31 @@ public static class BaseEarning
     {
         if (item._ItemNodeData == null) return;
         GetTapEarning(item, out var value, out var unit);
-        CoinCredit.PayTap(value, unit, item.GetPosition(), item);
+        var position = item.GetPosition();
+        CoinCredit.PayTap(value, unit, position, item);
         Bounce(item);
+        GameActionManager.Instance?.InstanceFxTapCoins(position);
+        item.PlayAudioSound(SoundId.TapOnItem);
         item.PostMissionEvent(MissionId.TapOnItem);
+        MaybeTalk(item);
     }
+
+    /// <summary>The sounds of a cycle that paid.</summary>
+    public static void CyclePaid(IIdle idle)
+    {
+        var item = idle as BasePlaneComponent;
+        item.PlayAudioSound(SoundId.TapOnItem);
+        MaybeTalk(item);
+    }
+
+    /// <summary>Now and then (a quarter of the time) the item says something.</summary>
+    private static void MaybeTalk(BasePlaneComponent? item)
+    {
+        if (GameRandom.Shared.Value < TalkChance) item.PlayAudioSound(SoundId.ItemTouchTalk);
+    }
+
+    /// <summary>Chance that a tap or a paid cycle makes the item talk.</summary>
+    public const float TalkChance = 0.25f;
 
     private static void Bounce(BasePlaneComponent item) => GameManager.Instance?.FxPutNode(item.Transform, null);
 }

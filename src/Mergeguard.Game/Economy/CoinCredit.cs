@@ -3,6 +3,8 @@ using Mergeguard.Engine;
 using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Presentation.Effects;
+using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.ActionEnums;
 
@@ -36,9 +38,20 @@ public static class CoinCredit
         CombatActions.InstanceFxRaiseGold(position, value, unit);
     }
 
-    /// <summary>Pays a tap on an item: credited and saved at once, its amount rising from the item.</summary>
+    /// <summary>
+    /// Pays a tap on an item: the coins fly from the item to the coin counter and are credited as they
+    /// land, with "+amount" rising at the item. Without a HUD or effects they are credited and saved at once.
+    /// </summary>
     public static void PayTap(double value, int unit, Vector3 position, Component? caller = null)
     {
+        var effects = GameActionManager.Instance;
+        var hud = UIGameManager.Instance;
+        if (effects != null && hud != null)
+        {
+            effects.InstanceFxCoins(position, hud.GetPositionHubCoins(), value, unit);
+            effects.FxDisplayGold(position, "+" + AmountText.AppendFromUnit(value, unit));
+            return;
+        }
         Credit(value, unit, save: true, caller);
         CombatActions.InstanceFxRaiseGold(position, value, unit);
     }

@@ -19,7 +19,7 @@ public sealed class GameIdleAction : Singleton<GameIdleAction>
     /// <summary>Seed of the start offsets; set before the manager wakes for a repeatable run.</summary>
     public int? RandomSeed;
 
-    /// <summary>Called after a cycle that paid (the item's sound goes here once sound exists).</summary>
+    /// <summary>Called after a cycle that paid, once its sounds are played.</summary>
     public event Action<IIdle>? CyclePaid;
 
     // Null: the game's shared random source.
@@ -61,7 +61,9 @@ public sealed class GameIdleAction : Singleton<GameIdleAction>
         while (!iIdle.IsStop())
         {
             yield return wait;
-            if (iIdle.EarnCoins()) CyclePaid?.Invoke(iIdle);
+            if (!iIdle.EarnCoins()) continue;
+            BaseEarning.CyclePaid(iIdle);
+            CyclePaid?.Invoke(iIdle);
         }
 
         // Ended on its own: forget the entry so that registering the item again starts it anew.

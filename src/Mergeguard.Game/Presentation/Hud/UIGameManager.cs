@@ -1,3 +1,5 @@
+using System.Numerics;
+using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
@@ -66,6 +68,17 @@ public partial class UIGameManager : Singleton<UIGameManager>
             return;
         }
         if (_TextCoins != null) _TextCoins.Text = ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit);
+    }
+
+    /// <summary>World position of the coin counter, where flying coins land (the field centre without one).</summary>
+    public Vector3 GetPositionHubCoins()
+    {
+        var camera = Camera.Main;
+        if (_TextCoins == null || camera == null) return Vector3.Zero;
+        var rect = _TextCoins.Rect.GetScreenRect();
+        // The counter's left part, next to the coin picture, reads as where the coins go.
+        var world = camera.ScreenToWorld(new Vector2(rect.X + Math.Min(rect.Width, rect.Height) * 0.5f, rect.Center.Y));
+        return world with { Z = 0f };
     }
 
     /// <summary>Draws the real profit per second.</summary>

@@ -1,3 +1,4 @@
+using Mergeguard.Engine.Hosting;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Presentation.Hud;
@@ -40,15 +41,37 @@ public sealed class HudInGameSceneTests
     }
 
     [Fact]
-    public void A_tap_on_an_item_pays_at_once_and_the_counter_shows_it()
+    public void A_tap_on_an_item_flies_its_coins_to_the_counter_and_credits_them_on_arrival()
     {
-        using var game = new GameTestHost(save => save.Item(1, 0, 1));
+        using var game = new GameTestHost(save => save.Item(1, 0, 4));
         var hud = UIGameManager.Instance!;
+        var data = game.Board._ItemNodeGroupData.GetDataItemWithLevel(4)!;
+        Earnings.GetTapEarning(data.ProfitPerSec, data.ProfitPerSecUnit, data.PerCircleTime, data.ProfitPerUpgradeCoefficient, 0,
+            out var tap, out _);
+        Assert.True(tap > 1d, $"a tap of {tap}");
 
         game.TapCell(1, 0);
+        Assert.Equal(0d, PlayerData.Coins);
+        Assert.Contains("+" + Mergeguard.Game.Numbers.AmountText.AppendFromUnit(tap, 0), game.Host.Render.Texts());
 
-        Assert.True(PlayerData.Coins >= 1d);
+        game.Host.StepFor(2f);
+        // Row 0 during a wave earns no cycles: every coin is the tap's.
+        Assert.Equal(tap, PlayerData.Coins, 6);
         Assert.Equal(CoinsText(), hud._TextCoins!.Text);
+        Assert.Equal(Math.Truncate(tap), Math.Truncate(double.Parse(game.Store.GetString(PlayerKeys.Coins, "0"), System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void Flying_coins_land_on_the_coin_counter()
+    {
+        using var game = new GameTestHost();
+        var hud = UIGameManager.Instance!;
+
+        var target = HeadlessHost.ToScreen(hud.GetPositionHubCoins());
+
+        var rect = hud._TextCoins!.Rect.GetScreenRect();
+        Assert.InRange(target.Y, rect.Y, rect.YMax);
+        Assert.InRange(target.X, rect.X - 1f, rect.XMax);
     }
 
     [Fact]
