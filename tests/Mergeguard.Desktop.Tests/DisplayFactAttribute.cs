@@ -1,14 +1,21 @@
+using System.Runtime.CompilerServices;
+
 namespace Mergeguard.Desktop.Tests;
 
-/// <summary>A test that needs a display (a real desktop, or Xvfb): skipped, saying why, when there is none.</summary>
+/// <summary>
+/// A test that needs a display (a real desktop, or Xvfb). Without one it is skipped, and the reason is put
+/// in its name as well, so that even the shortest test output says why.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public const string NoDisplayReason =
-        "No display: DISPLAY and WAYLAND_DISPLAY are unset. Run under a desktop or `xvfb-run -a dotnet test` (as .ci/run does).";
+        "no display: DISPLAY and WAYLAND_DISPLAY are unset; run under a desktop or `xvfb-run -a dotnet test` (as .ci/run does)";
 
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerMemberName] string test = "")
     {
-        if (!HasDisplay) Skip = NoDisplayReason;
+        if (HasDisplay) return;
+        Skip = NoDisplayReason;
+        DisplayName = $"{test} [skipped: {NoDisplayReason}]";
     }
 
     public static bool HasDisplay =>
