@@ -175,6 +175,20 @@ public sealed class LoadingManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_without_a_screen_still_runs_the_whole_change_of_scene()
+    {
+        var manager = new GameObject("Bare").AddComponent<LoadingManager>(m => m._IsPersistent = true);
+        RegisterScene("Next", 0.2f);
+        _host.Step();
+
+        LoadingManagerExtension.ExecuteLoading("Next", () => _events.Add("begin"), () => _events.Add("end"), "");
+        _host.StepFor(3);
+
+        Assert.Equal(new[] { "begin", "build Next", "end" }, _events);
+        Assert.False(manager.IsLoading);
+    }
+
+    [Fact]
     public void The_screen_catches_the_pointer_while_it_shows()
     {
         var manager = CreateManager();

@@ -45,11 +45,15 @@ public sealed class LoadingManager : Singleton<LoadingManager>
     /// <summary>A change of scene is under way (from the fade-in to the end of the fade-out).</summary>
     public bool IsLoading => _loading is { IsRunning: true };
 
+    // Kept here too, so that the sequence runs its course even without a screen to show it on.
+    private float _alpha;
+
     private float Alpha
     {
-        get => _CanvasGroup?.Alpha ?? 0f;
+        get => _CanvasGroup?.Alpha ?? _alpha;
         set
         {
+            _alpha = value;
             if (_CanvasGroup != null) _CanvasGroup.Alpha = value;
         }
     }
