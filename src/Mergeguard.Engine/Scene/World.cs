@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Mergeguard.Engine.Audio;
 using Mergeguard.Engine.Physics;
 using Mergeguard.Engine.Platform;
@@ -19,6 +21,11 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour?> _behaviours = new();
     private readonly List<Renderer?> _renderers = new();
+    // Only behaviours whose class has an Update (or LateUpdate) of its own are visited for it each frame:
+    // most objects of a scene (pictures, pooled objects at rest) have none.
+    private readonly List<Behaviour?> _updaters = new();
+    private readonly List<Behaviour?> _lateUpdaters = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_frameHooks = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _pendingActivations = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -44,6 +51,13 @@ public sealed partial class World : IDisposable
     public int ExceptionCount { get; private set; }
     public Exception? LastException { get; private set; }
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// Draw every this many frames (1, the default: every frame). A headless run that looks at no picture
+    /// can draw rarely and still exercise every renderer.
+    /// </summary>
+    public int RenderInterval { get; set; } = 1;
+    private long _framesStepped;
 
     public IReadOnlyList<GameObject> Roots => _roots;
     public int ObjectCount => _objects.Count;
@@ -108,19 +122,19 @@ public sealed partial class World : IDisposable
         Scenes.BeforeFrame();
         RunStarts();
 
-        var count = _behaviours.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _updaters[i];
             if (b != null && b.Started && b.IsActiveAndEnabled) Call(b, Callback.Update);
         }
         Routines.Resume(RoutinePhase.Update);
         Tweens.Advance();
 
-        count = _behaviours.Count;
+        count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdaters[i];
             if (b != null && b.Started && b.IsActiveAndEnabled) Call(b, Callback.LateUpdate);
         }
         Routines.Resume(RoutinePhase.LateUpdate);
@@ -128,7 +142,7 @@ public sealed partial class World : IDisposable
         Physics.Step();
         ProcessDestroyQueue();
         Compact();
-        Render();
+        if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
     }
 
     private void RunStarts()
@@ -171,8 +185,14 @@ public sealed partial class World : IDisposable
     {
         b.CreationIndex = _nextCreationIndex++;
         _behaviours.Add(b);
+        var hooks = s_frameHooks.GetOrAdd(b.GetType(), static t => (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
+        if (hooks.Update) _updaters.Add(b);
+        if (hooks.LateUpdate) _lateUpdaters.Add(b);
         if (b is Renderer r) _renderers.Add(r);
     }
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     internal void Activate(Behaviour b)
     {
@@ -251,6 +271,8 @@ public sealed partial class World : IDisposable
             if (c is not Behaviour b) continue;
             var index = _behaviours.IndexOf(b);
             if (index >= 0) _behaviours[index] = null;
+            NullOut(_updaters, b);
+            NullOut(_lateUpdaters, b);
             if (b is Renderer r)
             {
                 var ri = _renderers.IndexOf(r);
@@ -261,12 +283,20 @@ public sealed partial class World : IDisposable
         _needsCompaction = true;
     }
 
+    private static void NullOut(List<Behaviour?> list, Behaviour b)
+    {
+        var index = list.IndexOf(b);
+        if (index >= 0) list[index] = null;
+    }
+
     private void Compact()
     {
         if (!_needsCompaction) return;
         _needsCompaction = false;
         _behaviours.RemoveAll(b => b == null);
         _renderers.RemoveAll(r => r == null);
+        _updaters.RemoveAll(b => b == null);
+        _lateUpdaters.RemoveAll(b => b == null);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class

@@ -2,7 +2,8 @@ namespace Mergeguard.Game.Combat;
 
 /// <summary>
 /// The game's random source: the fight (spawn points, enemy levels, spreads, critical hits and misses),
-/// box cells and contents, and the earning cycles' start offsets all draw from <see cref="Shared"/>.
+/// box cells and contents, the earning cycles' start offsets, the effects' scatter and the choice among
+/// a sound's clips all draw from <see cref="Shared"/>.
 /// Seedable, so that a test or a simulation replays the same game.
 /// </summary>
 public sealed class GameRandom

@@ -29,7 +29,6 @@ public sealed class InvariantChecker : IDisposable
     // Reused between frames so that checking allocates nothing.
     private readonly HashSet<GameObject> _idle = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<NodeComponent> _nodes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<PoolRegister, RegisterCache> _registers = new(ReferenceEqualityComparer.Instance);
     private bool[] _freeSeen = [];
 
     public InvariantChecker(World world)
@@ -148,44 +147,33 @@ public sealed class InvariantChecker : IDisposable
         LastCreated = LastIdle = LastInUse = 0;
         if (manager == null) return null;
 
-        // Counting first, cheaply; only a mismatch pays for finding the object at fault.
+        // Counting first, cheaply: an object listed idle twice, or listed idle while active, or put away
+        // without going back, upsets the sum; only then is the object at fault looked for.
         var idle = 0;
-        foreach (var list in manager.poolSaver.Values)
-        {
-            foreach (var obj in list)
-            {
-                if (obj.IsDestroyed) continue;
-                if (obj.ActiveSelf) return $"{PooledObjects}: {obj} is listed idle but is active (in use)";
-                idle++;
-            }
-        }
-
-        var board = GameManager.Instance;
-        var boardIdle = board != null && board.IsStarted && IsBoardIdle(board);
-        int created = 0, inUse = 0;
+        foreach (var list in manager.poolSaver.Values) idle += list.Count;
+        var created = 0;
         foreach (var register in manager.poolRegister)
         {
             if (register.IsDestroyed) continue;
-            var cache = Cache(register);
             if (register.Transform.ChildCount != register.CreatedCount)
                 return $"{PooledObjects}: '{register.Name}' created {register.CreatedCount} objects but holds {register.Transform.ChildCount}; "
                     + "a pooled object was destroyed or taken out of its register";
+            Watch(register);
             created += register.CreatedCount;
-            for (var i = 0; i < cache.Objects.Count; i++)
-            {
-                var obj = cache.Objects[i];
-                if (!obj.ActiveSelf) continue;
-                inUse++;
-                // An item or box in use stands on the board: one left active off the board is lost.
-                if (boardIdle && cache.Nodes[i] is { } node && !IsOnBoard(board!, node))
-                    return $"{PooledObjects}: {obj} is in use but stands in no cell of the board (it claims ({node.GetIndexX()}, {node.GetIndexY()}))";
-            }
         }
+
         LastCreated = created;
         LastIdle = idle;
-        LastInUse = inUse;
-        if (created == inUse + idle) return null;
-        return $"{PooledObjects}: created {created}, in use {inUse}, idle {idle}; {FindMismatch(manager)}";
+        LastInUse = _inUse;
+        if (created != _inUse + idle) return $"{PooledObjects}: created {created}, in use {_inUse}, idle {idle}; {FindMismatch(manager)}";
+
+        // An item or box in use stands on the board: one left active off the board is lost.
+        var board = GameManager.Instance;
+        if (board == null || !board.IsStarted || !IsBoardIdle(board)) return null;
+        foreach (var node in _nodesInUse)
+            if (!IsOnBoard(board, node))
+                return $"{PooledObjects}: {node.GameObject} is in use but stands in no cell of the board (it claims ({node.GetIndexX()}, {node.GetIndexY()}))";
+        return null;
     }
 
     /// <summary>Names an object that is neither in use nor idle, or one listed idle twice.</summary>
@@ -194,14 +182,55 @@ public sealed class InvariantChecker : IDisposable
         _idle.Clear();
         foreach (var list in manager.poolSaver.Values)
         foreach (var obj in list)
-            if (!obj.IsDestroyed && !_idle.Add(obj)) return $"{obj} is listed idle twice";
+        {
+            if (obj.IsDestroyed) return $"{obj} is listed idle but was destroyed";
+            if (obj.ActiveSelf) return $"{obj} is listed idle but is active (in use)";
+            if (!_idle.Add(obj)) return $"{obj} is listed idle twice";
+        }
         foreach (var register in manager.poolRegister)
         {
             if (register.IsDestroyed) continue;
-            foreach (var obj in Cache(register).Objects)
-                if (!obj.ActiveSelf && !_idle.Contains(obj)) return $"{obj} of '{register.Name}' was put away without going back to its pool";
+            foreach (var child in register.Transform.Children)
+                if (!child.GameObject.ActiveSelf && !_idle.Contains(child.GameObject))
+                    return $"{child.GameObject} of '{register.Name}' was put away without going back to its pool";
         }
         return "an object in the pools was not made by any register";
+    }
+
+    // Objects in use are counted as the engine switches them on and off: a marker on every pooled
+    // object hears it, so a frame's check need not visit every object.
+    private int _inUse;
+    private readonly HashSet<NodeComponent> _nodesInUse = new(ReferenceEqualityComparer.Instance);
+    private bool _disposed;
+
+    private void Watch(PoolRegister register)
+    {
+        if (!_watched.TryGetValue(register, out var seen)) seen = 0;
+        var children = register.Transform.Children;
+        if (seen == children.Count) return;
+        for (var i = seen; i < children.Count; i++)
+        {
+            var obj = children[i].GameObject;
+            if (obj.GetComponent<PoolUseMarker>() != null) continue;
+            var node = obj.GetComponent<NodeComponent>();
+            obj.AddComponent<PoolUseMarker>(m =>
+            {
+                m.Checker = this;
+                m.Node = node is NodeGridComponent ? null : node;
+            });
+        }
+        _watched[register] = children.Count;
+    }
+
+    private readonly Dictionary<PoolRegister, int> _watched = new(ReferenceEqualityComparer.Instance);
+
+    internal void MarkInUse(PoolUseMarker marker, bool inUse)
+    {
+        if (_disposed) return;
+        _inUse += inUse ? 1 : -1;
+        if (marker.Node is not { } node) return;
+        if (inUse) _nodesInUse.Add(node);
+        else _nodesInUse.Remove(node);
     }
 
     private static bool IsOnBoard(GameManager board, NodeComponent node)
@@ -211,32 +240,20 @@ public sealed class InvariantChecker : IDisposable
         return x >= 0 && y >= 0 && x < board._ItemNode.Length && y < board._ItemNode[x].Length && board._ItemNode[x][y] == node;
     }
 
-    private RegisterCache Cache(PoolRegister register)
+    public void Dispose()
     {
-        if (!_registers.TryGetValue(register, out var cache))
-        {
-            cache = new RegisterCache();
-            _registers.Add(register, cache);
-        }
-        var children = register.Transform.Children;
-        if (cache.Objects.Count == children.Count) return cache;
-        // Objects are only ever added to a register; refresh from the first new one.
-        cache.Objects.Clear();
-        cache.Nodes.Clear();
-        foreach (var child in children)
-        {
-            cache.Objects.Add(child.GameObject);
-            var node = child.GameObject.GetComponent<NodeComponent>();
-            cache.Nodes.Add(node is NodeGridComponent ? null : node);
-        }
-        return cache;
+        _disposed = true;
+        Log.Captured -= _onLog;
     }
+}
 
-    private sealed class RegisterCache
-    {
-        public readonly List<GameObject> Objects = new();
-        public readonly List<NodeComponent?> Nodes = new();
-    }
+/// <summary>Sits on a pooled object and tells the checker when the object goes into use and out of it.</summary>
+internal sealed class PoolUseMarker : Behaviour
+{
+    internal InvariantChecker? Checker;
+    internal NodeComponent? Node;
 
-    public void Dispose() => Log.Captured -= _onLog;
+    protected override void OnEnable() => Checker?.MarkInUse(this, true);
+
+    protected override void OnDisable() => Checker?.MarkInUse(this, false);
 }

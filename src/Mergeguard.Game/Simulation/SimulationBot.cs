@@ -111,8 +111,13 @@ public sealed class SimulationBot
         if (TryMerge(board, now)) return;
         if (TryArrange(board, now)) return;
         if (TryDelete(board, now)) return;
-        TryTapItem(board, now);
+        if (TryTapItem(board, now)) return;
+        // Nothing to do: look again a moment later, as a person would.
+        _pause = LookAgainFrames;
     }
+
+    /// <summary>Frames before a bot with nothing to do looks at the board again.</summary>
+    public const int LookAgainFrames = 6;
 
     private void ReadBoard(GameManager board)
     {
@@ -170,27 +175,31 @@ public sealed class SimulationBot
     {
         // The highest level with two free items; the upper of the two stays put and receives the
         // other, so merged items rise towards the firing row.
+        Array.Clear(_levelCounts);
+        foreach (var c in _cells)
+            if (!c.Busy && c.Level < GameConfig.TotalItem && !IsBlocked(c.Index, now)) _levelCounts[c.Level]++;
         for (var level = GameConfig.TotalItem - 1; level >= 1; level--)
         {
+            if (_levelCounts[level] < 2) continue;
             Cell? upper = null, lower = null;
             foreach (var c in _cells)
             {
                 if (c.Busy || c.Level != level || IsBlocked(c.Index, now)) continue;
                 if (upper == null || IsAbove(c.Index, upper.Value.Index)) upper = c;
             }
-            if (upper == null) continue;
             foreach (var c in _cells)
             {
-                if (c.Busy || c.Level != level || c.Node == upper.Value.Node || IsBlocked(c.Index, now)) continue;
+                if (c.Busy || c.Level != level || c.Node == upper!.Value.Node || IsBlocked(c.Index, now)) continue;
                 if (lower == null || IsAbove(lower.Value.Index, c.Index)) lower = c;
             }
-            if (lower == null) continue;
-            Drag(board, GestureKind.Merge, lower.Value.Index, board.GetPositionWithIndex(upper.Value.Index), upper.Value.Index);
+            Drag(board, GestureKind.Merge, lower!.Value.Index, board.GetPositionWithIndex(upper!.Value.Index), upper.Value.Index);
             MergeDrags++;
             return true;
         }
         return false;
     }
+
+    private readonly int[] _levelCounts = new int[GameConfig.TotalItem + 1];
 
     private static bool IsAbove(CellIndex a, CellIndex b) => a.y < b.y || (a.y == b.y && a.x < b.x);
 
@@ -245,13 +254,13 @@ public sealed class SimulationBot
         return true;
     }
 
-    private void TryTapItem(GameManager board, double now)
+    private bool TryTapItem(GameManager board, double now)
     {
-        if (now < _nextItemTapAt) return;
+        if (now < _nextItemTapAt) return false;
         var count = 0;
         foreach (var c in _cells)
             if (!c.Busy) count++;
-        if (count == 0) return;
+        if (count == 0) return false;
         var pick = _random.Next(count);
         foreach (var c in _cells)
         {
@@ -262,6 +271,7 @@ public sealed class SimulationBot
             break;
         }
         _nextItemTapAt = now + NextTapInterval();
+        return true;
     }
 
     private double NextTapInterval() => MinTapInterval + _random.NextDouble() * (MaxTapInterval - MinTapInterval);

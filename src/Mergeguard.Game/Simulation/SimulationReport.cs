@@ -59,7 +59,16 @@ public sealed record SimulationSummary
     /// <summary>Game seconds simulated per wall-clock second.</summary>
     public double Speed => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 
-    /// <summary>Wall seconds spent in the world's frames, the bot and the checks.</summary>
+    /// <summary>Wall seconds until the board's first frame (start-up, logo, scene building).</summary>
+    public double StartUpSeconds { get; init; }
+
+    /// <summary>Game seconds played from the board's first frame on.</summary>
+    public double PlayingGameSeconds { get; init; }
+
+    /// <summary>Game seconds per wall second from the board's first frame on, start-up left out.</summary>
+    public double PlayingSpeed => WallSeconds - StartUpSeconds > 0 ? PlayingGameSeconds / (WallSeconds - StartUpSeconds) : 0;
+
+    /// <summary>Wall seconds spent, from the board's first frame on, in the world's frames, the bot and the checks.</summary>
     public double StepSeconds { get; init; }
     public double BotSeconds { get; init; }
     public double CheckSeconds { get; init; }
@@ -98,8 +107,10 @@ public sealed record SimulationSummary
         var c = CultureInfo.InvariantCulture;
         yield return string.Format(c, "seed {0}: {1:0.#} game seconds ({2} frames) in {3:0.###} wall seconds: {4:0} game seconds per wall second",
             Seed, GameSeconds, Frames, WallSeconds, Speed);
-        yield return string.Format(c, "wall time: frames {0:0.###} s, bot {1:0.###} s, checks {2:0.###} s, other {3:0.###} s",
-            StepSeconds, BotSeconds, CheckSeconds, Math.Max(0, WallSeconds - StepSeconds - BotSeconds - CheckSeconds));
+        yield return string.Format(c, "playing speed (after {0:0.###} s of start-up): {1:0} game seconds per wall second; "
+            + "per frame: game {2:0.0} us, bot {3:0.0} us, checks {4:0.0} us, report {5:0.0} us",
+            StartUpSeconds, PlayingSpeed, PerFrame(StepSeconds), PerFrame(BotSeconds), PerFrame(CheckSeconds),
+            PerFrame(Math.Max(0, WallSeconds - StartUpSeconds - StepSeconds - BotSeconds - CheckSeconds)));
         yield return string.Format(c, "board appeared at {0}, first merge at {1}, first wave at {2}",
             Moment(BoardAppearedAt), Moment(FirstMergeAt), Moment(FirstWaveAt));
         var levels = NewLevels.Count == 0 ? "none" : string.Join(", ", NewLevels.Select(l => $"{l.Level} at {Clock(l.At)}"));
@@ -111,6 +122,8 @@ public sealed record SimulationSummary
             WavesWon, WavesLost, PeakEnemies, PeakBullets, PeakItems);
         yield return Failure == null ? "invariants held on every frame" : $"STOPPED: {Failure}";
     }
+
+    private double PerFrame(double seconds) => PlayingGameSeconds > 0 ? seconds * 1e6 / (PlayingGameSeconds * 60) : 0;
 
     private static string Moment(double? seconds) => seconds is { } s ? Clock(s) : "never";
 

@@ -46,6 +46,9 @@ public sealed class SimulationRunner
     private int _peakBullets;
     private int _peakItems;
 
+    /// <summary>Frames between two drawn frames.</summary>
+    public const int RenderInterval = 60;
+
     private SimulationRunner(SimulationOptions options) => _options = options;
 
     /// <summary>Runs the game for <see cref="SimulationOptions.Minutes"/> and writes the report when asked.</summary>
@@ -86,12 +89,17 @@ public sealed class SimulationRunner
         SeedRandomSources(_options.Seed);
 
         _host = new HeadlessHost(throwOnException: false);
+        // Nobody looks at the pictures: drawing once a game second still runs every renderer.
+        _host.World.RenderInterval = RenderInterval;
         var clock = _host.Clock;
         Helper.UtcClock = () => clock.UtcNow;
         var app = (GameApp?)null;
         string? failure = null;
         long stepTicks = 0, botTicks = 0, checkTicks = 0;
         var started = Stopwatch.GetTimestamp();
+        // Start-up (art, sounds, the logo, building the scene) costs the same however long the run is:
+        // the playing speed is measured from the board's first frame on.
+        long playingFrom = 0, playingFromFrame = 0;
         try
         {
             app = GameApp.Start(_host.World, new GameAppOptions { DataDirectory = folder, WriteLogFile = true });
@@ -124,9 +132,17 @@ public sealed class SimulationRunner
                 var t3 = Stopwatch.GetTimestamp();
                 Observe();
                 if (_frame % SimulationOptions.FramesPerMinute == 0) _rows.Add(Sample((int)(_frame / SimulationOptions.FramesPerMinute)));
-                botTicks += t1 - t0;
-                stepTicks += t2 - t1;
-                checkTicks += t3 - t2;
+                if (playingFrom != 0)
+                {
+                    botTicks += t1 - t0;
+                    stepTicks += t2 - t1;
+                    checkTicks += t3 - t2;
+                }
+                else if (_boardAppearedAt != null)
+                {
+                    playingFrom = Stopwatch.GetTimestamp();
+                    playingFromFrame = _frame;
+                }
             }
             if (failure != null) _frame--;
             else _frame = total;
@@ -138,13 +154,16 @@ public sealed class SimulationRunner
             _host.Dispose();
         }
 
-        var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var ended = Stopwatch.GetTimestamp();
+        var wall = Seconds(ended - started);
         return new SimulationSummary
         {
             Seed = _options.Seed,
             Frames = _frame,
             GameSeconds = GameSeconds(_frame),
             WallSeconds = wall,
+            StartUpSeconds = Seconds((playingFrom == 0 ? ended : playingFrom) - started),
+            PlayingGameSeconds = playingFrom == 0 ? 0 : GameSeconds(_frame - playingFromFrame),
             StepSeconds = Seconds(stepTicks),
             BotSeconds = Seconds(botTicks),
             CheckSeconds = Seconds(checkTicks),

@@ -1,3 +1,4 @@
+using Mergeguard.Engine.Hosting;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Simulation;
 
@@ -41,6 +42,25 @@ public sealed class SimulationRunnerTests
         Assert.Contains("coins", result.Failure);
         // Only the minute before the fault was reported.
         Assert.Single(result.Rows);
+    }
+
+    [Fact]
+    public void Nobody_watches_so_a_frame_is_drawn_once_a_game_second_and_every_frame_is_still_checked()
+    {
+        HeadlessRenderBackend? render = null;
+        var checkedFrames = 0L;
+        var result = SimulationRunner.Run(new SimulationOptions
+        {
+            Minutes = 1,
+            AfterStart = w => render = (HeadlessRenderBackend)w.RenderBackend,
+            AfterEachFrame = _ => checkedFrames++,
+        });
+
+        Assert.True(result.Succeeded, result.Failure);
+        Assert.Equal(SimulationOptions.FramesPerMinute, checkedFrames);
+        Assert.Equal(SimulationOptions.FramesPerMinute / SimulationRunner.RenderInterval, render!.FramesRendered);
+        // What was drawn was the game scene, not an empty list.
+        Assert.True(render.LastFrame!.Count > 0);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class FxBurst : Behaviour
     /// <summary>Colours given to the particles in turn.</summary>
     public Color[] Colors = [Color.White];
 
-    private static readonly Random s_random = new();
+    private static Random s_random => Combat.GameRandom.Shared.Source;
     private Vector2[] _directions = [];
     private float[] _reach = [];
     private float _time;

@@ -33,11 +33,11 @@ public sealed class FxMoving : Behaviour
     /// <summary>Run at every turn.</summary>
     public Action? OnMovingEnd;
 
-    /// <summary>Seed of the draws; a fresh random sequence when unset.</summary>
+    /// <summary>Seed of the draws; the game's shared random source when unset.</summary>
     public int? RandomSeed;
 
     private Random? _random;
-    private Random Random => _random ??= RandomSeed is { } seed ? new Random(seed) : new Random();
+    private Random Random => RandomSeed is { } seed ? _random ??= new Random(seed) : Combat.GameRandom.Shared.Source;
 
     public const float MinSpeed = 0.8f;
     public const float MaxSpeed = 1.0f;

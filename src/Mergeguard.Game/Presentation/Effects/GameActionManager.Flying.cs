@@ -121,8 +121,8 @@ public sealed partial class GameActionManager
         }
         _inFlight.Add(piece);
         var tf = obj.Transform;
-        var a = (float)(_random.NextDouble() * 2d - 1d) * Scatter;
-        var b = (float)(_random.NextDouble() * 2d - 1d) * Scatter;
+        var a = (float)(Scatterer.NextDouble() * 2d - 1d) * Scatter;
+        var b = (float)(Scatterer.NextDouble() * 2d - 1d) * Scatter;
         Tween.KillAll(tf);
         tf.Position = new Vector3(start.X + a, start.Y + b, 0f);
         tf.LocalScale = Vector3.Zero;

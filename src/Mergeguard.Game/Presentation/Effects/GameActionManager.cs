@@ -13,10 +13,12 @@ namespace Mergeguard.Game.Presentation.Effects;
 /// </summary>
 public sealed partial class GameActionManager : Singleton<GameActionManager>
 {
-    /// <summary>Seed of the scatter of flying pieces; a fresh random sequence when unset.</summary>
+    /// <summary>Seed of the scatter of flying pieces; the game's shared random source when unset.</summary>
     public int? RandomSeed;
 
-    private Random _random = new();
+    private Random? _random;
+
+    private Random Scatterer => _random ?? GameRandom.Shared.Source;
 
     protected override void Awake()
     {

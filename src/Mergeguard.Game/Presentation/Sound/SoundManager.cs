@@ -27,10 +27,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>Clips per music id (as an integer), in registration order.</summary>
     public readonly Dictionary<int, List<AudioClip>> _MusicDictionary = new();
 
-    /// <summary>Seed of the clip choice; a fresh random sequence when unset.</summary>
+    /// <summary>Seed of the clip choice; the game's shared random source when unset.</summary>
     public int? RandomSeed;
 
-    private Random _random = new();
+    private Random? _random;
     private Action<int>? _fightSounds;
     private readonly Dictionary<int, double> _lastPlayed = new();
 
@@ -94,7 +94,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     private AudioClip? Choose(Dictionary<int, List<AudioClip>> lists, int id)
     {
         if (!lists.TryGetValue(id, out var list) || list.Count == 0) return null;
-        return list.Count == 1 ? list[0] : list[_random.Next(list.Count)];
+        return list.Count == 1 ? list[0] : list[(_random ?? GameRandom.Shared.Source).Next(list.Count)];
     }
 
     // ---- Playing -------------------------------------------------------------------------------
