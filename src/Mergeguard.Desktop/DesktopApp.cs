@@ -73,6 +73,7 @@ public static class DesktopApp
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGently);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
         var frames = 0;
+        var pictureTaken = false;
         var minimized = false;
         var exitCode = 0;
         while (true)
@@ -106,13 +107,17 @@ public static class DesktopApp
                 if (window.SaveFieldPicture(path)) Log.Info($"Screenshot saved to '{path}'.");
             }
             var last = options.Frames is { } limit && frames >= limit;
-            if (last && options.ScreenshotPath != null && !window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
+            if (last && options.ScreenshotPath != null)
+            {
+                pictureTaken = true;
+                if (!window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
+            }
             Raylib.EndDrawing();
             if (last) break;
         }
 
         // A picture was asked for but the window closed first: draw one more frame to take it from.
-        if (options.ScreenshotPath != null && options.Frames is null)
+        if (options.ScreenshotPath != null && !pictureTaken)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderBackend.ToRay(Engine.Rendering.Color.Black));
