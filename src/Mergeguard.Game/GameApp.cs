@@ -2,6 +2,8 @@ using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Art;
 using Mergeguard.Game.Audio;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Data;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
 
@@ -77,6 +79,7 @@ public sealed class GameApp : IDisposable
         LoadPlayerRecord();
         PrepareArtAndSound();
         SceneSetup.RegisterAll(World);
+        CreateApplicationManager();
         World.Scenes.LoadScene(Options.FirstScene ?? SceneSetup.FirstScene);
     }
 
@@ -121,6 +124,19 @@ public sealed class GameApp : IDisposable
     // The one place the saved player record is read: after the preference store is open and before
     // any scene object exists.
     private static void LoadPlayerRecord() => PlayerData.Load();
+
+    // The application-wide manager lives for the whole run, across scene changes. Creating it configures
+    // the frame rate, input and start-up constants; the player level cap comes from the level table.
+    private static void CreateApplicationManager()
+    {
+        var maxLevel = TableLoader.LoadLevels().GetMaxLevel();
+        ApplicationManager.MaxLevelSource = () => maxLevel;
+        using (World.Current.Build())
+        {
+            var go = new GameObject("ApplicationManager");
+            go.AddComponent<ApplicationManager>(m => m._IsPersistent = true);
+        }
+    }
 
     private static void PrepareArtAndSound()
     {
