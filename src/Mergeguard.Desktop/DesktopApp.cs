@@ -50,6 +50,13 @@ public static class DesktopApp
             Console.Error.WriteLine($"mergeguard: {ex.Message}");
             return 2;
         }
+        catch (Exception ex)
+        {
+            // Whatever broke, the game still hears that it is closing, so the moment is saved.
+            Log.Error($"The game stopped on an error: {ex}");
+            if (app != null) world.Quit();
+            return 1;
+        }
         finally
         {
             // The objects go first (they may still write to the store as they are destroyed), then the store.
