@@ -31,7 +31,7 @@ public sealed class SimulationRunner
     private readonly List<SimulationRow> _rows = new();
     private readonly List<(int Level, double At)> _newLevels = new();
 
-    private HeadlessHost _host = null!;
+    private HeadlessHost? _host;
     private SimulationBot? _bot;
     private long _frame;
     private double? _boardAppearedAt;
@@ -54,119 +54,167 @@ public sealed class SimulationRunner
     /// <summary>Runs the game for <see cref="SimulationOptions.Minutes"/> and writes the report when asked.</summary>
     public static SimulationResult Run(SimulationOptions options)
     {
-        ArgumentNullException.ThrowIfNull(options);
-        if (options.Problem() is { } problem) throw new ArgumentException(problem, nameof(options));
-        return new SimulationRunner(options).Play();
-    }
-
-    private SimulationResult Play()
-    {
-        var ownFolder = _options.DataDirectory == null;
-        var folder = _options.DataDirectory ?? Directory.CreateTempSubdirectory("mergeguard-sim-").FullName;
-        var echo = Log.EchoToStandardError;
-        Log.EchoToStandardError = false;
-        SimulationSummary summary;
+        var run = Begin(options);
+        var total = options.TotalFrames;
         try
         {
-            summary = PlayIn(folder);
+            while (run._frame < total && run.PlayFrame() == null) { }
         }
-        finally
+        catch
         {
-            Log.EchoToStandardError = echo;
-            Helper.UtcClock = null;
+            run.End();
+            throw;
         }
-
-        if (_options.ReportPath is { } path) SimulationReport.Write(path, _rows, summary);
-        // A fresh folder goes when all went well; after a failure its log tells more.
-        if (ownFolder && summary.Failure == null) TryDelete(folder);
-        else if (ownFolder) summary = summary with { Failure = $"{summary.Failure} (log in '{folder}')" };
-        return new SimulationResult(_rows, summary);
+        return run.End();
     }
 
-    private SimulationSummary PlayIn(string folder)
+    private string? _folder;
+    private bool _ownFolder;
+    private bool _echo;
+    private GameApp? _app;
+    private InvariantChecker? _checker;
+    private string? _failure;
+    private long _stepTicks, _botTicks, _checkTicks;
+    private long _started;
+    // Start-up (art, sounds, the logo, building the scene) costs the same however long the run is:
+    // the playing speed is measured from the board's first frame on.
+    private long _playingFrom, _playingFromFrame;
+
+    /// <summary>Starts the game headless, ready for its first frame; <see cref="End"/> closes it.</summary>
+    internal static SimulationRunner Begin(SimulationOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Problem() is { } problem) throw new ArgumentException(problem, nameof(options));
+        var run = new SimulationRunner(options);
+        try
+        {
+            run.Open();
+        }
+        catch
+        {
+            run.Close();
+            throw;
+        }
+        return run;
+    }
+
+    private void Open()
+    {
+        _ownFolder = _options.DataDirectory == null;
+        _folder = _options.DataDirectory ?? Directory.CreateTempSubdirectory("mergeguard-sim-").FullName;
+        _echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
         ResetGameStatics();
         SeedRandomSources(_options.Seed);
 
-        _host = new HeadlessHost(throwOnException: false);
+        var host = _host = new HeadlessHost(throwOnException: false);
         // Nobody looks at the pictures: drawing once a game second still runs every renderer.
-        _host.World.RenderInterval = RenderInterval;
-        var clock = _host.Clock;
+        host.World.RenderInterval = RenderInterval;
+        var clock = host.Clock;
         Helper.UtcClock = () => clock.UtcNow;
-        var app = (GameApp?)null;
-        string? failure = null;
-        long stepTicks = 0, botTicks = 0, checkTicks = 0;
-        var started = Stopwatch.GetTimestamp();
-        // Start-up (art, sounds, the logo, building the scene) costs the same however long the run is:
-        // the playing speed is measured from the board's first frame on.
-        long playingFrom = 0, playingFromFrame = 0;
+        _started = Stopwatch.GetTimestamp();
+        _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true });
+        // The record is loaded and no scene object exists yet: the first wave needs the first tutorial done.
+        if (_options.SkipFirstTutorial && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
+            PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
+        _options.AfterStart?.Invoke(host.World);
+        _lastUnlocked = PlayerData.LastLevelUnlocked;
+        _bot = _options.BotPlays ? new SimulationBot(host, unchecked(_options.Seed * 7919 + 17)) : null;
+        _checker = new InvariantChecker(host.World);
+    }
+
+    /// <summary>Frames played so far.</summary>
+    internal long Frame => _frame;
+
+    /// <summary>The board has had its first frame.</summary>
+    internal bool IsPlaying => _playingFrom != 0;
+
+    /// <summary>Plays one frame and checks it; the broken rule (and from then on every call) answers it.</summary>
+    internal string? PlayFrame()
+    {
+        if (_failure != null) return _failure;
+        _frame++;
+        var t0 = Stopwatch.GetTimestamp();
+        _bot?.BeforeFrame(GameSeconds(_frame - 1));
+        var t1 = Stopwatch.GetTimestamp();
         try
         {
-            app = GameApp.Start(_host.World, new GameAppOptions { DataDirectory = folder, WriteLogFile = true });
-            // The record is loaded and no scene object exists yet: the first wave needs the first tutorial done.
-            if (_options.SkipFirstTutorial && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
-                PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
-            _options.AfterStart?.Invoke(_host.World);
-            _lastUnlocked = PlayerData.LastLevelUnlocked;
-            _bot = _options.BotPlays ? new SimulationBot(_host, unchecked(_options.Seed * 7919 + 17)) : null;
+            _host!.Step();
+        }
+        catch (Exception ex)
+        {
+            return _failure = Broken(InvariantChecker.Exceptions, $"{ex.GetType().Name} escaped the frame: {ex.Message}");
+        }
+        _options.AfterEachFrame?.Invoke(_frame);
+        var t2 = Stopwatch.GetTimestamp();
+        if (_checker!.Check() is { } broken) _failure = Broken(broken);
+        var t3 = Stopwatch.GetTimestamp();
+        Observe();
+        if (_failure == null && _frame % SimulationOptions.FramesPerMinute == 0) _rows.Add(Sample((int)(_frame / SimulationOptions.FramesPerMinute)));
+        if (_playingFrom != 0)
+        {
+            _botTicks += t1 - t0;
+            _stepTicks += t2 - t1;
+            _checkTicks += t3 - t2;
+        }
+        else if (_boardAppearedAt != null)
+        {
+            _playingFrom = Stopwatch.GetTimestamp();
+            _playingFromFrame = _frame;
+        }
+        return _failure;
+    }
 
-            using var checker = new InvariantChecker(_host.World);
-            var total = _options.TotalFrames;
-            for (_frame = 1; _frame <= total && failure == null; _frame++)
+    /// <summary>Closes the game, writes the report when asked and answers how the run went.</summary>
+    internal SimulationResult End()
+    {
+        var ended = Stopwatch.GetTimestamp();
+        Close();
+        var summary = Summary(ended);
+        if (_options.ReportPath is { } path) SimulationReport.Write(path, _rows, summary);
+        // A fresh folder goes when all went well; after a failure its log tells more.
+        if (_ownFolder && summary.Failure == null) TryDelete(_folder!);
+        else if (_ownFolder) summary = summary with { Failure = $"{summary.Failure} (log in '{_folder}')" };
+        return new SimulationResult(_rows, summary);
+    }
+
+    private bool _closed;
+
+    private void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        try
+        {
+            _checker?.Dispose();
+            if (_host != null)
             {
-                var t0 = Stopwatch.GetTimestamp();
-                _bot?.BeforeFrame(GameSeconds(_frame - 1));
-                var t1 = Stopwatch.GetTimestamp();
-                try
-                {
-                    _host.Step();
-                }
-                catch (Exception ex)
-                {
-                    failure = Broken(InvariantChecker.Exceptions, $"{ex.GetType().Name} escaped the frame: {ex.Message}");
-                    break;
-                }
-                _options.AfterEachFrame?.Invoke(_frame);
-                var t2 = Stopwatch.GetTimestamp();
-                if (checker.Check() is { } broken) failure = Broken(broken);
-                var t3 = Stopwatch.GetTimestamp();
-                Observe();
-                if (_frame % SimulationOptions.FramesPerMinute == 0) _rows.Add(Sample((int)(_frame / SimulationOptions.FramesPerMinute)));
-                if (playingFrom != 0)
-                {
-                    botTicks += t1 - t0;
-                    stepTicks += t2 - t1;
-                    checkTicks += t3 - t2;
-                }
-                else if (_boardAppearedAt != null)
-                {
-                    playingFrom = Stopwatch.GetTimestamp();
-                    playingFromFrame = _frame;
-                }
+                _host.World.Quit();
+                _app?.Dispose();
+                _host.Dispose();
             }
-            if (failure != null) _frame--;
-            else _frame = total;
         }
         finally
         {
-            _host.World.Quit();
-            app?.Dispose();
-            _host.Dispose();
+            Log.EchoToStandardError = _echo;
+            Helper.UtcClock = null;
         }
+    }
 
-        var ended = Stopwatch.GetTimestamp();
-        var wall = Seconds(ended - started);
+    private SimulationSummary Summary(long ended)
+    {
+        var wall = Seconds(ended - _started);
         return new SimulationSummary
         {
             Seed = _options.Seed,
             Frames = _frame,
             GameSeconds = GameSeconds(_frame),
             WallSeconds = wall,
-            StartUpSeconds = Seconds((playingFrom == 0 ? ended : playingFrom) - started),
-            PlayingGameSeconds = playingFrom == 0 ? 0 : GameSeconds(_frame - playingFromFrame),
-            StepSeconds = Seconds(stepTicks),
-            BotSeconds = Seconds(botTicks),
-            CheckSeconds = Seconds(checkTicks),
+            StartUpSeconds = Seconds((_playingFrom == 0 ? ended : _playingFrom) - _started),
+            PlayingGameSeconds = _playingFrom == 0 ? 0 : GameSeconds(_frame - _playingFromFrame),
+            StepSeconds = Seconds(_stepTicks),
+            BotSeconds = Seconds(_botTicks),
+            CheckSeconds = Seconds(_checkTicks),
             BoardAppearedAt = _boardAppearedAt,
             FirstMergeAt = _firstMergeAt,
             FirstWaveAt = _firstWaveAt,
@@ -184,7 +232,7 @@ public sealed class SimulationRunner
             PeakEnemies = _peakEnemies,
             PeakBullets = _peakBullets,
             PeakItems = _peakItems,
-            Failure = failure,
+            Failure = _failure,
         };
     }
 
@@ -225,7 +273,6 @@ public sealed class SimulationRunner
 
         if (PlayerData.LastLevelUnlocked > _lastUnlocked)
         {
-            _options.AfterStart?.Invoke(_host.World);
             _lastUnlocked = PlayerData.LastLevelUnlocked;
             _newLevels.Add((_lastUnlocked, now));
         }
