@@ -7,8 +7,8 @@ namespace Mergeguard.Game.Combat;
 /// <summary>
 /// A world text showing a scaled amount the way the amount texts write it (whole number, then the unit
 /// suffix), for texts that change many times a second: hit points, damage numbers, dropped gold. It keeps
-/// the characters and draws them glyph by glyph from shared one-character texts, so a change allocates
-/// nothing; <see cref="Text"/> builds the whole text only when asked.
+/// the characters and draws the digits in groups of three from shared texts (the digits are all as wide),
+/// so a change allocates nothing; <see cref="Text"/> builds the whole text only when asked.
 /// </summary>
 public sealed class AmountLabel : Renderer
 {
@@ -25,7 +25,9 @@ public sealed class AmountLabel : Renderer
     private const float DigitWidth = 0.636f;
     private const float DefaultLetterWidth = 0.6f;
 
-    private static readonly string[] s_digitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    // Digits are drawn three at a time: the texts of 0 to 999, plain and zero-padded to three places.
+    private static readonly string[] s_groups = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] s_paddedGroups = Enumerable.Range(0, 1000).Select(i => i.ToString("000", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     private readonly byte[] _digits = new byte[20];
     private int _digitCount;
@@ -118,7 +120,18 @@ public sealed class AmountLabel : Renderer
         }
         else
         {
-            for (var i = 0; i < _digitCount; i++) x = Add(list, s_digitTexts[_digits[i]], x, DigitWidth * px, center.Y, px);
+            // The first group takes what is left over from threes, the others are padded: 1234567 is 1, 234, 567.
+            var i = 0;
+            var first = _digitCount % 3 == 0 ? 3 : _digitCount % 3;
+            while (i < _digitCount)
+            {
+                var count = i == 0 ? first : 3;
+                var value = 0;
+                for (var k = 0; k < count; k++) value = value * 10 + _digits[i + k];
+                var text = i == 0 ? s_groups[value] : s_paddedGroups[value];
+                x = Add(list, text, x, count * DigitWidth * px, center.Y, px);
+                i += count;
+            }
         }
         if (_suffix.Length > 0) Add(list, _suffix, x, suffixWidth * px, center.Y, px);
     }

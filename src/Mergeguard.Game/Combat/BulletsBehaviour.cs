@@ -87,7 +87,12 @@ public abstract class BulletsBehaviour : Behaviour, IBullets
         if (!IsUpdate) return;
         // The sweep looks straight up whatever the bullet's heading, and only at the bullet's targets.
         var size = new Vector2(box_cast_size_renderer.Y, box_cast_size_renderer.X);
-        rayCastHit2D = Physics2D.BoxCast(new Vector2(position.X, position.Y), size, Vector2.UnitY, speed_moving, enemy_tag);
+        var half = size * 0.5f;
+        var manager = BulletsManager.Instance;
+        if (manager == null || manager.MayHit(enemy_tag, position.X - half.X, position.X + half.X, position.Y - half.Y, position.Y + speed_moving + half.Y))
+            rayCastHit2D = Physics2D.BoxCast(new Vector2(position.X, position.Y), size, Vector2.UnitY, speed_moving, enemy_tag);
+        else
+            rayCastHit2D = null;
         transform_enemy = rayCastHit2D?.Transform;
         position += vector_forward * speed_moving;
         if (transform_enemy != null && transform_enemy.CompareTag(enemy_tag))

@@ -22,6 +22,16 @@ public class BulletsManager : Singleton<BulletsManager>
     public long PassCount { get; private set; }
 
     private IBullets[] _snapshot = new IBullets[512];
+
+    // The boxes of the live enemies for the running pass: a sweep that meets none of them cannot hit.
+    private Box[] _targets = new Box[64];
+    private int _targetCount;
+    private string _targetTag = TagEnums.EnemyTag;
+
+    private struct Box
+    {
+        public float MinX, MaxX, MinY, MaxY;
+    }
     private readonly WaitForSeconds _wait = new(PassSeconds);
 
     public int Count => iBullets.Count;
@@ -58,6 +68,7 @@ public class BulletsManager : Singleton<BulletsManager>
     public void Pass()
     {
         PassCount++;
+        GatherTargets();
         var count = iBullets.Count;
         if (_snapshot.Length < count) _snapshot = new IBullets[Math.Max(count, _snapshot.Length * 2)];
         // Bullets leave the list during the pass; walk a copy of it.
@@ -69,6 +80,42 @@ public class BulletsManager : Singleton<BulletsManager>
             bullet.IRenderer();
         }
         Array.Clear(_snapshot, 0, count);
+    }
+
+    private void GatherTargets()
+    {
+        _targetCount = 0;
+        var manager = EnemyManager.Instance;
+        if (manager == null) return;
+        var enemies = manager.IEnemy;
+        if (_targets.Length < enemies.Count) _targets = new Box[Math.Max(enemies.Count, _targets.Length * 2)];
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i] is not EnemyBehaviour { rigidBody2D: { } body } enemy || !body.IsActiveAndEnabled) continue;
+            var bounds = body.Bounds;
+            _targetTag = enemy.Tag;
+            ref var box = ref _targets[_targetCount++];
+            box.MinX = bounds.X;
+            box.MaxX = bounds.X + bounds.Width;
+            box.MinY = bounds.Y;
+            box.MaxY = bounds.Y + bounds.Height;
+        }
+    }
+
+    /// <summary>
+    /// False when a sweep over this rectangle cannot touch any live enemy of the tag, so that the sweep need
+    /// not be made. Enemies are those the enemy manager knows; for any other tag the answer is always true.
+    /// </summary>
+    public bool MayHit(string tag, float minX, float maxX, float minY, float maxY)
+    {
+        if (tag != _targetTag) return true;
+        var targets = _targets;
+        for (var i = 0; i < _targetCount; i++)
+        {
+            ref readonly var box = ref targets[i];
+            if (box.MaxX >= minX && box.MinX <= maxX && box.MaxY >= minY && box.MinY <= maxY) return true;
+        }
+        return false;
     }
 
     protected override void OnDestroy()

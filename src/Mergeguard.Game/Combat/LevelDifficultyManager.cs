@@ -18,6 +18,9 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
     /// <summary>Time-out of the read request, in seconds.</summary>
     public const int ReadTimeoutSeconds = 3000;
 
+    /// <summary>How long the first frame waits for the file before the read goes on in the background.</summary>
+    public const int ImmediateReadMilliseconds = 500;
+
     /// <summary>Spawn positions run from 0 to this index.</summary>
     public const int MaxInitpos = 8;
 
@@ -44,6 +47,9 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
     {
         var path = GetDesignPath(fileName);
         var request = WebRequest.Get(path, TimeSpan.FromSeconds(ReadTimeoutSeconds));
+        // A local file is read in a moment: waiting for it here lets the first wave start on the same frame
+        // every time (a replayed game stays the same). A slow disk falls back to waiting frame by frame.
+        request.WaitForCompletion(TimeSpan.FromMilliseconds(ImmediateReadMilliseconds));
         yield return request;
 
         if (!request.Succeeded)

@@ -23,6 +23,12 @@ public class WeaponBehaviour : Behaviour, IShooter
     /// <summary>The muzzle points, in firing order.</summary>
     public Transform[] transform_holder = [];
 
+    /// <summary>
+    /// Muzzle points given on the weapon's own object instead, as (x, y, angle in degrees) at its scale 1:
+    /// used when <see cref="transform_holder"/> is empty, so an item needs no extra objects for them.
+    /// </summary>
+    public Vector3[] muzzle_points = [];
+
     /// <summary>Bounds of the angle between neighbouring bullets of a volley, in degrees.</summary>
     public float max_angle_each_bullet;
     public float min_angle_each_bullet;
@@ -106,25 +112,40 @@ public class WeaponBehaviour : Behaviour, IShooter
         }
     }
 
+    /// <summary>The fan of one muzzle point: bullets spread evenly around its angle, then the flash.</summary>
+    private void FireFrom(Vector3 at, float z0)
+    {
+        position_shooter = at;
+        var spread = GameRandom.Shared.Range(min_angle_each_bullet, max_angle_each_bullet);
+        var n = WeaponProperty.NumberBullets;
+        if (n >= 1)
+        {
+            var first = z0 - spread * (n - 1) / 2f;
+            for (var k = 0; k < n; k++)
+                CombatActions.InstanceBullets(WeaponProperty.Level, weapon_level_updated, position_shooter, enemy_Tag, first + spread * k);
+        }
+        CombatActions.InstanceMuzzle(position_shooter, z0);
+    }
+
     /// <summary>One volley from every muzzle point.</summary>
     public void Fire()
     {
-        var random = GameRandom.Shared;
-        var n = WeaponProperty.NumberBullets;
-        for (var i = 0; i < transform_holder.Length; i++)
+        if (transform_holder.Length > 0)
         {
-            var point = transform_holder[i];
-            if (point == null || point.IsDestroyed) continue;
-            position_shooter = point.Position;
-            var spread = random.Range(min_angle_each_bullet, max_angle_each_bullet);
-            var z0 = point.LocalRotation;
-            if (n >= 1)
+            for (var i = 0; i < transform_holder.Length; i++)
             {
-                var first = z0 - spread * (n - 1) / 2f;
-                for (var k = 0; k < n; k++)
-                    CombatActions.InstanceBullets(WeaponProperty.Level, weapon_level_updated, position_shooter, enemy_Tag, first + spread * k);
+                var point = transform_holder[i];
+                if (point == null || point.IsDestroyed) continue;
+                FireFrom(point.Position, point.LocalRotation);
             }
-            CombatActions.InstanceMuzzle(position_shooter, z0);
+        }
+        else
+        {
+            for (var i = 0; i < muzzle_points.Length; i++)
+            {
+                var p = muzzle_points[i];
+                FireFrom(Transform.TransformPoint(new Vector3(p.X, p.Y, 0f)), p.Z);
+            }
         }
         VolleyCount++;
         OnShooter?.Invoke();

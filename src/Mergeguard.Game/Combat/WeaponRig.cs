@@ -5,8 +5,8 @@ using Mergeguard.Game.Data;
 namespace Mergeguard.Game.Combat;
 
 /// <summary>
-/// Builds an item's weapon: the weapon component and its muzzle points where the item's picture has its
-/// barrels (turned outward where they point sideways), armed for the item level.
+/// Builds an item's weapon: the weapon component with its muzzle points where the item's picture has its
+/// barrels (turned outward where they point sideways), armed for the item level. It adds no objects.
 /// </summary>
 public static class WeaponRig
 {
@@ -28,20 +28,13 @@ public static class WeaponRig
         var data = CombatTables.Weapons.GetWeapon(itemLevel);
         var layout = TierMuzzles[CombatDefaults.Tier(itemLevel)];
         var count = Math.Clamp(data.Muzzles, 1, 4);
-        var points = new Transform[count];
-        for (var i = 0; i < count; i++)
-        {
-            // More muzzles than the picture has barrels: the extra ones share the middle.
-            var spot = i < layout.Length ? layout[i] : new Vector3(0f, 0.5f, 0f);
-            var point = new GameObject($"Muzzle{i + 1}", item.Transform);
-            point.Transform.LocalPosition = new Vector3(spot.X, spot.Y, 0f);
-            point.Transform.LocalRotation = spot.Z;
-            points[i] = point.Transform;
-        }
+        var points = new Vector3[count];
+        // More muzzles than the picture has barrels: the extra ones share the middle.
+        for (var i = 0; i < count; i++) points[i] = i < layout.Length ? layout[i] : new Vector3(0f, 0.5f, 0f);
 
         return item.AddComponent<WeaponBehaviour>(w =>
         {
-            w.transform_holder = points;
+            w.muzzle_points = points;
             w.min_angle_each_bullet = data.MinAngle;
             w.max_angle_each_bullet = data.MaxAngle;
             w.Init(data, TagEnums.EnemyTag);

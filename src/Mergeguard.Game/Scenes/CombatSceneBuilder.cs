@@ -48,6 +48,7 @@ public static class CombatSceneBuilder
         if (World.Current.FindObjectOfType<PoolManager>(includeInactive: true) == null)
             new GameObject("PoolManager").AddComponent<PoolManager>();
 
+        ArmBoardItems();
         var root = new GameObject("Combat", parent);
         EnemyPools(root.Transform);
         BulletPools(root.Transform);
@@ -70,6 +71,39 @@ public static class CombatSceneBuilder
             m.max_range_y_instance_enemy_position = SpawnAreaHeight;
             m.range_x_position_change_direction = BossAreaNarrowing;
         });
+    }
+
+    /// <summary>
+    /// Gives every board item that was built without a weapon the weapon of its level: the item kinds'
+    /// templates are made to add it, and items already made get it now. Items whose template brings its
+    /// own weapon are left as they are.
+    /// </summary>
+    public static void ArmBoardItems()
+    {
+        var registers = new List<PoolRegister>();
+        World.Current.FindObjectsOfType(registers, includeInactive: true);
+        foreach (var register in registers)
+        {
+            foreach (var entry in register.poolData)
+            {
+                if (entry?.poolPrefab is not { } template || !IsItemKind(entry.poolID)) continue;
+                var level = entry.poolID - PoolId.Item_1 + 1;
+                entry.poolPrefab = new Template(template.Name, p => Armed(template.Instantiate(p), level));
+            }
+            foreach (var item in register.GameObject.GetComponentsInChildren<BasePlaneComponent>(includeInactive: true))
+            {
+                var kind = item.GameObject.Name;
+                if (Enum.TryParse<PoolId>(kind, out var id) && IsItemKind(id)) Armed(item.GameObject, id - PoolId.Item_1 + 1);
+            }
+        }
+    }
+
+    private static bool IsItemKind(PoolId id) => id is >= PoolId.Item_1 and <= PoolId.Item_30;
+
+    private static GameObject Armed(GameObject item, int level)
+    {
+        if (item.GetComponent<WeaponBehaviour>() == null && item.GetComponent<BasePlaneComponent>() != null) WeaponRig.Build(item, level);
+        return item;
     }
 
     /// <summary>Where the death line lies: just above the board's top row when the board has all its rows.</summary>
