@@ -4,6 +4,7 @@ using Mergeguard.Game.Art;
 using Mergeguard.Game.Audio;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
+using Mergeguard.Game.Presentation.Notices;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
 
@@ -80,6 +81,7 @@ public sealed class GameApp : IDisposable
         PrepareArtAndSound();
         SceneSetup.RegisterAll(World);
         CreateApplicationManager();
+        if (RecoveredSaveFile != null) SaveRecoveryNotice.Show(RecoveredSaveFile);
         World.Scenes.LoadScene(Options.FirstScene ?? SceneSetup.FirstScene);
     }
 
