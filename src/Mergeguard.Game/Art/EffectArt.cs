@@ -17,6 +17,7 @@ public static class EffectArt
     private static readonly Lazy<Sprite> s_coin = Lazy(() => Coin().ToSprite("fx-coin", 100));
     private static readonly Lazy<Sprite> s_diamond = Lazy(() => Diamond().ToSprite("fx-diamond", 100));
     private static readonly Lazy<Sprite> s_flash = Lazy(() => Flash().ToSprite("fx-flash", 100));
+    private static readonly Lazy<Sprite> s_sunshine = Lazy(() => Sunshine().ToSprite("fx-sunshine", 100));
 
 
     private static Lazy<T> Lazy<T>(Func<T> build) => new(build, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -28,11 +29,12 @@ public static class EffectArt
     public static Sprite CoinSprite => s_coin.Value;
     public static Sprite DiamondSprite => s_diamond.Value;
     public static Sprite FlashSprite => s_flash.Value;
+    public static Sprite SunshineSprite => s_sunshine.Value;
 
     /// <summary>Makes every effect picture now, side by side.</summary>
     public static void Prepare() => Parallel.Invoke(
         () => _ = SparkSprite, () => _ = StarSprite, () => _ = PetalSprite, () => _ = RingSprite,
-        () => _ = CoinSprite, () => _ = DiamondSprite, () => _ = FlashSprite);
+        () => _ = CoinSprite, () => _ = DiamondSprite, () => _ = FlashSprite, () => _ = SunshineSprite);
 
     /// <summary>A soft round spark with a bright core.</summary>
     public static PixelCanvas Spark()
@@ -107,6 +109,23 @@ public static class EffectArt
     {
         var canvas = new PixelCanvas(64, 64);
         canvas.Fill(Shape.Circle(32, 32, 30), Paint.Radial(new Vector2(32, 32), 30, Color.White, new Color(1, 1, 1, 0)));
+        return canvas;
+    }
+
+    /// <summary>A warm glow with twelve soft rays, for the light behind a merge.</summary>
+    public static PixelCanvas Sunshine()
+    {
+        var canvas = new PixelCanvas(160, 160);
+        const float c = 80f;
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12f;
+            var tip = new Vector2(c + MathF.Cos(a) * 76, c + MathF.Sin(a) * 76);
+            var left = new Vector2(c + MathF.Cos(a - 0.12f) * 18, c + MathF.Sin(a - 0.12f) * 18);
+            var right = new Vector2(c + MathF.Cos(a + 0.12f) * 18, c + MathF.Sin(a + 0.12f) * 18);
+            canvas.Fill(Shape.Polygon([left, tip, right]), Paint.Radial(new Vector2(c, c), 76, new Color(1, 1, 1, 0.7f), new Color(1, 1, 1, 0)));
+        }
+        canvas.Fill(Shape.Circle(c, c, 40), Paint.Radial(new Vector2(c, c), 40, new Color(1, 1, 1, 0.9f), new Color(1, 1, 1, 0)));
         return canvas;
     }
 }

@@ -92,18 +92,20 @@ public static class SoundLibrary
 
     private static float F(int midi) => Notes.Frequency(midi);
 
+    // A pluck rings for its decay and then lets go, so its length is its decay.
+
     /// <summary>A bell-like note: a sine with two soft overtones that fade faster than the root.</summary>
     private static void Bell(SampleBuffer b, float start, int midi, float volume, float decay)
     {
         var f = F(midi);
-        b.AddTone(start, 0, f, Waveform.Sine, volume, Envelope.Pluck(decay));
-        b.AddTone(start, 0, f * 2.01f, Waveform.Sine, volume * 0.35f, Envelope.Pluck(decay * 0.55f));
-        b.AddTone(start, 0, f * 3.02f, Waveform.Sine, volume * 0.15f, Envelope.Pluck(decay * 0.3f));
+        b.AddTone(start, decay, f, Waveform.Sine, volume, Envelope.Pluck(decay));
+        b.AddTone(start, decay * 0.55f, f * 2.01f, Waveform.Sine, volume * 0.35f, Envelope.Pluck(decay * 0.55f));
+        b.AddTone(start, decay * 0.3f, f * 3.02f, Waveform.Sine, volume * 0.15f, Envelope.Pluck(decay * 0.3f));
     }
 
     /// <summary>A soft plucked note (triangle through a low-pass).</summary>
     private static void Pluck(SampleBuffer b, float start, int midi, float volume, float decay, float lowPass = 4000) =>
-        b.AddTone(start, 0, F(midi), Waveform.Triangle, volume, Envelope.Pluck(decay), lowPassHz: lowPass);
+        b.AddTone(start, decay, F(midi), Waveform.Triangle, volume, Envelope.Pluck(decay), lowPassHz: lowPass);
 
     /// <summary>A low boom: a sine falling in pitch with a noise body.</summary>
     private static void Boom(SampleBuffer b, float start, float from, float to, float length, float volume, float noise, float noiseLowPass)
@@ -128,7 +130,7 @@ public static class SoundLibrary
     {
         var b = new SampleBuffer(0.22f, Rate);
         b.AddTone(0, 0.03f, 520, Waveform.Sine, 0.8f, Envelope.Pluck(0.09f), endFrequency: 880);
-        b.AddTone(0.005f, 0, 1760, Waveform.Triangle, 0.15f, Envelope.Pluck(0.04f), lowPassHz: 5000);
+        b.AddTone(0.005f, 0.04f, 1760, Waveform.Triangle, 0.15f, Envelope.Pluck(0.04f), lowPassHz: 5000);
         b.AddNoise(0, 0.004f, 0.12f, Envelope.Pluck(0.015f), lowPassHz: 2500);
         return Finish(b, "craft-tap", 0.55f);
     }
@@ -186,7 +188,7 @@ public static class SoundLibrary
 
     private static AudioClip LuckyReward()
     {
-        var b = new SampleBuffer(0.9f, Rate);
+        var b = new SampleBuffer(1.0f, Rate);
         int[] notes = { Notes.C5, Notes.E5, Notes.G5, Notes.C5 + 12, Notes.E5 + 12 };
         for (var i = 0; i < notes.Length; i++) Bell(b, i * 0.07f, notes[i], 0.35f, 0.35f);
         b.AddTone(0.35f, 0.3f, F(Notes.C4), Waveform.Triangle, 0.25f, Envelope.Pad(0.02f, 0.25f), lowPassHz: 1200);
@@ -295,7 +297,7 @@ public static class SoundLibrary
         {
             var t = i * 0.055f;
             b.AddNoise(t, 0.003f, 0.5f, Envelope.Pluck(0.012f), lowPassHz: 4000);
-            b.AddTone(t, 0, 1500 + i * 60, Waveform.Sine, 0.2f, Envelope.Pluck(0.02f));
+            b.AddTone(t, 0.02f, 1500 + i * 60, Waveform.Sine, 0.2f, Envelope.Pluck(0.02f));
         }
         return Finish(b, "spin", 0.45f);
     }

@@ -25,6 +25,11 @@ public static class EffectTemplates
         [Palette.Coins, Pink, Palette.Diamonds, Palette.Good, Palette.Text], lifetime: 0.6f, distance: 1.1f,
         ring: Palette.Text, ringScale: 1.2f, flash: true, startScale: 0.7f, endScale: 0.2f, spin: 220f);
 
+    /// <summary>A warm light that opens behind a merge, with a few golden sparks.</summary>
+    public static Template Sunshine() => Burst(PoolId.FxSunshine, EffectArt.SparkSprite, 6,
+        [Palette.Coins, Palette.Text], lifetime: 0.55f, distance: 0.8f, ring: Palette.Coins, ringScale: 1.3f,
+        ringSprite: EffectArt.SunshineSprite, startScale: 0.9f, endScale: 0.2f);
+
     /// <summary>Green sparks and a ring: a purchase or an upgrade.</summary>
     public static Template TapUpgrade() => Burst(PoolId.FxTapUpgrade, EffectArt.SparkSprite, 8,
         [Palette.Good, Palette.Shade(Palette.Good, 0.4f)], lifetime: 0.45f, distance: 0.9f, ring: Palette.Good, ringScale: 1f);
@@ -100,12 +105,12 @@ public static class EffectTemplates
 
     private static Template Burst(PoolId kind, Sprite sprite, int count, Color[] colors, float lifetime, float distance,
         Color? ring = null, float ringScale = 1.5f, bool flash = false, float fall = 0f, float startScale = 1f,
-        float endScale = 0.3f, float spin = 0f) => new(kind.ToString(), parent =>
+        float endScale = 0.3f, float spin = 0f, Sprite? ringSprite = null) => new(kind.ToString(), parent =>
     {
         var obj = new GameObject(kind.ToString(), parent);
         SpriteRenderer? ringRenderer = null, flashRenderer = null;
         if (flash) flashRenderer = Picture("Flash", obj.Transform, EffectArt.FlashSprite, Color.White.WithAlpha(0.9f), 0);
-        if (ring is { } ringColor) ringRenderer = Picture("Ring", obj.Transform, EffectArt.RingSprite, ringColor, 1);
+        if (ring is { } ringColor) ringRenderer = Picture("Ring", obj.Transform, ringSprite ?? EffectArt.RingSprite, ringColor, 1);
         var particles = new SpriteRenderer[count];
         for (var i = 0; i < count; i++) particles[i] = Picture($"Particle {i}", obj.Transform, sprite, Color.White, 2);
         obj.AddComponent<FxBurst>(b =>

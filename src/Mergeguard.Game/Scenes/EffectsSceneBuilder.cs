@@ -3,6 +3,7 @@ using Mergeguard.Game.Art;
 using Mergeguard.Game.Audio;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Presentation.Effects;
+using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Sound;
 using static Mergeguard.Game.Core.PoolEnums;
 
@@ -10,8 +11,8 @@ namespace Mergeguard.Game.Scenes;
 
 /// <summary>
 /// The effects and sound part of the game scene: the effect, camera and sound managers, the scene's
-/// clips, the pause of the game in the background, and the pools of the board's and the rewards'
-/// effects (the fight brings its own).
+/// clips, the pause of the game in the background, the pools of the board's and the rewards' effects
+/// (the fight brings its own), and the HUD's wave number and wave dialogs.
 /// </summary>
 public static class EffectsSceneBuilder
 {
@@ -34,6 +35,8 @@ public static class EffectsSceneBuilder
         });
         new GameObject("CameraManager", root.Transform).AddComponent<CameraManager>();
         EffectPools(root.Transform);
+        var hud = World.Current.FindObjectOfType<UIGameManager>(includeInactive: true);
+        if (hud != null) WaveDialogsBuilder.Build(hud);
         return new GameObject("GameActionManager", root.Transform).AddComponent<GameActionManager>();
     }
 
@@ -45,6 +48,7 @@ public static class EffectsSceneBuilder
         PoolData[] data =
         [
             Fx(PoolId.FxExplode_Firework, EffectTemplates.Firework(), 8),
+            Fx(PoolId.FxSunshine, EffectTemplates.Sunshine(), 3),
             Fx(PoolId.FxTapUpgrade, EffectTemplates.TapUpgrade(), 2),
             Fx(PoolId.FxTapFlower, EffectTemplates.TapFlower(), 4),
             Fx(PoolId.FxTapCoins, EffectTemplates.TapCoins(), 4),

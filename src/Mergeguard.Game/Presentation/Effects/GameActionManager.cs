@@ -32,6 +32,9 @@ public sealed partial class GameActionManager : Singleton<GameActionManager>
     /// <summary>A box opens, experience stars arrive, a flying piece arrives.</summary>
     public void InstanceFxFireWork(Vector3 position) => Show(PoolId.FxExplode_Firework, position);
 
+    /// <summary>The light behind a merge.</summary>
+    public void InstanceFxSunshine(Vector3 position) => Show(PoolId.FxSunshine, position);
+
     /// <summary>Buy and upgrade taps.</summary>
     public void InstanceFxTap(Vector3 position) => Show(PoolId.FxTapUpgrade, position);
 

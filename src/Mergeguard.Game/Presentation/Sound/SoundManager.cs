@@ -49,8 +49,12 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (RandomSeed is { } seed) _random = new Random(seed);
         _MusicAudioSource ??= GameObject.AddComponent<AudioSource>();
         _SoundAudioSource ??= GameObject.AddComponent<AudioSource>();
-        SetStateSound(Contains.IsSoundOn);
-        SetStateMusic(Contains.IsMusicOn);
+        // The saved settings hold from the first frame: a game started with sound off makes no sound at
+        // all (a fade from full volume would let the first half second through).
+        if (Contains.IsSoundOn) EnableSound(false);
+        else DisableSound(false);
+        if (Contains.IsMusicOn) EnableMusic(false);
+        else DisableMusic(false);
         // The fight plays its sounds by number through this one hook.
         _fightSounds = id => PlaySound((SoundId)id);
         CombatSounds.Player = _fightSounds;
