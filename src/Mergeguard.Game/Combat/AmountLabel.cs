@@ -21,9 +21,11 @@ public sealed class AmountLabel : Renderer
     /// <summary>Written before the amount ("+" for gold).</summary>
     public string? Prefix;
 
-    // Advance widths of the glyphs, in line heights, close to those of the game's sans-serif font.
-    private const float DigitWidth = 0.636f;
-    private const float DefaultLetterWidth = 0.6f;
+    // Advance widths of the glyphs in units of the font size, as the game's sans-serif font has them: its
+    // widths in em, over the em's share of a line (a size-1 line holds 1.164 em from ascent to descent).
+    private const float EmPerSize = 1f / 1.164f;
+    private const float DigitWidth = 0.636f * EmPerSize;
+    private const float DefaultLetterWidth = 0.6f * EmPerSize;
 
     // Digits are drawn three at a time: the texts of 0 to 999, plain and zero-padded to three places.
     private static readonly string[] s_groups = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -167,19 +169,19 @@ public sealed class AmountLabel : Renderer
     private static float GlyphWidth(char c) => c switch
     {
         >= '0' and <= '9' => DigitWidth,
-        '+' => 0.838f,
-        '-' => 0.361f,
-        '.' or ',' => 0.318f,
-        '!' => 0.4f,
-        'K' => 0.656f,
-        'M' => 0.863f,
-        'B' => 0.686f,
-        'T' => 0.611f,
-        'i' or 'j' or 'l' => 0.278f,
-        'f' or 't' => 0.37f,
-        'r' => 0.411f,
-        'm' => 0.974f,
-        'w' => 0.818f,
+        '+' => 0.838f * EmPerSize,
+        '-' => 0.361f * EmPerSize,
+        '.' or ',' => 0.318f * EmPerSize,
+        '!' => 0.4f * EmPerSize,
+        'K' => 0.656f * EmPerSize,
+        'M' => 0.863f * EmPerSize,
+        'B' => 0.686f * EmPerSize,
+        'T' => 0.611f * EmPerSize,
+        'i' or 'j' or 'l' => 0.278f * EmPerSize,
+        'f' or 't' => 0.37f * EmPerSize,
+        'r' => 0.411f * EmPerSize,
+        'm' => 0.974f * EmPerSize,
+        'w' => 0.818f * EmPerSize,
         _ => DefaultLetterWidth,
     };
 }
