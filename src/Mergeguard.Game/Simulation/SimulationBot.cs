@@ -4,6 +4,7 @@ using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Simulation;
@@ -100,6 +101,7 @@ public sealed class SimulationBot
 
     private void Plan(double now)
     {
+        if (TryCloseDialog()) return;
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted || board.IsLocked || board._IsBeginDrag || board.Is_game_over_loading) return;
         if (Camera.Main == null) return;
@@ -118,6 +120,21 @@ public sealed class SimulationBot
 
     /// <summary>Frames before a bot with nothing to do looks at the board again.</summary>
     public const int LookAgainFrames = 6;
+
+    /// <summary>Presses the button of a dialog that waits for the player, once it can be pressed.</summary>
+    private bool TryCloseDialog()
+    {
+        var hud = UIGameManager.Instance;
+        // The lost-wave panel that waits for its button every few losses in a row.
+        if (hud?.Failed_Colse_Button is not { IsDestroyed: false } button || !hud.is_Show_Failed_Button) return false;
+        if (!button.IsInteractable || !button.GameObject.ActiveInHierarchy) return false;
+        TapScreen(button.Rect.GetScreenRect().Center);
+        DialogsClosed++;
+        return true;
+    }
+
+    /// <summary>Dialogs the bot closed with their button.</summary>
+    public int DialogsClosed { get; private set; }
 
     private void ReadBoard(GameManager board)
     {
@@ -278,11 +295,25 @@ public sealed class SimulationBot
 
     private void Tap(GameManager board, GestureKind kind, CellIndex cell)
     {
-        var at = HeadlessHost.ToScreen(board.GetPositionWithIndex(cell));
+        EnqueueTap(HeadlessHost.ToScreen(board.GetPositionWithIndex(cell)));
+        Begin(board, kind, cell, null);
+    }
+
+    /// <summary>A tap on a screen point that is not a board cell (a button).</summary>
+    private void TapScreen(Vector2 at)
+    {
+        EnqueueTap(at);
+        Gestures++;
+        _last = null;
+        _pause = _random.Next(MinPauseFrames, MaxPauseFrames + 1);
+        Perform(_steps.Dequeue());
+    }
+
+    private void EnqueueTap(Vector2 at)
+    {
         _steps.Enqueue(new Step(StepKind.Press, at));
         for (var i = 1; i < TapHoldFrames; i++) _steps.Enqueue(new Step(StepKind.Move, at));
         _steps.Enqueue(new Step(StepKind.Release, at));
-        Begin(board, kind, cell, null);
     }
 
     private void Drag(GameManager board, GestureKind kind, CellIndex from, Vector3 toWorld, CellIndex? to)

@@ -91,6 +91,7 @@ public sealed record SimulationSummary
     public int Deletes { get; init; }
     public int Moves { get; init; }
     public int Gestures { get; init; }
+    public int DialogsClosed { get; init; }
     public int WavesWon { get; init; }
     public int WavesLost { get; init; }
 
@@ -116,8 +117,8 @@ public sealed record SimulationSummary
         var levels = NewLevels.Count == 0 ? "none" : string.Join(", ", NewLevels.Select(l => $"{l.Level} at {Clock(l.At)}"));
         yield return $"new item levels: {levels}";
         yield return string.Format(c, "longest time without a new item level: {0}", Clock(LongestWithoutNewLevel));
-        yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}",
-            Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes);
+        yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}, dialogs closed {7}",
+            Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes, DialogsClosed);
         yield return string.Format(c, "waves won {0}, lost {1}; at most {2} enemies, {3} bullets and {4} items at once",
             WavesWon, WavesLost, PeakEnemies, PeakBullets, PeakItems);
         yield return Failure == null ? "invariants held on every frame" : $"STOPPED: {Failure}";
@@ -130,8 +131,9 @@ public sealed record SimulationSummary
     /// <summary>"m:ss.s" of game seconds.</summary>
     public static string Clock(double seconds)
     {
-        var minutes = (int)(seconds / 60);
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00.0}", minutes, seconds - minutes * 60);
+        // Rounded once, to the tenth shown, so 59.96 s reads 1:00.0 and not 0:60.0.
+        var tenths = (long)Math.Round(seconds * 10, MidpointRounding.AwayFromZero);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2}", tenths / 600, tenths % 600 / 10, tenths % 10);
     }
 }
 

@@ -38,8 +38,9 @@ public sealed class SimulationRunner
     private double? _firstMergeAt;
     private double? _firstWaveAt;
     private int _lastUnlocked;
-    private bool _closing;
-    private int _roundBeforeClosing;
+    private bool _scheduleRan;
+    private bool _waveWon;
+    private int _roundBefore;
     private int _wavesWon;
     private int _wavesLost;
     private int _peakEnemies;
@@ -227,6 +228,7 @@ public sealed class SimulationRunner
             Deletes = _bot?.Deletes ?? 0,
             Moves = _bot?.Moves ?? 0,
             Gestures = _bot?.Gestures ?? 0,
+            DialogsClosed = _bot?.DialogsClosed ?? 0,
             WavesWon = _wavesWon,
             WavesLost = _wavesLost,
             PeakEnemies = _peakEnemies,
@@ -277,24 +279,35 @@ public sealed class SimulationRunner
             _newLevels.Add((_lastUnlocked, now));
         }
 
-        // A wave closes when the board's closing sequence starts: won if the round went up with it.
-        if (!_closing && board.Is_game_over_loading)
-        {
-            _closing = true;
-            if (PlayerData.LevelRound > _roundBeforeClosing) _wavesWon++;
-            else _wavesLost++;
-        }
-        else if (!board.Is_game_over_loading)
-        {
-            _closing = false;
-            _roundBeforeClosing = PlayerData.LevelRound;
-        }
+        CountWaves();
 
         var enemies = EnemyManager.Instance?.IEnemy.Count ?? 0;
         if (enemies > 0) _firstWaveAt ??= now;
         _peakEnemies = Math.Max(_peakEnemies, enemies);
         _peakBullets = Math.Max(_peakBullets, BulletsManager.Instance?.Count ?? 0);
         _peakItems = Math.Max(_peakItems, CountItems(board, out _));
+    }
+
+    /// <summary>
+    /// A wave is won on the frame its last enemy is finished: the level round goes up while the schedule
+    /// still runs. A wave whose schedule stops without that was lost.
+    /// </summary>
+    private void CountWaves()
+    {
+        var round = PlayerData.LevelRound;
+        if (EnemyManager.Instance is { } enemies)
+        {
+            var ready = enemies.IsReady;
+            if (_scheduleRan && ready && round > _roundBefore && !_waveWon)
+            {
+                _wavesWon++;
+                _waveWon = true;
+            }
+            if (_scheduleRan && !ready && !_waveWon) _wavesLost++;
+            if (!_scheduleRan && ready) _waveWon = false;
+            _scheduleRan = ready;
+        }
+        _roundBefore = round;
     }
 
     private static int CountItems(GameManager board, out int topLevel)

@@ -60,10 +60,10 @@ public partial class UIGameManager
     private Random? _tipsRandom;
     private bool _waveNumberRegistered;
 
-    /// <summary>Seed of the tip choice; a fresh random sequence when unset.</summary>
+    /// <summary>Seed of the tip choice; the game's shared random source when unset.</summary>
     public int? TipsRandomSeed;
 
-    private Random TipsRandom => _tipsRandom ??= TipsRandomSeed is { } seed ? new Random(seed) : new Random();
+    private Random TipsRandom => TipsRandomSeed is { } seed ? _tipsRandom ??= new Random(seed) : Combat.GameRandom.Shared.Source;
 
     protected override void OnEnable()
     {
