@@ -4,6 +4,7 @@ using Mergeguard.Game.Art;
 using Mergeguard.Game.Audio;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
+using Mergeguard.Game.Presentation.FirstSteps;
 using Mergeguard.Game.Presentation.Notices;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
@@ -129,6 +130,7 @@ public sealed class GameApp : IDisposable
 
     // The application-wide manager lives for the whole run, across scene changes. Creating it configures
     // the frame rate, input and start-up constants; the player level cap comes from the level table.
+    // The first-run helper lives beside it.
     private static void CreateApplicationManager()
     {
         var maxLevel = TableLoader.LoadLevels().GetMaxLevel();
@@ -137,6 +139,7 @@ public sealed class GameApp : IDisposable
         {
             var go = new GameObject("ApplicationManager");
             go.AddComponent<ApplicationManager>(m => m._IsPersistent = true);
+            new GameObject("FirstSteps").AddComponent<FirstSteps>(f => f._IsPersistent = true);
         }
     }
 

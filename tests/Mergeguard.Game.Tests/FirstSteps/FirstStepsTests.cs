@@ -1,0 +1,60 @@
+using Mergeguard.Engine.Hosting;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Combat;
+using Mergeguard.Game.Save;
+using Mergeguard.Game.Scenes;
+using static Mergeguard.Game.Services.Loading.SceneEnums;
+
+namespace Mergeguard.Game.Tests.FirstSteps;
+
+/// <summary>A newcomer's first minute, through the real start-up.</summary>
+public sealed class FirstStepsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameApp? _app;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _app?.Dispose();
+    }
+
+    private GameManager StartGame(Action? beforeScene = null)
+    {
+        _app = GameApp.Start(_host.World, GameAppOptions.Headless with { FirstScene = GetSceneString(SceneID.SceneInit) });
+        beforeScene?.Invoke();
+        Assert.True(_host.StepUntil(() => GameManager.Instance is { IsStarted: true } && EnemyManager.Instance is { IsBooted: true }, 600));
+        return GameManager.Instance!;
+    }
+
+    private void Drag(GameManager board, int fromX, int fromY, int toX, int toY) =>
+        _host.DragWorld(board.GetPositionWithIndex(fromX, fromY), board.GetPositionWithIndex(toX, toY), 8);
+
+    [Fact]
+    public void A_new_player_finds_two_items_to_merge_and_the_first_merge_brings_the_first_wave()
+    {
+        var board = StartGame();
+
+        Assert.Equal(1, board.GetNodeInGrid(0, 0)?.GetLevel());
+        Assert.Equal(1, board.GetNodeInGrid(0, 1)?.GetLevel());
+        Assert.Equal(1, PlayerData.LoadLevelItemStatic(0, 0));
+        Assert.False(EnemyManager.Instance!.IsReady);
+
+        Drag(board, 0, 0, 0, 1);
+        _host.StepFor(1f);
+
+        Assert.Null(board.GetNodeInGrid(0, 0));
+        Assert.Equal(2, board.GetNodeInGrid(0, 1)?.GetLevel());
+        Assert.True(PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId));
+        Assert.True(EnemyManager.Instance!.IsReady);
+    }
+
+    [Fact]
+    public void A_returning_player_gets_no_starter_items()
+    {
+        StartGame(() => PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true));
+        var board = GameManager.Instance!;
+        foreach (var cell in board.UsableCells()) Assert.Null(board.GetNodeInGrid(cell.x, cell.y));
+        Assert.True(EnemyManager.Instance!.IsReady);
+    }
+}
