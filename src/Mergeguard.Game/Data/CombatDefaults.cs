@@ -78,9 +78,10 @@ public static class CombatDefaults
             DamageMissRange = 0.15f,
             DamageCoefficient = DamageCoefficient,
             IsArea = rocket,
-            // The template's box lies on its side; the sweep turns it upright.
+            // The template's box lies on its side; the sweep turns it upright, so the height is the width
+            // across the field: 1.2 lets the lanes of the four columns meet between the columns.
             BoxCastWidth = rocket ? 0.5f : 0.4f,
-            BoxCastHeight = rocket ? 0.32f : 0.22f,
+            BoxCastHeight = 1.2f,
             SizeExplode = rocket ? 0.9f + 0.12f * tier : 0f,
         };
     }
