@@ -6,6 +6,7 @@ using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Services.Loading;
 
 namespace Mergeguard.Game.Simulation;
 
@@ -104,6 +105,8 @@ public sealed class SimulationBot
         if (TryCloseDialog()) return;
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted || board.IsLocked || board._IsBeginDrag || board.Is_game_over_loading) return;
+        // The loading screen still covers the board while it fades: a press there would be the screen's.
+        if (LoadingManager.Instance is { IsLoading: true }) return;
         if (Camera.Main == null) return;
 
         ReadBoard(board);

@@ -16,8 +16,8 @@ public sealed record SimulationOptions
     public string? ReportPath { get; init; }
 
     /// <summary>
-    /// Start with the first tutorial counted as done, so that waves come from the start (the bot does not
-    /// play the tutorial).
+    /// Start with the first tutorial counted as done, so that waves come, when the game has no first steps
+    /// the bot can play (it plays those: it merges the starter items, which ends the first tutorial).
     /// </summary>
     public bool SkipFirstTutorial { get; init; } = true;
 

@@ -6,6 +6,7 @@ using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Presentation.FirstSteps;
 using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Simulation;
@@ -115,8 +116,10 @@ public sealed class SimulationRunner
         Helper.UtcClock = () => clock.UtcNow;
         _started = Stopwatch.GetTimestamp();
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true });
-        // The record is loaded and no scene object exists yet: the first wave needs the first tutorial done.
-        if (_options.SkipFirstTutorial && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
+        // The record is loaded and no scene object exists yet. The first wave needs the first tutorial done:
+        // the first steps (two starter items, done at the first merge) the bot plays like a newcomer; a
+        // tutorial it cannot play counts as done.
+        if (_options.SkipFirstTutorial && FirstSteps.Instance == null && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
             PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
         _options.AfterStart?.Invoke(host.World);
         _lastUnlocked = PlayerData.LastLevelUnlocked;
