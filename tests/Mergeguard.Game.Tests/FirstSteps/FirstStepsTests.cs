@@ -36,15 +36,15 @@ public sealed class FirstStepsTests : IDisposable
         var board = StartGame();
 
         Assert.Equal(1, board.GetNodeInGrid(0, 0)?.GetLevel());
-        Assert.Equal(1, board.GetNodeInGrid(0, 1)?.GetLevel());
+        Assert.Equal(1, board.GetNodeInGrid(1, 0)?.GetLevel());
         Assert.Equal(1, PlayerData.LoadLevelItemStatic(0, 0));
         Assert.False(EnemyManager.Instance!.IsReady);
 
-        Drag(board, 0, 0, 0, 1);
+        Drag(board, 0, 0, 1, 0);
         _host.StepFor(1f);
 
         Assert.Null(board.GetNodeInGrid(0, 0));
-        Assert.Equal(2, board.GetNodeInGrid(0, 1)?.GetLevel());
+        Assert.Equal(2, board.GetNodeInGrid(1, 0)?.GetLevel());
         Assert.True(PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId));
         Assert.True(EnemyManager.Instance!.IsReady);
     }

@@ -8,7 +8,7 @@ using Mergeguard.Game.Save;
 namespace Mergeguard.Game.Presentation.FirstSteps;
 
 /// <summary>
-/// A new player's first minute until the guided tutorial arrives: two level-1 items wait on the empty board
+/// A new player's first minute until the guided tutorial arrives: two level-1 items wait in the firing row
 /// so the first merge is there at once, and the first merge or tap on the board completes the first
 /// tutorial, which lets the waves begin. Lives for the whole run (the start-up creates it); without it a
 /// new board stays as it is.
@@ -25,7 +25,8 @@ public sealed class FirstSteps : Singleton<FirstSteps>
     {
         IsRunning = true;
         if (!IsBoardEmpty(board)) return;
-        var cells = board.UsableCells();
+        // In the firing row, so whichever way the player merges them, the result defends the first wave.
+        var cells = board.UsableCells().Where(static c => c.y == 0).OrderBy(static c => c.x).ToList();
         for (var i = 0; i < StarterLevels.Length && i < cells.Count; i++)
         {
             var (x, y) = (cells[i].x, cells[i].y);
