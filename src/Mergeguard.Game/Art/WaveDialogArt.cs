@@ -10,7 +10,7 @@ namespace Mergeguard.Game.Art;
 public static class WaveDialogArt
 {
     public const int BannerWidth = 980, BannerHeight = 250;
-    public const int PanelWidth = 940, PanelHeight = 860;
+    public const int PanelWidth = 940, PanelHeight = 760;
     public const int ButtonWidth = 460, ButtonHeight = 130;
     public const int PlateWidth = 300, PlateHeight = 104;
 

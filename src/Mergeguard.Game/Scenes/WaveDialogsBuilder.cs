@@ -77,12 +77,12 @@ public static class WaveDialogsBuilder
 
         hud.text_game_over = Label(Child("TextGameOver", panel.Transform, 24, 190), 84f, Palette.Text, order: 22, outline: 5f);
         hud.text_description_game_over = Label(Child("TextDescription", panel.Transform, 250, 90), 50f, Palette.Coins, order: 22, outline: 3f);
-        hud.text_description_tips_game = Label(Child("TextTips", panel.Transform, 380, 160), 42f, Palette.TextDim, order: 22);
-        hud.text_tips_game_Skill_title = Label(Child("TextSkillTitle", panel.Transform, 400, 70), 58f, Palette.Good, order: 22, outline: 3f);
-        hud.text_tips_game_Skill = Label(Child("TextSkill", panel.Transform, 480, 140), 40f, Palette.Text, order: 22);
+        hud.text_description_tips_game = Label(Child("TextTips", panel.Transform, 400, 160), 42f, Palette.TextDim, order: 22);
+        hud.text_tips_game_Skill_title = Label(Child("TextSkillTitle", panel.Transform, 340, 70), 58f, Palette.Good, order: 22, outline: 3f);
+        hud.text_tips_game_Skill = Label(Child("TextSkill", panel.Transform, 410, 120), 40f, Palette.Text, order: 22);
 
         var button = SceneObjects.Element("FailedCloseButton", panel.Transform, new Vector2(0.5f, 1),
-            new Vector2(0, -60), new Vector2(WaveDialogArt.ButtonWidth, WaveDialogArt.ButtonHeight));
+            new Vector2(0, -44), new Vector2(WaveDialogArt.ButtonWidth, WaveDialogArt.ButtonHeight));
         button.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1);
         var buttonImage = Image(button, WaveDialogArt.ButtonSprite, order: 23);
         buttonImage.RaycastTarget = true;

@@ -22,7 +22,7 @@ public static class WaveTexts
 
     public const string Text_Special_tips_1 = "Tip";
 
-    public const string Text_Special_tips_2 = "Merge items into stronger ones and put\nthe strongest in the top row: only it fires.";
+    public const string Text_Special_tips_2 = "Merge items into stronger ones and keep\nthe strongest in the top row: only that row fires.";
 
     /// <summary>Button texts of the failure panel, by number from 1.</summary>
     public static readonly string[] Text_button_tips_game = ["Got it"];
