@@ -2,6 +2,7 @@ using System.Globalization;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Board;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Save;
@@ -167,12 +168,41 @@ public sealed class InvariantChecker : IDisposable
         LastInUse = _inUse;
         if (created != _inUse + idle) return $"{PooledObjects}: created {created}, in use {_inUse}, idle {idle}; {FindMismatch(manager)}";
 
-        // An item or box in use stands on the board: one left active off the board is lost.
+        return CheckOwners();
+    }
+
+    /// <summary>
+    /// Every object in use has its owner: an item or box stands on the board, an enemy is in the wave's
+    /// registry, a bullet in the flying ones. One left active without its owner is lost (an enemy no one
+    /// moves or counts, for one, keeps its wave from ever ending).
+    /// </summary>
+    private string? CheckOwners()
+    {
         var board = GameManager.Instance;
-        if (board == null || !board.IsStarted || !IsBoardIdle(board)) return null;
-        foreach (var node in _nodesInUse)
-            if (!IsOnBoard(board, node))
-                return $"{PooledObjects}: {node.GameObject} is in use but stands in no cell of the board (it claims ({node.GetIndexX()}, {node.GetIndexY()}))";
+        if (board != null && board.IsStarted && IsBoardIdle(board))
+        {
+            foreach (var node in _nodesInUse)
+                if (!IsOnBoard(board, node))
+                    return $"{PooledObjects}: {node.GameObject} is in use but stands in no cell of the board (it claims ({node.GetIndexX()}, {node.GetIndexY()}))";
+        }
+
+        if (EnemyManager.Instance is { } enemies && enemies.IEnemy.Count != _enemiesInUse.Count)
+        {
+            foreach (var enemy in _enemiesInUse)
+                if (!enemies.IEnemy.Contains(enemy)) return $"{PooledObjects}: {enemy.GameObject} is in use but not in the wave's registry of enemies";
+            foreach (var enemy in enemies.IEnemy)
+                if (enemy is EnemyBehaviour e && !_enemiesInUse.Contains(e)) return $"{PooledObjects}: the wave's registry holds {e.GameObject}, which is back in its pool";
+            return $"{PooledObjects}: the wave's registry holds {enemies.IEnemy.Count} enemies but {_enemiesInUse.Count} are in use";
+        }
+
+        if (BulletsManager.Instance is { } bullets && bullets.Count != _bulletsInUse.Count)
+        {
+            foreach (var bullet in _bulletsInUse)
+                if (!bullets.iBullets.Contains(bullet)) return $"{PooledObjects}: {bullet.GameObject} is in use but not among the flying bullets";
+            foreach (var bullet in bullets.iBullets)
+                if (bullet is BulletsBehaviour b && !_bulletsInUse.Contains(b)) return $"{PooledObjects}: the flying bullets hold {b.GameObject}, which is back in its pool";
+            return $"{PooledObjects}: {bullets.Count} bullets are flying but {_bulletsInUse.Count} are in use";
+        }
         return null;
     }
 
@@ -201,6 +231,8 @@ public sealed class InvariantChecker : IDisposable
     // object hears it, so a frame's check need not visit every object.
     private int _inUse;
     private readonly HashSet<NodeComponent> _nodesInUse = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EnemyBehaviour> _enemiesInUse = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<BulletsBehaviour> _bulletsInUse = new(ReferenceEqualityComparer.Instance);
     private bool _disposed;
 
     private void Watch(PoolRegister register)
@@ -213,10 +245,14 @@ public sealed class InvariantChecker : IDisposable
             var obj = children[i].GameObject;
             if (obj.GetComponent<PoolUseMarker>() != null) continue;
             var node = obj.GetComponent<NodeComponent>();
+            var enemy = obj.GetComponent<EnemyBehaviour>();
+            var bullet = obj.GetComponent<BulletsBehaviour>();
             obj.AddComponent<PoolUseMarker>(m =>
             {
                 m.Checker = this;
                 m.Node = node is NodeGridComponent ? null : node;
+                m.Enemy = enemy;
+                m.Bullet = bullet;
             });
         }
         _watched[register] = children.Count;
@@ -228,9 +264,16 @@ public sealed class InvariantChecker : IDisposable
     {
         if (_disposed) return;
         _inUse += inUse ? 1 : -1;
-        if (marker.Node is not { } node) return;
-        if (inUse) _nodesInUse.Add(node);
-        else _nodesInUse.Remove(node);
+        Track(_nodesInUse, marker.Node, inUse);
+        Track(_enemiesInUse, marker.Enemy, inUse);
+        Track(_bulletsInUse, marker.Bullet, inUse);
+    }
+
+    private static void Track<T>(HashSet<T> set, T? item, bool inUse) where T : class
+    {
+        if (item == null) return;
+        if (inUse) set.Add(item);
+        else set.Remove(item);
     }
 
     private static bool IsOnBoard(GameManager board, NodeComponent node)
@@ -252,6 +295,8 @@ internal sealed class PoolUseMarker : Behaviour
 {
     internal InvariantChecker? Checker;
     internal NodeComponent? Node;
+    internal EnemyBehaviour? Enemy;
+    internal BulletsBehaviour? Bullet;
 
     protected override void OnEnable() => Checker?.MarkInUse(this, true);
 

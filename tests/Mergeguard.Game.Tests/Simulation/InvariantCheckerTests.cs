@@ -1,5 +1,6 @@
 using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Save;
@@ -64,6 +65,9 @@ public sealed class InvariantCheckerTests : IDisposable
         ItemTakenAndForgotten,
         ItemPutAwayWithoutItsPool,
         ItemReturnedButLeftInItsCell,
+        EnemyTakenButNotInTheWave,
+        EnemyReturnedButStillInTheWave,
+        BulletTakenButNotFlying,
     }
 
     [Theory]
@@ -79,6 +83,9 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.NegativeDiamonds, InvariantChecker.Balances)]
     [InlineData(Fault.ItemTakenAndForgotten, InvariantChecker.PooledObjects)]
     [InlineData(Fault.ItemPutAwayWithoutItsPool, InvariantChecker.PooledObjects)]
+    [InlineData(Fault.EnemyTakenButNotInTheWave, InvariantChecker.PooledObjects)]
+    [InlineData(Fault.EnemyReturnedButStillInTheWave, InvariantChecker.PooledObjects)]
+    [InlineData(Fault.BulletTakenButNotFlying, InvariantChecker.PooledObjects)]
     public void A_broken_rule_is_named(Fault fault, string rule)
     {
         Assert.Null(_checker.Check());
@@ -132,6 +139,18 @@ public sealed class InvariantCheckerTests : IDisposable
                 break;
             case Fault.ItemReturnedButLeftInItsCell:
                 node.ReturnToPool();
+                break;
+            case Fault.EnemyTakenButNotInTheWave:
+                Assert.NotNull(PoolExtension.GetPool(PoolId.Enemy_1, true));
+                break;
+            case Fault.EnemyReturnedButStillInTheWave:
+                var enemy = PoolExtension.GetPool(PoolId.Enemy_2, true)!.GetComponent<EnemyBehaviour>()!;
+                EnemyManager.Instance!.Register(enemy);
+                Assert.Null(_checker.Check());
+                PoolExtension.SetPool(PoolId.Enemy_2, enemy.GameObject);
+                break;
+            case Fault.BulletTakenButNotFlying:
+                Assert.NotNull(PoolExtension.GetPool(PoolId.Bullet_1, true));
                 break;
         }
     }
