@@ -40,7 +40,11 @@ public static class DesktopApp
         GameApp? app = null;
         try
         {
+            if (Mergeguard.Game.Board.DevOptions.TryParseLevels(options.SeedBoardLevels, out var seed))
+                Mergeguard.Game.Board.DevOptions.SeedBoard(seed);
             app = GameApp.Start(world, new GameAppOptions { DataDirectory = options.DataDirectory });
+            // After the save is read, before the first frame: the waves then come as for a returning player.
+            if (options.SkipFirstSteps) Mergeguard.Game.Scenes.CombatSceneBuilder.CompleteFirstTutorial();
             GameWindow.SetIcon(GameSprites.Logo);
             Log.Info($"Window ready in {started.ElapsedMilliseconds} ms.");
             return Loop(options, window, renderer, input, world);

@@ -62,7 +62,21 @@ public static class DesktopCommandLine
         HelpName = "PATH",
     };
 
-    private static IEnumerable<Option> Definitions => new Option[] { DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report };
+    private static readonly Option<string?> SeedBoard = new("--seed-board")
+    {
+        Description = "For trying the game: put items of these levels (e.g. 1,1,2,5) into the first empty cells when the board starts.",
+        HelpName = "LEVELS",
+    };
+
+    private static readonly Option<bool> SkipFirstSteps = new("--skip-first-steps")
+    {
+        Description = "For trying the game: mark the first tutorial done, so waves come at once.",
+    };
+
+    private static IEnumerable<Option> Definitions => new Option[]
+    {
+        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps,
+    };
 
     private static DesktopOptions Bind(ParseResult r) => new()
     {
@@ -75,6 +89,8 @@ public static class DesktopCommandLine
         SimulateMinutes = r.GetValue(Simulate),
         Seed = r.GetValue(Seed),
         ReportPath = r.GetValue(Report),
+        SeedBoardLevels = r.GetValue(SeedBoard),
+        SkipFirstSteps = r.GetValue(SkipFirstSteps),
     };
 
     public static RootCommand Build(Func<DesktopOptions, int> run)
@@ -92,6 +108,16 @@ public static class DesktopCommandLine
         if (output != null) configuration.Output = output;
         if (error != null) configuration.Error = error;
         return Build(run).Parse(args).Invoke(configuration);
+    }
+
+    static DesktopCommandLine()
+    {
+        SeedBoard.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (!Mergeguard.Game.Board.DevOptions.TryParseLevels(text, out _))
+                result.AddError($"--seed-board takes item levels from 1 to 30 separated by commas, not '{text}'.");
+        });
     }
 
     private static Option<int?> Positive(Option<int?> option)

@@ -30,6 +30,12 @@ public sealed record DesktopOptions
     /// <summary>Where the simulation writes its CSV report.</summary>
     public string? ReportPath { get; init; }
 
+    /// <summary>Item levels to put on the board when it starts (a list such as "1,1,2,5"), for trying the game.</summary>
+    public string? SeedBoardLevels { get; init; }
+
+    /// <summary>Mark the first tutorial done before the game starts, for trying the waves.</summary>
+    public bool SkipFirstSteps { get; init; }
+
     /// <summary>A simulation was asked for (its options without one are an error it reports).</summary>
     public bool Simulates => SimulateMinutes != null || Seed != null || ReportPath != null;
 }
