@@ -1,16 +1,18 @@
 using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Art;
 
 namespace Mergeguard.Game.Presentation.Hud;
 
 /// <summary>The counters' pictures, drawn once: a gold coin and a soft rounded panel.</summary>
 public static class HudSprites
 {
-    public static readonly Color CoinGold = Color.FromHex("#FFC83D");
+    // The shared palette, under the names the HUD uses.
+    public static readonly Color CoinGold = Palette.Coins;
     public static readonly Color CoinDark = Color.FromHex("#C98A12");
-    public static readonly Color PanelFill = Color.FromHex("#23365E");
-    public static readonly Color PanelBorder = Color.FromHex("#3E5C93");
-    public static readonly Color Text = Color.FromHex("#F5F7FF");
-    public static readonly Color TextDim = Color.FromHex("#A9B6D6");
+    public static readonly Color PanelFill = Palette.BoardPanel;
+    public static readonly Color PanelBorder = Palette.CellBorder;
+    public static readonly Color Text = Palette.Text;
+    public static readonly Color TextDim = Palette.TextDim;
 
     private static Sprite? s_coin;
     private static readonly Dictionary<(int, int), Sprite> s_panels = new();
