@@ -39,8 +39,29 @@ public sealed class InvariantChecker : IDisposable
         _onLog = e =>
         {
             if (e.Level == LogLevel.Error && e.Message.StartsWith("Exception in ", StringComparison.Ordinal)) _lastExceptionLine = e.Message;
+            else if (e.Level >= LogLevel.Warning) Noted(e);
         };
         Log.Captured += _onLog;
+    }
+
+    /// <summary>Warnings and errors the game logged (exceptions aside), and the first of each.</summary>
+    public int Warnings { get; private set; }
+    public int Errors { get; private set; }
+    public string? FirstWarning { get; private set; }
+    public string? FirstError { get; private set; }
+
+    private void Noted(LogEntry e)
+    {
+        if (e.Level == LogLevel.Error)
+        {
+            Errors++;
+            FirstError ??= FirstLine(e.Message);
+        }
+        else
+        {
+            Warnings++;
+            FirstWarning ??= FirstLine(e.Message);
+        }
     }
 
     /// <summary>Pooled objects counted by the last check.</summary>

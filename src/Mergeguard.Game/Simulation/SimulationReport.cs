@@ -100,6 +100,12 @@ public sealed record SimulationSummary
     public int PeakBullets { get; init; }
     public int PeakItems { get; init; }
 
+    /// <summary>Warnings and errors the game logged, with the first of each.</summary>
+    public int Warnings { get; init; }
+    public int Errors { get; init; }
+    public string? FirstWarning { get; init; }
+    public string? FirstError { get; init; }
+
     /// <summary>The broken invariant that stopped the run, or null.</summary>
     public string? Failure { get; init; }
 
@@ -121,6 +127,8 @@ public sealed record SimulationSummary
             Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes, DialogsClosed);
         yield return string.Format(c, "waves won {0}, lost {1}; at most {2} enemies, {3} bullets and {4} items at once",
             WavesWon, WavesLost, PeakEnemies, PeakBullets, PeakItems);
+        yield return string.Format(c, "the game logged {0} error(s) and {1} warning(s){2}{3}", Errors, Warnings,
+            FirstError == null ? "" : $"; first error: {FirstError}", FirstWarning == null ? "" : $"; first warning: {FirstWarning}");
         yield return Failure == null ? "invariants held on every frame" : $"STOPPED: {Failure}";
     }
 

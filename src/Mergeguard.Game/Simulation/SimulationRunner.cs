@@ -238,6 +238,10 @@ public sealed class SimulationRunner
             PeakBullets = _peakBullets,
             PeakItems = _peakItems,
             Failure = _failure,
+            Warnings = _checker?.Warnings ?? 0,
+            Errors = _checker?.Errors ?? 0,
+            FirstWarning = _checker?.FirstWarning,
+            FirstError = _checker?.FirstError,
         };
     }
 
