@@ -1,7 +1,7 @@
 namespace Mergeguard.Engine.Platform;
 
 /// <summary>A preference store that keeps nothing beyond its own lifetime; for tests and as a fallback.</summary>
-public sealed class InMemoryPreferenceStore : IPreferenceStore
+public sealed class InMemoryPreferenceStore : PreferenceStoreBase
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
@@ -16,26 +16,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, PreferenceKind.Int, out var value) ? value.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, PreferenceKind.Float, out var value) ? value.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceKind.Text, out var value) ? value.Text! : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
-
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, PreferenceValue.Of(value));
-    }
-
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_values)
@@ -44,7 +25,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_values)
@@ -53,7 +34,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_values)
         {
@@ -61,11 +42,11 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
     }
 
-    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
+    private protected override bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_values)
@@ -74,7 +55,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    private void Set(string key, PreferenceValue value)
+    private protected override void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_values)

@@ -10,7 +10,7 @@ namespace Mergeguard.Engine.Platform;
 /// the file. A file that is not a readable database is moved aside (never deleted)
 /// and a fresh store started; <see cref="RecoveredCorruptFile"/> then names the kept file.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore
+public sealed class SqlitePreferenceStore : PreferenceStoreBase
 {
     public const string DefaultFileName = "prefs.db";
 
@@ -60,26 +60,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// </summary>
     public bool IsPersistent => _connection is not null;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, PreferenceKind.Int, out var value) ? value.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, PreferenceKind.Float, out var value) ? value.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceKind.Text, out var value) ? value.Text! : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
-
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, PreferenceValue.Of(value));
-    }
-
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -89,7 +70,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -117,7 +98,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -135,7 +116,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         lock (_gate)
         {
@@ -149,7 +130,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
+    private protected override bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -159,7 +140,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private void Set(string key, PreferenceValue value)
+    private protected override void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)

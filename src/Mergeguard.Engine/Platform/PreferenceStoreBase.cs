@@ -1,0 +1,37 @@
+namespace Mergeguard.Engine.Platform;
+
+/// <summary>
+/// The typed reads and writes every store shares: a value read as another kind than it was written
+/// answers the default. Each store keeps and writes its values its own way.
+/// </summary>
+public abstract class PreferenceStoreBase : IPreferenceStore
+{
+    private protected PreferenceStoreBase() { }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceKind.Int, out var value) ? value.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceKind.Float, out var value) ? value.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceKind.Text, out var value) ? value.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public abstract bool HasKey(string key);
+    public abstract void DeleteKey(string key);
+    public abstract void DeleteAll();
+    public abstract void Dispose();
+
+    private protected abstract bool TryGet(string key, PreferenceKind kind, out PreferenceValue value);
+    private protected abstract void Set(string key, PreferenceValue value);
+}
