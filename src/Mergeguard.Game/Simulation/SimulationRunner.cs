@@ -194,8 +194,9 @@ public sealed class SimulationRunner
             if (_host != null)
             {
                 _host.World.Quit();
-                _app?.Dispose();
+                // The objects go first (they may still save as they are destroyed), then the store.
                 _host.Dispose();
+                _app?.Dispose();
             }
         }
         finally
