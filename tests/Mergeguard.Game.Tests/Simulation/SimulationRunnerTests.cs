@@ -22,8 +22,12 @@ public sealed class SimulationRunnerTests
         Assert.Equal(first.Rows.Select(r => r.ToCsv()), second.Rows.Select(r => r.ToCsv()));
         Assert.Equal(first.Summary.NewLevels, second.Summary.NewLevels);
         Assert.Equal(first.Summary.Gestures, second.Summary.Gestures);
-        // The board came up and the run went on to the end.
+        // The board came up, the bot played, waves came and ended, and the run went on to the end.
         Assert.NotNull(first.Summary.BoardAppearedAt);
+        Assert.True(first.Summary.Merges > 0);
+        Assert.True(first.Summary.WavesWon + first.Summary.WavesLost >= 4, $"{first.Summary.WavesWon} won, {first.Summary.WavesLost} lost");
+        Assert.Equal(first.Summary.WavesWon, first.Rows[^1].WavesWon);
+        Assert.Equal(first.Summary.WavesLost, first.Rows[^1].WavesLost);
         Assert.Equal(4 * SimulationOptions.FramesPerMinute, first.Summary.Frames);
     }
 
