@@ -6,6 +6,7 @@ using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
 using Mergeguard.Game.Presentation.FirstSteps;
 using Mergeguard.Game.Presentation.Notices;
+using Mergeguard.Game.Presentation.Shortcuts;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
 
@@ -130,7 +131,7 @@ public sealed class GameApp : IDisposable
 
     // The application-wide manager lives for the whole run, across scene changes. Creating it configures
     // the frame rate, input and start-up constants; the player level cap comes from the level table.
-    // The first-run helper lives beside it.
+    // The first-run helper and the desktop keys live beside it.
     private static void CreateApplicationManager()
     {
         var maxLevel = TableLoader.LoadLevels().GetMaxLevel();
@@ -140,6 +141,7 @@ public sealed class GameApp : IDisposable
             var go = new GameObject("ApplicationManager");
             go.AddComponent<ApplicationManager>(m => m._IsPersistent = true);
             new GameObject("FirstSteps").AddComponent<FirstSteps>(f => f._IsPersistent = true);
+            KeyboardShortcuts.Create();
         }
     }
 

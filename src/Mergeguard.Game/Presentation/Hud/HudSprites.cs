@@ -15,21 +15,25 @@ public static class HudSprites
     public static readonly Color TextDim = Palette.TextDim;
 
     private static Sprite? s_coin;
-    private static readonly Dictionary<(int, int), Sprite> s_panels = new();
+    private static readonly Dictionary<(int, int, int), Sprite> s_panels = new();
 
     /// <summary>A coin face: dark rim, gold face, a lighter inner ring and a highlight.</summary>
     public static Sprite Coin => s_coin ??= MakeCoin(96);
 
-    /// <summary>A rounded panel of exactly this pixel size (so its corners stay round).</summary>
-    public static Sprite Panel(int width, int height)
+    /// <summary>A rounded panel of exactly this pixel size (so its corners stay round); pill-shaped by default.</summary>
+    public static Sprite Panel(int width, int height, int? cornerRadius = null)
     {
-        if (!s_panels.TryGetValue((width, height), out var sprite))
+        var radius = Math.Min(cornerRadius ?? height / 2, height / 2);
+        if (!s_panels.TryGetValue((width, height, radius), out var sprite))
         {
-            sprite = MakePanel(width, height, height / 2f);
-            s_panels[(width, height)] = sprite;
+            sprite = MakePanel(width, height, radius);
+            s_panels[(width, height, radius)] = sprite;
         }
         return sprite;
     }
+
+    /// <summary>Corner radius of dialog-sized panels.</summary>
+    public const int DialogCornerRadius = 44;
 
     private static Sprite MakeCoin(int size)
     {

@@ -37,7 +37,7 @@ public sealed class SaveRecoveryNotice : Behaviour
 
     private void BuildPanel()
     {
-        Image(GameObject, HudSprites.Panel(PanelWidth, PanelHeight));
+        Image(GameObject, HudSprites.Panel(PanelWidth, PanelHeight, HudSprites.DialogCornerRadius));
         Label("Title", Title, 44, 28, HudSprites.Text);
         Label("KeptAt", KeptAt, 34, 92, HudSprites.TextDim);
         // Long paths get a smaller font so the whole path stays readable on one line.

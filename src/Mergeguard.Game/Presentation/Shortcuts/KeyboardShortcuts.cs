@@ -1,0 +1,109 @@
+using System.Numerics;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
+using Mergeguard.Engine.Rendering;
+using Mergeguard.Engine.UI;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Sound;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Presentation.Shortcuts;
+
+/// <summary>
+/// The desktop keys every scene answers: M switches the music on and off (and saves the setting),
+/// Esc asks before leaving the game, and Esc again (or "Stay") takes the question back.
+/// </summary>
+public sealed class KeyboardShortcuts : Behaviour
+{
+    public const string QuitQuestion = "Leave Mergeguard?";
+    public const string QuitHint = "Your board and coins are saved.";
+    public const string LeaveText = "Leave";
+    public const string StayText = "Stay";
+
+    private GameObject? _confirm;
+
+    public bool IsAskingToQuit => _confirm is { IsDestroyed: false };
+    public UIButton? LeaveButton { get; private set; }
+    public UIButton? StayButton { get; private set; }
+
+    /// <summary>Adds the shortcuts for the whole run.</summary>
+    public static KeyboardShortcuts Create()
+    {
+        var go = new GameObject("KeyboardShortcuts");
+        go.DontDestroyOnLoad();
+        return go.AddComponent<KeyboardShortcuts>();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M)) ToggleMusic();
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (IsAskingToQuit) CloseQuestion();
+            else AskToQuit();
+        }
+    }
+
+    public static void ToggleMusic()
+    {
+        var on = !Contains.IsMusicOn;
+        Contains.IsMusicOn = on;
+        SoundManager.Instance?.SetStateMusic(on);
+        Log.Info(on ? "Music on." : "Music off.");
+    }
+
+    public void AskToQuit()
+    {
+        if (IsAskingToQuit) return;
+        using var scope = World.Current.Build();
+        _confirm = new GameObject("QuitQuestion", Transform);
+        UIRect.Of(_confirm).Stretch();
+        // A dim veil over the whole field catches every press while the question is open.
+        _confirm.AddComponent<UIImage>(i => { i.Color = new Color(0, 0, 0, 0.55f); i.SortingLayer = SortingLayers.UiOverlay + 60; });
+        GameManager.Instance?.DisableTouch();
+
+        const int width = 820, height = 420;
+        var panel = new GameObject("Panel", _confirm.Transform);
+        UIRect.Of(panel).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
+        panel.AddComponent<UIImage>(i => { i.Sprite = HudSprites.Panel(width, height, HudSprites.DialogCornerRadius); i.SortingLayer = SortingLayers.UiOverlay + 61; });
+        Text(panel, QuitQuestion, 60, 70, HudSprites.Text);
+        Text(panel, QuitHint, 36, 150, HudSprites.TextDim);
+        LeaveButton = Button(panel, LeaveText, -170);
+        StayButton = Button(panel, StayText, 170);
+        LeaveButton.OnClick += Application.Quit;
+        StayButton.OnClick += CloseQuestion;
+    }
+
+    public void CloseQuestion()
+    {
+        if (!IsAskingToQuit) return;
+        GameObject.Destroy(_confirm);
+        _confirm = null;
+        GameManager.Instance?.EnableTouch();
+    }
+
+    private static void Text(GameObject parent, string text, float size, float top, Color color)
+    {
+        var go = new GameObject(text, parent.Transform);
+        UIRect.Of(go).Place(new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(760, size * 1.3f));
+        go.AddComponent<UILabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Color = color;
+            l.OutlineColor = new Color(0, 0, 0, 0.5f);
+            l.OutlineWidth = 2f;
+            l.SortingLayer = SortingLayers.UiOverlay + 62;
+        });
+    }
+
+    private static UIButton Button(GameObject parent, string text, float x)
+    {
+        var go = new GameObject(text, parent.Transform);
+        UIRect.Of(go).Place(new Vector2(0.5f, 1f), new Vector2(x, -50), new Vector2(280, 110));
+        var background = go.AddComponent<UIImage>(i => { i.Sprite = HudSprites.Panel(280, 110); i.SortingLayer = SortingLayers.UiOverlay + 62; });
+        Text(go, text, 48, 24, HudSprites.Text);
+        return go.AddComponent<UIButton>(b => b.Target = background);
+    }
+}
