@@ -44,6 +44,12 @@ public class EnemyManager : Singleton<EnemyManager>
 
     public Vector3 default_position_instance_enemy = new(0, SpawnLineY, 0);
 
+    /// <summary>
+    /// Distance between neighbouring spawn points. The nine points span ±3 units: within reach of the outer
+    /// columns' bullets (the columns stand at ±2.7), so an enemy that falls straight down can always be hit.
+    /// </summary>
+    public const float SpawnPointSpacing = 0.75f;
+
     /// <summary>The nine spawn points of the schedule.</summary>
     public readonly Vector3[] initPosition = BuildInitPositions();
 
@@ -82,7 +88,7 @@ public class EnemyManager : Singleton<EnemyManager>
     private static Vector3[] BuildInitPositions()
     {
         var points = new Vector3[9];
-        for (var i = 0; i < points.Length; i++) points[i] = new Vector3(i - 4, SpawnLineY, 0);
+        for (var i = 0; i < points.Length; i++) points[i] = new Vector3((i - 4) * SpawnPointSpacing, SpawnLineY, 0);
         return points;
     }
 

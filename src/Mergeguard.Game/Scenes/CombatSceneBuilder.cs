@@ -24,7 +24,7 @@ namespace Mergeguard.Game.Scenes;
 public static class CombatSceneBuilder
 {
     /// <summary>Width of the spawn area; its edges are the limits past which rocks fall diagonally inward.</summary>
-    public const float SpawnAreaWidth = 7f;
+    public const float SpawnAreaWidth = 5f;
     public const float SpawnAreaHeight = 2f;
     public const float BossAreaNarrowing = 2f;
 
