@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mergeguard.Engine;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Combat;
+using Mergeguard.Game.Presentation.Shortcuts;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
 using Mergeguard.Game.Services.Loading;
@@ -252,6 +254,37 @@ public sealed class WaveEndTests
         scene.Lose();
         scene.StepUntilTheNextWave();
         Assert.Equal(1, hud.Wave_Failed_Count);
+    }
+
+    [Fact]
+    public void Escape_closes_the_lost_wave_panel_once_it_waits_for_its_button()
+    {
+        using var scene = new WaveScene(round: 12, highRound: 12, coins: 1000d);
+        KeyboardShortcuts keys;
+        using (scene.Game.World.Build()) keys = KeyboardShortcuts.Create();
+        var hud = scene.Hud;
+        for (var loss = 1; loss <= 2; loss++)
+        {
+            scene.Lose();
+            scene.StepUntilTheNextWave();
+        }
+
+        scene.Lose();
+        scene.Game.Host.StepFor(2f);
+        // While the button counts down the panel cannot close yet: Esc asks about leaving, as elsewhere.
+        scene.Game.Host.PressKey(Key.Escape);
+        Assert.True(keys.IsAskingToQuit);
+        scene.Game.Host.PressKey(Key.Escape);
+        Assert.False(keys.IsAskingToQuit);
+
+        scene.Game.Host.StepFor(4f);
+        Assert.True(hud.Failed_Colse_Button!.IsInteractable);
+        scene.Game.Host.PressKey(Key.Escape);
+        Assert.False(keys.IsAskingToQuit);
+        scene.StepUntilTheNextWave();
+        Assert.Equal(0, hud.Wave_Failed_Count);
+        Assert.False(hud.transform_game_over!.ActiveSelf);
+        Assert.True(scene.Enemies.IsReady);
     }
 
     [Fact]

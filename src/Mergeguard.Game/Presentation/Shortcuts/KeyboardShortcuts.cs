@@ -12,7 +12,8 @@ namespace Mergeguard.Game.Presentation.Shortcuts;
 
 /// <summary>
 /// The desktop keys every scene answers: M switches the music on and off (and saves the setting),
-/// Esc asks before leaving the game, and Esc again (or "Stay") takes the question back.
+/// Esc closes the lost-wave panel once it waits for its button, otherwise asks before leaving the game,
+/// and Esc again (or "Stay") takes the question back.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
@@ -41,7 +42,7 @@ public sealed class KeyboardShortcuts : Behaviour
         if (Input.GetKeyDown(Key.Escape))
         {
             if (IsAskingToQuit) CloseQuestion();
-            else AskToQuit();
+            else if (!CloseWaitingPanel()) AskToQuit();
         }
     }
 
@@ -51,6 +52,14 @@ public sealed class KeyboardShortcuts : Behaviour
         Contains.IsMusicOn = on;
         SoundManager.Instance?.SetStateMusic(on);
         Log.Info(on ? "Music on." : "Music off.");
+    }
+
+    // The lost-wave panel that waits for its button is the open dialog: Esc presses the button for the player.
+    private static bool CloseWaitingPanel()
+    {
+        if (UIGameManager.Instance is not { is_Show_Failed_Button: true, Failed_Colse_Button: { IsInteractable: true } button }) return false;
+        button.Click();
+        return true;
     }
 
     public void AskToQuit()
