@@ -31,20 +31,21 @@ public sealed class FirstStepsTests : IDisposable
         _host.DragWorld(board.GetPositionWithIndex(fromX, fromY), board.GetPositionWithIndex(toX, toY), 8);
 
     [Fact]
-    public void A_new_player_finds_two_items_to_merge_and_the_first_merge_brings_the_first_wave()
+    public void A_new_player_finds_a_full_firing_row_and_a_pair_to_merge_and_the_first_merge_brings_the_first_wave()
     {
         var board = StartGame();
 
-        Assert.Equal(1, board.GetNodeInGrid(0, 0)?.GetLevel());
-        Assert.Equal(1, board.GetNodeInGrid(1, 0)?.GetLevel());
-        Assert.Equal(1, PlayerData.LoadLevelItemStatic(0, 0));
+        for (var x = 0; x < 4; x++) Assert.Equal(1, board.GetNodeInGrid(x, 0)?.GetLevel());
+        Assert.Equal(1, board.GetNodeInGrid(0, 1)?.GetLevel());
+        Assert.Equal(1, board.GetNodeInGrid(1, 1)?.GetLevel());
+        Assert.Equal(1, PlayerData.LoadLevelItemStatic(1, 1));
         Assert.False(EnemyManager.Instance!.IsReady);
 
-        Drag(board, 0, 0, 1, 0);
+        Drag(board, 0, 1, 1, 1);
         _host.StepFor(1f);
 
-        Assert.Null(board.GetNodeInGrid(0, 0));
-        Assert.Equal(2, board.GetNodeInGrid(1, 0)?.GetLevel());
+        Assert.Null(board.GetNodeInGrid(0, 1));
+        Assert.Equal(2, board.GetNodeInGrid(1, 1)?.GetLevel());
         Assert.True(PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId));
         Assert.True(EnemyManager.Instance!.IsReady);
     }

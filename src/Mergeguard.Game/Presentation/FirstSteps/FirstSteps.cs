@@ -8,15 +8,18 @@ using Mergeguard.Game.Save;
 namespace Mergeguard.Game.Presentation.FirstSteps;
 
 /// <summary>
-/// A new player's first minute until the guided tutorial arrives: two level-1 items wait in the firing row
-/// so the first merge is there at once, and the first merge or tap on the board completes the first
+/// A new player's first minute until the guided tutorial arrives: level-1 items fill the firing row and a
+/// pair waits under it, so the first merge is there at once, and the first merge or tap on the board completes the first
 /// tutorial, which lets the waves begin. Lives for the whole run (the start-up creates it); without it a
 /// new board stays as it is.
 /// </summary>
 public sealed class FirstSteps : Singleton<FirstSteps>
 {
-    /// <summary>The levels a brand-new board starts with.</summary>
-    public static readonly int[] StarterLevels = [1, 1];
+    /// <summary>The level of every starter item.</summary>
+    public const int StarterLevel = 1;
+
+    /// <summary>Starter items in the row under the firing row: the pair waiting to be merged.</summary>
+    public const int StarterPairInSecondRow = 2;
 
     public bool IsRunning { get; private set; }
 
@@ -25,15 +28,20 @@ public sealed class FirstSteps : Singleton<FirstSteps>
     {
         IsRunning = true;
         if (!IsBoardEmpty(board)) return;
-        // In the firing row, so whichever way the player merges them, the result defends the first wave.
-        var cells = board.UsableCells().Where(static c => c.y == 0).OrderBy(static c => c.x).ToList();
-        for (var i = 0; i < StarterLevels.Length && i < cells.Count; i++)
+        // A whole firing row, so the first wave meets a shooter in every lane, and a pair under it that
+        // earns and waits to be merged (the merge frees the cell the first box falls into).
+        var cells = board.UsableCells();
+        var firingRow = cells.Where(static c => c.y == 0).OrderBy(static c => c.x);
+        var pair = cells.Where(static c => c.y == 1).OrderBy(static c => c.x).Take(StarterPairInSecondRow);
+        var data = board._ItemNodeGroupData.GetDataItemWithLevel(StarterLevel);
+        var placed = 0;
+        foreach (var (x, y) in firingRow.Concat(pair).Select(static c => (c.x, c.y)))
         {
-            var (x, y) = (cells[i].x, cells[i].y);
-            board.SetBaseItemGrid(board._ItemNodeGroupData.GetDataItemWithLevel(StarterLevels[i]), x, y, null);
+            board.SetBaseItemGrid(data, x, y, null);
             board.SetUnFreeIndexGrid(x, y);
+            placed++;
         }
-        Log.Info("A new board: two starter items are waiting to be merged.");
+        Log.Info($"A new board: {placed} starter items, a pair of them waiting to be merged.");
     }
 
     /// <summary>The player merged or tapped on the board: the first tutorial is done and the waves may begin.</summary>
