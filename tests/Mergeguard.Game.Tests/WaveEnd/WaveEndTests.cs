@@ -132,7 +132,10 @@ public sealed class WaveEndTests
         {
             scene.Game.Host.Step();
             fastest = Math.Max(fastest, background.speed);
-            bannerSeen |= scene.Hud.transform_new_wave!.ActiveSelf && scene.Hud.text_new_wave!.Text == "Wave " + (round + 1);
+            var bannerUp = scene.Hud.transform_new_wave!.ActiveSelf && scene.Hud.text_new_wave!.Text == "Wave " + (round + 1);
+            // While the banner is up, the plate already agrees with it.
+            if (bannerUp) Assert.Equal("Wave " + (round + 1), scene.Hud.text_Wave_tips_Number!.Text);
+            bannerSeen |= bannerUp;
         }
 
         Assert.Equal(50, fastest);

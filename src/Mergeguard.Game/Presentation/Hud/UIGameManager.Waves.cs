@@ -97,6 +97,8 @@ public partial class UIGameManager
     /// <summary>The banner of a new wave, as a timed sequence for the caller to run and wait for.</summary>
     public IEnumerator EnableNewWave(string value)
     {
+        // The plate shows the round the banner announces, not the one just finished.
+        UpdateTextWaveNum();
         SetShown(transform_new_wave, true);
         SetShown(transform_game_over, false);
         if (text_new_wave != null)
