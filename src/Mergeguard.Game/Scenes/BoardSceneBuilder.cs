@@ -106,13 +106,7 @@ public static class BoardSceneBuilder
         var data = new PoolData[GameConfig.TotalItem];
         for (var level = 1; level <= GameConfig.TotalItem; level++)
         {
-            data[level - 1] = new PoolData
-            {
-                poolID = ItemNodeData.PoolIdOfLevel(level),
-                poolPrefab = ItemTemplate(level),
-                quantity = PreloadOfLevel(level),
-                IsExpand = true,
-            };
+            data[level - 1] = PoolData.Expandable(ItemNodeData.PoolIdOfLevel(level), ItemTemplate(level), PreloadOfLevel(level));
         }
         return new GameObject("ItemPools").AddComponent<PoolRegister>(r => r.poolData = data);
     }

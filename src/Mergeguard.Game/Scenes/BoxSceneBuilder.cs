@@ -40,8 +40,8 @@ public static class BoxSceneBuilder
         var boxData = BoxData.FromTables(tables);
         PoolData[] data =
         [
-            new() { poolID = PoolId.BaseItemBox, poolPrefab = BoxTemplate(boxData), quantity = BoxPreload, IsExpand = true },
-            new() { poolID = PoolId.FxTapBox, poolPrefab = BurstTemplate(), quantity = BurstPreload, IsExpand = true },
+            PoolData.Expandable(PoolId.BaseItemBox, BoxTemplate(boxData), BoxPreload),
+            PoolData.Expandable(PoolId.FxTapBox, BurstTemplate(), BurstPreload),
         ];
         return new GameObject("BoxPools").AddComponent<PoolRegister>(r => r.poolData = data);
     }

@@ -144,7 +144,7 @@ public static class CombatSceneBuilder
         for (var i = 0; i < kinds.Count; i++)
         {
             var boss = EnemyEnums.GetFamily(kinds[i]) == EnemyEnums.EnemyId.Boss;
-            data[i] = new PoolData { poolID = kinds[i], poolPrefab = CombatTemplates.Enemy(kinds[i]), quantity = boss ? 2 : EnemiesPerKind, IsExpand = true };
+            data[i] = PoolData.Expandable(kinds[i], CombatTemplates.Enemy(kinds[i]), boss ? 2 : EnemiesPerKind);
         }
         return new GameObject("EnemyPools", parent).AddComponent<PoolRegister>(r => r.poolData = data);
     }
@@ -154,20 +154,14 @@ public static class CombatSceneBuilder
         var data = new PoolData[GameConfig.TotalItem];
         for (var level = 1; level <= GameConfig.TotalItem; level++)
         {
-            data[level - 1] = new PoolData
-            {
-                poolID = CombatDefaults.BulletPoolOfLevel(level),
-                poolPrefab = CombatTemplates.Bullet(level),
-                quantity = BulletsPerLevel,
-                IsExpand = true,
-            };
+            data[level - 1] = PoolData.Expandable(CombatDefaults.BulletPoolOfLevel(level), CombatTemplates.Bullet(level), BulletsPerLevel);
         }
         return new GameObject("BulletPools", parent).AddComponent<PoolRegister>(r => r.poolData = data);
     }
 
     public static PoolRegister EffectPools(Transform parent)
     {
-        PoolData Fx(PoolId id, Template template, int quantity) => new() { poolID = id, poolPrefab = template, quantity = quantity, IsExpand = true };
+        static PoolData Fx(PoolId id, Template template, int quantity) => PoolData.Expandable(id, template, quantity);
         var data = new[]
         {
             Fx(PoolId.Muzzle, CombatTemplates.MuzzleFlash(), 24),

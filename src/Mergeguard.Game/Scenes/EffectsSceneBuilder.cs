@@ -43,8 +43,7 @@ public static class EffectsSceneBuilder
     /// <summary>One register for the effects of the board and the rewards.</summary>
     public static PoolRegister EffectPools(Transform parent)
     {
-        static PoolData Fx(PoolId id, Template template, int quantity) =>
-            new() { poolID = id, poolPrefab = template, quantity = quantity, IsExpand = true };
+        static PoolData Fx(PoolId id, Template template, int quantity) => PoolData.Expandable(id, template, quantity);
         PoolData[] data =
         [
             Fx(PoolId.FxExplode_Firework, EffectTemplates.Firework(), 8),

@@ -16,4 +16,8 @@ public sealed class PoolData
 
     /// <summary>More copies may be created when the kind runs out of idle objects.</summary>
     public bool IsExpand;
+
+    /// <summary>An entry that makes <paramref name="quantity"/> copies up front and more when they run out.</summary>
+    public static PoolData Expandable(PoolId id, Template template, int quantity) =>
+        new() { poolID = id, poolPrefab = template, quantity = quantity, IsExpand = true };
 }
