@@ -40,15 +40,21 @@ public sealed class FirstStepsTests : IDisposable
         Assert.Equal(1, board.GetNodeInGrid(1, 1)?.GetLevel());
         Assert.Equal(1, PlayerData.LoadLevelItemStatic(1, 1));
         Assert.False(EnemyManager.Instance!.IsReady);
+        // No wave yet: the firing row holds its fire.
+        Assert.All(Enumerable.Range(0, 4), x => Assert.True(Weapon(board, x, 0).IsPauseShooter));
 
         Drag(board, 0, 1, 1, 1);
         _host.StepFor(1f);
+        Assert.All(Enumerable.Range(0, 4), x => Assert.False(Weapon(board, x, 0).IsPauseShooter));
 
         Assert.Null(board.GetNodeInGrid(0, 1));
         Assert.Equal(2, board.GetNodeInGrid(1, 1)?.GetLevel());
         Assert.True(PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId));
         Assert.True(EnemyManager.Instance!.IsReady);
     }
+
+    private static WeaponBehaviour Weapon(GameManager board, int x, int y) =>
+        board.GetNodeInGrid(x, y)!.GetComponent<WeaponBehaviour>()!;
 
     [Fact]
     public void A_returning_player_gets_no_starter_items()

@@ -23,10 +23,16 @@ public sealed class FirstSteps : Singleton<FirstSteps>
 
     public bool IsRunning { get; private set; }
 
+    private GameManager? _board;
+
     /// <summary>The board started for a player who has not finished the first tutorial.</summary>
     public void Begin(GameManager board)
     {
         IsRunning = true;
+        _board = board;
+        // No wave runs yet: the firing row holds its fire and earns like the rest until the first one.
+        board.isCanFire = false;
+        board.RefreshStateShooter(true);
         if (!IsBoardEmpty(board)) return;
         // A whole firing row, so the first wave meets a shooter in every lane, and a pair under it that
         // earns and waits to be merged (the merge frees the cell the first box falls into).
@@ -50,6 +56,12 @@ public sealed class FirstSteps : Singleton<FirstSteps>
         if (!IsRunning) return;
         IsRunning = false;
         PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
+        // The firing row takes up its guns, as when any wave begins.
+        if (_board is { IsDestroyed: false } board)
+        {
+            board.isCanFire = true;
+            board.RefreshStateShooter(true);
+        }
         // An enemy manager still reading its design starts the first wave itself once it has read it.
         var enemies = EnemyManager.Instance;
         if (enemies != null && enemies.IsBooted && !enemies.IsReady) enemies.RefreshSateGame(true);
