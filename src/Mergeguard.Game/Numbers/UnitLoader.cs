@@ -26,8 +26,8 @@ public static class UnitLoader
 
     /// <summary>
     /// Loads the table at <paramref name="path"/>; on any problem writes one line
-    /// naming the file and the problem to <paramref name="log"/> (the error
-    /// console when null) and returns the built-in table.
+    /// naming the file and the problem to <paramref name="log"/> (the game's
+    /// log when null) and returns the built-in table.
     /// </summary>
     public static Unit Load(string path, TextWriter? log = null)
     {
@@ -93,7 +93,9 @@ public static class UnitLoader
     {
         // Keep it to one line whatever the exception text holds.
         string oneLine = problem.ReplaceLineEndings(" ");
-        (log ?? Console.Error).WriteLine($"Units: cannot use '{path}': {oneLine}; using the built-in suffix table.");
+        var message = $"Units: cannot use '{path}': {oneLine}; using the built-in suffix table.";
+        if (log != null) log.WriteLine(message);
+        else Mergeguard.Engine.Platform.Log.Error(message);
         return Unit.CreateDefault();
     }
 
