@@ -37,39 +37,17 @@ public sealed class SaveRecoveryNotice : Behaviour
 
     private void BuildPanel()
     {
-        Image(GameObject, HudSprites.Panel(PanelWidth, PanelHeight, HudSprites.DialogCornerRadius));
-        Label("Title", Title, 44, 28, HudSprites.Text);
-        Label("KeptAt", KeptAt, 34, 92, HudSprites.TextDim);
+        const int layer = SortingLayers.UiOverlay + 50;
+        const float width = PanelWidth - 40;
+        OverlayWidgets.Image(GameObject, HudSprites.Panel(PanelWidth, PanelHeight, HudSprites.DialogCornerRadius), layer);
+        OverlayWidgets.Line(Transform, Title, 44, 28, width, HudSprites.Text, layer);
+        OverlayWidgets.Line(Transform, KeptAt, 34, 92, width, HudSprites.TextDim, layer);
         // Long paths get a smaller font so the whole path stays readable on one line.
         var pathSize = Math.Clamp((PanelWidth - 60) / (KeptFile.Length * 0.56f), 18f, 32f);
-        Label("Path", KeptFile, pathSize, 140, HudSprites.CoinGold);
-        Label("FreshStart", FreshStart, 34, 190, HudSprites.TextDim);
+        OverlayWidgets.Line(Transform, KeptFile, pathSize, 140, width, HudSprites.CoinGold, layer);
+        OverlayWidgets.Line(Transform, FreshStart, 34, 190, width, HudSprites.TextDim, layer);
 
-        var button = new GameObject("Close", Transform);
-        UIRect.Of(button).Place(new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(220, 76));
-        var background = Image(button, HudSprites.Panel(220, 76));
-        var closeLabel = new GameObject("Text", button.Transform);
-        UIRect.Of(closeLabel).Stretch();
-        closeLabel.AddComponent<UILabel>(l => { l.Text = CloseText; l.FontSize = 40; l.Color = HudSprites.Text; l.SortingLayer = SortingLayers.UiOverlay + 51; });
-        CloseButton = button.AddComponent<UIButton>(b => b.Target = background);
+        CloseButton = OverlayWidgets.Button(Transform, CloseText, 0, 26, new Vector2(220, 76), 40, layer);
         CloseButton.OnClick += () => GameObject.Destroy(GameObject);
-    }
-
-    private static UIImage Image(GameObject on, Sprite sprite) =>
-        on.AddComponent<UIImage>(i => { i.Sprite = sprite; i.SortingLayer = SortingLayers.UiOverlay + 50; });
-
-    private void Label(string name, string text, float size, float top, Color color)
-    {
-        var go = new GameObject(name, Transform);
-        UIRect.Of(go).Place(new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(PanelWidth - 40, size * 1.3f));
-        go.AddComponent<UILabel>(l =>
-        {
-            l.Text = text;
-            l.FontSize = size;
-            l.Color = color;
-            l.OutlineColor = new Color(0, 0, 0, 0.5f);
-            l.OutlineWidth = 2f;
-            l.SortingLayer = SortingLayers.UiOverlay + 51;
-        });
     }
 }

@@ -75,11 +75,12 @@ public sealed class KeyboardShortcuts : Behaviour
         const int width = 820, height = 420;
         var panel = new GameObject("Panel", _confirm.Transform);
         UIRect.Of(panel).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
-        panel.AddComponent<UIImage>(i => { i.Sprite = HudSprites.Panel(width, height, HudSprites.DialogCornerRadius); i.SortingLayer = SortingLayers.UiOverlay + 61; });
-        Text(panel, QuitQuestion, 60, 70, HudSprites.Text);
-        Text(panel, QuitHint, 36, 150, HudSprites.TextDim);
-        LeaveButton = Button(panel, LeaveText, -170);
-        StayButton = Button(panel, StayText, 170);
+        const int layer = SortingLayers.UiOverlay + 61;
+        OverlayWidgets.Image(panel, HudSprites.Panel(width, height, HudSprites.DialogCornerRadius), layer);
+        OverlayWidgets.Line(panel.Transform, QuitQuestion, 60, 70, 760, HudSprites.Text, layer);
+        OverlayWidgets.Line(panel.Transform, QuitHint, 36, 150, 760, HudSprites.TextDim, layer);
+        LeaveButton = OverlayWidgets.Button(panel.Transform, LeaveText, -170, 50, new Vector2(280, 110), 48, layer);
+        StayButton = OverlayWidgets.Button(panel.Transform, StayText, 170, 50, new Vector2(280, 110), 48, layer);
         LeaveButton.OnClick += Application.Quit;
         StayButton.OnClick += CloseQuestion;
     }
@@ -90,29 +91,5 @@ public sealed class KeyboardShortcuts : Behaviour
         GameObject.Destroy(_confirm);
         _confirm = null;
         GameManager.Instance?.EnableTouch();
-    }
-
-    private static void Text(GameObject parent, string text, float size, float top, Color color)
-    {
-        var go = new GameObject(text, parent.Transform);
-        UIRect.Of(go).Place(new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(760, size * 1.3f));
-        go.AddComponent<UILabel>(l =>
-        {
-            l.Text = text;
-            l.FontSize = size;
-            l.Color = color;
-            l.OutlineColor = new Color(0, 0, 0, 0.5f);
-            l.OutlineWidth = 2f;
-            l.SortingLayer = SortingLayers.UiOverlay + 62;
-        });
-    }
-
-    private static UIButton Button(GameObject parent, string text, float x)
-    {
-        var go = new GameObject(text, parent.Transform);
-        UIRect.Of(go).Place(new Vector2(0.5f, 1f), new Vector2(x, -50), new Vector2(280, 110));
-        var background = go.AddComponent<UIImage>(i => { i.Sprite = HudSprites.Panel(280, 110); i.SortingLayer = SortingLayers.UiOverlay + 62; });
-        Text(go, text, 48, 24, HudSprites.Text);
-        return go.AddComponent<UIButton>(b => b.Target = background);
     }
 }
