@@ -27,11 +27,11 @@ public sealed class WindowSmokeTests : IDisposable
 
         var colours = new HashSet<int>();
         for (var y = 0; y < image.Height; y += 2)
-        for (var x = 0; x < image.Width; x += 2)
-        {
-            var (r, g, b, _) = image[x, y];
-            colours.Add(r << 16 | g << 8 | b);
-        }
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add(r << 16 | g << 8 | b);
+            }
         Assert.True(colours.Count > 200, $"the picture has only {colours.Count} colours: blank or flat");
 
         // The emblem sits in the middle, a little above centre: its gold arrow and blue face must be there.
@@ -40,13 +40,13 @@ public sealed class WindowSmokeTests : IDisposable
         var cy = (int)(image.Height * 0.45f);
         var half = image.Width / 4;
         for (var y = cy - half; y < cy + half; y++)
-        for (var x = cx - half; x < cx + half; x++)
-        {
-            var (r, g, b, _) = image[x, y];
-            if (r > 200 && g > 150 && b < 140 && r - b > 90) gold++;
-            if (b > 170 && b - r > 80 && g < b) blue++;
-            if (b > 170 && g > 170 && r < 140) cyan++;
-        }
+            for (var x = cx - half; x < cx + half; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 200 && g > 150 && b < 140 && r - b > 90) gold++;
+                if (b > 170 && b - r > 80 && g < b) blue++;
+                if (b > 170 && g > 170 && r < 140) cyan++;
+            }
         var area = 4 * half * half;
         Assert.True(gold > area / 50, $"too little gold near the centre ({gold} of {area} pixels)");
         Assert.True(blue > area / 20, $"too little of the emblem's blue near the centre ({blue} of {area} pixels)");
@@ -83,11 +83,11 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var count = 0;
         for (var y = (int)(image.Height * from); y < (int)(image.Height * to); y++)
-        for (var x = 0; x < image.Width; x++)
-        {
-            var (r, g, b, _) = image[x, y];
-            if (r > 200 && g > 140 && b < 120) count++;
-        }
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 200 && g > 140 && b < 120) count++;
+            }
         return count;
     }
 }

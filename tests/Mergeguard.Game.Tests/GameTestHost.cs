@@ -154,8 +154,8 @@ public sealed class GameTestHost : IDisposable
     private bool AnyBoardTween()
     {
         foreach (var x in Enumerable.Range(0, Board._Column))
-        foreach (var y in Enumerable.Range(0, Board._Row))
-            if (NodeAt(x, y) is { } node && World.Tweens.IsTweening(node.Transform)) return true;
+            foreach (var y in Enumerable.Range(0, Board._Row))
+                if (NodeAt(x, y) is { } node && World.Tweens.IsTweening(node.Transform)) return true;
         return false;
     }
 

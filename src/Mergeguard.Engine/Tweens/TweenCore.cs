@@ -183,18 +183,18 @@ internal sealed class TweenCore
             case TweenKind.LocalRotate: ((Transform)Host!).LocalRotation = v.X; break;
             case TweenKind.SpriteColor: ((SpriteRenderer)Host!).Color = ToColor(v); break;
             case TweenKind.SpriteFade:
-            {
-                var r = (SpriteRenderer)Host!;
-                r.Color = r.Color with { A = v.X };
-                break;
-            }
+                {
+                    var r = (SpriteRenderer)Host!;
+                    r.Color = r.Color with { A = v.X };
+                    break;
+                }
             case TweenKind.TextColor: ((TextRenderer)Host!).Color = ToColor(v); break;
             case TweenKind.TextFade:
-            {
-                var r = (TextRenderer)Host!;
-                r.Color = r.Color with { A = v.X };
-                break;
-            }
+                {
+                    var r = (TextRenderer)Host!;
+                    r.Color = r.Color with { A = v.X };
+                    break;
+                }
             case TweenKind.AccessorColor: ColorSetter!(ToColor(v)); break;
             case TweenKind.AccessorFade: ColorSetter!(ColorGetter!() with { A = v.X }); break;
             case TweenKind.Volume: ((AudioSource)Host!).Volume = v.X; break;

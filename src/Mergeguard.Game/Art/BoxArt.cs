@@ -192,11 +192,11 @@ public static class BoxArt
     private static void Over(PixelCanvas under, PixelCanvas top)
     {
         for (var y = 0; y < top.Height; y++)
-        for (var x = 0; x < top.Width; x++)
-        {
-            var c = top.GetPixel(x, y);
-            if (c.A > 0) under.Blend(x, y, c, 1f);
-        }
+            for (var x = 0; x < top.Width; x++)
+            {
+                var c = top.GetPixel(x, y);
+                if (c.A > 0) under.Blend(x, y, c, 1f);
+            }
     }
 
     private static PixelCanvas BurstRing()

@@ -46,17 +46,17 @@ public readonly struct Paint
             case PaintKind.Solid:
                 return _a;
             case PaintKind.Linear:
-            {
-                var d = _to - _from;
-                var len2 = d.LengthSquared();
-                var t = len2 <= 0 ? 0 : Vector2.Dot(new Vector2(x, y) - _from, d) / len2;
-                return Color.Lerp(_a, _b, t);
-            }
+                {
+                    var d = _to - _from;
+                    var len2 = d.LengthSquared();
+                    var t = len2 <= 0 ? 0 : Vector2.Dot(new Vector2(x, y) - _from, d) / len2;
+                    return Color.Lerp(_a, _b, t);
+                }
             default:
-            {
-                var t = Vector2.Distance(new Vector2(x, y), _from) / (_to.X - _from.X);
-                return Color.Lerp(_a, _b, t);
-            }
+                {
+                    var t = Vector2.Distance(new Vector2(x, y), _from) / (_to.X - _from.X);
+                    return Color.Lerp(_a, _b, t);
+                }
         }
     }
 }
@@ -104,8 +104,8 @@ public sealed class PixelCanvas
     public void FillAll(Paint paint)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            Blend(x, y, paint.At(x + 0.5f, y + 0.5f), 1f);
+            for (var x = 0; x < Width; x++)
+                Blend(x, y, paint.At(x + 0.5f, y + 0.5f), 1f);
     }
 
     /// <summary>Fills the shape with anti-aliased edges.</summary>
@@ -158,35 +158,35 @@ public sealed class PixelCanvas
         var outer = softness > 0 ? softness : 0.5f;
         var inner = softness > 0 ? -softness : -0.5f;
         for (var by = y0; by < y1; by += Block)
-        for (var bx = x0; bx < x1; bx += Block)
-        {
-            var bw = Math.Min(Block, x1 - bx);
-            var bh = Math.Min(Block, y1 - by);
-            var reach = MathF.Sqrt(bw * bw + bh * bh) / 2f;
-            var centre = shape.Distance(bx + bw / 2f, by + bh / 2f);
-            if (centre - reach >= outer) continue;
-            var covered = centre + reach <= inner;
-            for (var y = by; y < by + bh; y++)
+            for (var bx = x0; bx < x1; bx += Block)
             {
-                var py = y + 0.5f;
-                for (var x = bx; x < bx + bw; x++)
+                var bw = Math.Min(Block, x1 - bx);
+                var bh = Math.Min(Block, y1 - by);
+                var reach = MathF.Sqrt(bw * bw + bh * bh) / 2f;
+                var centre = shape.Distance(bx + bw / 2f, by + bh / 2f);
+                if (centre - reach >= outer) continue;
+                var covered = centre + reach <= inner;
+                for (var y = by; y < by + bh; y++)
                 {
-                    var px = x + 0.5f;
-                    float coverage;
-                    if (covered)
+                    var py = y + 0.5f;
+                    for (var x = bx; x < bx + bw; x++)
                     {
-                        coverage = 1f;
+                        var px = x + 0.5f;
+                        float coverage;
+                        if (covered)
+                        {
+                            coverage = 1f;
+                        }
+                        else
+                        {
+                            var d = shape.Distance(px, py);
+                            if (d >= outer) continue;
+                            coverage = softness > 0 ? 1f - SmoothStep(-softness, softness, d) : Math.Clamp(0.5f - d, 0f, 1f);
+                        }
+                        Blend(x, y, paint.At(px, py), coverage * opacity);
                     }
-                    else
-                    {
-                        var d = shape.Distance(px, py);
-                        if (d >= outer) continue;
-                        coverage = softness > 0 ? 1f - SmoothStep(-softness, softness, d) : Math.Clamp(0.5f - d, 0f, 1f);
-                    }
-                    Blend(x, y, paint.At(px, py), coverage * opacity);
                 }
             }
-        }
     }
 
     private const int Block = 8;
@@ -240,25 +240,25 @@ public sealed class PixelCanvas
         {
             next.Clear();
             for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-            {
-                var idx = y * Width + x;
-                if (done[idx]) continue;
-                int r = 0, g = 0, b = 0, n = 0;
-                for (var dy = -1; dy <= 1; dy++)
-                for (var dx = -1; dx <= 1; dx++)
+                for (var x = 0; x < Width; x++)
                 {
-                    int nx = x + dx, ny = y + dy;
-                    if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height) continue;
-                    var ni = ny * Width + nx;
-                    if (!done[ni]) continue;
-                    r += p[ni * 4];
-                    g += p[ni * 4 + 1];
-                    b += p[ni * 4 + 2];
-                    n++;
+                    var idx = y * Width + x;
+                    if (done[idx]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height) continue;
+                            var ni = ny * Width + nx;
+                            if (!done[ni]) continue;
+                            r += p[ni * 4];
+                            g += p[ni * 4 + 1];
+                            b += p[ni * 4 + 2];
+                            n++;
+                        }
+                    if (n > 0) next.Add((idx, (byte)(r / n), (byte)(g / n), (byte)(b / n)));
                 }
-                if (n > 0) next.Add((idx, (byte)(r / n), (byte)(g / n), (byte)(b / n)));
-            }
             if (next.Count == 0) break;
             foreach (var (index, r, g, b) in next)
             {

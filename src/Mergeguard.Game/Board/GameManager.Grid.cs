@@ -139,8 +139,8 @@ public partial class GameManager
     private void FillFreeList()
     {
         for (var x = 0; x < _Column; x++)
-        for (var y = 0; IsUsableRow(x, y); y++)
-            if (_ItemNode[x][y] == null) SetFreeIndexGrid(x, y);
+            for (var y = 0; IsUsableRow(x, y); y++)
+                if (_ItemNode[x][y] == null) SetFreeIndexGrid(x, y);
     }
 
     // Forwarding to the cells.
@@ -170,8 +170,8 @@ public partial class GameManager
     public void EnableRotation()
     {
         for (var x = 0; x < _Column; x++)
-        for (var y = 0; IsUsableRow(x, y); y++)
-            _INodeGrids[x][y]?.EnableRotation();
+            for (var y = 0; IsUsableRow(x, y); y++)
+                _INodeGrids[x][y]?.EnableRotation();
         _IsEnableRotation = true;
     }
 
@@ -179,8 +179,8 @@ public partial class GameManager
     public void DisableRotation()
     {
         for (var x = 0; x < _Column; x++)
-        for (var y = 0; IsUsableRow(x, y); y++)
-            _INodeGrids[x][y]?.DisableRotation();
+            for (var y = 0; IsUsableRow(x, y); y++)
+                _INodeGrids[x][y]?.DisableRotation();
         _IsEnableRotation = false;
     }
 

@@ -361,16 +361,16 @@ public partial class GameManager
     public void EnableOutlineSelected(int instanceId, int level)
     {
         for (var x = 0; x < _Column; x++)
-        for (var y = 0; IsUsableRow(x, y); y++)
-            _INodeGrids[x][y]?.EnableOutline(instanceId, level);
+            for (var y = 0; IsUsableRow(x, y); y++)
+                _INodeGrids[x][y]?.EnableOutline(instanceId, level);
         _IsEnableOutline = true;
     }
 
     public void DisableOutlineSelected()
     {
         for (var x = 0; x < _Column; x++)
-        for (var y = 0; IsUsableRow(x, y); y++)
-            _INodeGrids[x][y]?.DisableOutline();
+            for (var y = 0; IsUsableRow(x, y); y++)
+                _INodeGrids[x][y]?.DisableOutline();
         _IsEnableOutline = false;
     }
 

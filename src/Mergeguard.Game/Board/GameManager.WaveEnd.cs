@@ -196,13 +196,13 @@ public partial class GameManager
     private void SetCellsRotation(bool on)
     {
         for (var x = 0; x < _Column && x < _GridNode.Length; x++)
-        for (var y = 0; y < _Row && y < _GridNode[x].Length; y++)
-        {
-            var cell = _INodeGrids[x][y];
-            if (cell == null) continue;
-            if (on) cell.EnableRotation();
-            else cell.DisableRotation();
-        }
+            for (var y = 0; y < _Row && y < _GridNode[x].Length; y++)
+            {
+                var cell = _INodeGrids[x][y];
+                if (cell == null) continue;
+                if (on) cell.EnableRotation();
+                else cell.DisableRotation();
+            }
         _IsEnableRotation = on;
     }
 

@@ -152,19 +152,19 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (_TransformNode == null) return;
         for (var x = 0; x < _ItemNode.Length; x++)
-        for (var y = 0; y < _ItemNode[x].Length; y++)
-        {
-            var obj = GameObject.Instantiate(_TransformNode, _TransformStartPosition);
-            var cell = obj.GetComponent<NodeComponent>();
-            if (cell == null) continue;
-            cell.Init(null).SetIndex(x, y).SetPosition(GetPositionWithIndex(x, y)).SetEnable();
-            var grid = cell as INodeGrid;
-            _INodeGrids[x][y] = grid;
-            _GridNode[x][y] = cell;
-            grid?.DisableLevel();
-            grid?.DisableIconBack();
-            grid?.Disable();
-        }
+            for (var y = 0; y < _ItemNode[x].Length; y++)
+            {
+                var obj = GameObject.Instantiate(_TransformNode, _TransformStartPosition);
+                var cell = obj.GetComponent<NodeComponent>();
+                if (cell == null) continue;
+                cell.Init(null).SetIndex(x, y).SetPosition(GetPositionWithIndex(x, y)).SetEnable();
+                var grid = cell as INodeGrid;
+                _INodeGrids[x][y] = grid;
+                _GridNode[x][y] = cell;
+                grid?.DisableLevel();
+                grid?.DisableIconBack();
+                grid?.Disable();
+            }
     }
 
     private void InitParameters()
@@ -196,14 +196,14 @@ public partial class GameManager : Singleton<GameManager>
         if (_MaxNodeActive - _Column * _Row >= 1) _Row = Clamp(_Row + 1, 0, _MaxRow);
 
         for (var x = 0; x < _Column; x++)
-        for (var y = 0; IsUsableRow(x, y); y++)
-        {
-            var cell = _GridNode[x][y];
-            _INodeGrids[x][y]?.Enable();
-            var p = GetPositionWithIndex(x, y);
-            _ItemNode[x][y]?.SetPosition(p);
-            cell?.SetPosition(p);
-        }
+            for (var y = 0; IsUsableRow(x, y); y++)
+            {
+                var cell = _GridNode[x][y];
+                _INodeGrids[x][y]?.Enable();
+                var p = GetPositionWithIndex(x, y);
+                _ItemNode[x][y]?.SetPosition(p);
+                cell?.SetPosition(p);
+            }
     }
 
     // Tolerates a grid smaller than the clamp range instead of throwing as Math.Clamp does.
@@ -218,21 +218,21 @@ public partial class GameManager : Singleton<GameManager>
     {
         var cells = new List<CellIndex>(Math.Max(0, _MaxNodeActive));
         for (var x = 0; x < _Column; x++)
-        for (var y = 0; IsUsableRow(x, y); y++)
-            cells.Add(new CellIndex(x, y));
+            for (var y = 0; IsUsableRow(x, y); y++)
+                cells.Add(new CellIndex(x, y));
         return cells;
     }
 
     private void LoadBase()
     {
         for (var x = 0; x < _Column; x++)
-        for (var y = 0; IsUsableRow(x, y); y++)
-        {
-            var level = PlayerData.LoadLevelItemStatic(x, y);
-            if (level == -1) continue;
-            SetBaseItemGrid(_ItemNodeGroupData.GetDataItemWithLevel(level), x, y, null);
-            SetUnFreeIndexGrid(x, y);
-        }
+            for (var y = 0; IsUsableRow(x, y); y++)
+            {
+                var level = PlayerData.LoadLevelItemStatic(x, y);
+                if (level == -1) continue;
+                SetBaseItemGrid(_ItemNodeGroupData.GetDataItemWithLevel(level), x, y, null);
+                SetUnFreeIndexGrid(x, y);
+            }
     }
 
     private void RegisterAction()
@@ -266,11 +266,11 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (payload is not int level) return;
         for (var x = 0; x < _Column && x < _ItemNode.Length; x++)
-        for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
-        {
-            var node = _ItemNode[x][y];
-            if (node != null && node.GetLevel() == level) node.RefreshLevel();
-        }
+            for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
+            {
+                var node = _ItemNode[x][y];
+                if (node != null && node.GetLevel() == level) node.RefreshLevel();
+            }
     }
 
     private void OnRefreshEquipmentData(object? payload) => CopyEquipmentPercents();
@@ -282,12 +282,12 @@ public partial class GameManager : Singleton<GameManager>
     public void RefreshStateShooter(bool state)
     {
         for (var x = 0; x < _Column && x < _ItemNode.Length; x++)
-        for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
-        {
-            var node = _ItemNode[x][y];
-            if (node == null) continue;
-            node.SetStatePause(state, false);
-            node.SetIsIdleMinerGold(state);
-        }
+            for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
+            {
+                var node = _ItemNode[x][y];
+                if (node == null) continue;
+                node.SetStatePause(state, false);
+                node.SetIsIdleMinerGold(state);
+            }
     }
 }

@@ -109,22 +109,22 @@ public static class DefaultTables
 
     private static ItemNodeData Item(int level, float perCircleTime, float profit, int profitUnit, int exp,
         float prices, int pricesUnit, float upgrade, int upgradeUnit) => new()
-    {
-        ItemPoolId = ItemNodeData.PoolIdOfLevel(level),
-        Level = level,
-        PerCircleTime = perCircleTime,
-        ProfitPerSec = profit,
-        ProfitPerSecUnit = profitUnit,
-        Exp = exp,
-        Prices = prices,
-        PricesUnit = pricesUnit,
-        PricesUpgrade = upgrade,
-        PricesUnitUpgrade = upgradeUnit,
-        PricesCoefficient = PricesCoefficient,
-        PriceUpgradeCoefficient = PriceUpgradeCoefficient,
-        ProfitPerUpgradeCoefficient = ProfitPerUpgradeCoefficient,
-        BuyFromLevel = level,
-    };
+        {
+            ItemPoolId = ItemNodeData.PoolIdOfLevel(level),
+            Level = level,
+            PerCircleTime = perCircleTime,
+            ProfitPerSec = profit,
+            ProfitPerSecUnit = profitUnit,
+            Exp = exp,
+            Prices = prices,
+            PricesUnit = pricesUnit,
+            PricesUpgrade = upgrade,
+            PricesUnitUpgrade = upgradeUnit,
+            PricesCoefficient = PricesCoefficient,
+            PriceUpgradeCoefficient = PriceUpgradeCoefficient,
+            ProfitPerUpgradeCoefficient = ProfitPerUpgradeCoefficient,
+            BuyFromLevel = level,
+        };
 
     private static LevelProperty Row(int level, int levelUpExp, int maxItem) =>
         new() { Level = level, LevelUpExp = levelUpExp, MaxItem = maxItem };

@@ -158,8 +158,8 @@ public sealed class InvariantChecker : IDisposable
             if (board.IsExistsNodeInGrid(c.x, c.y)) return $"{FreeList}: {c} is listed as free but holds {board._ItemNode[c.x][c.y]!.GameObject}";
         }
         for (var x = 0; x < columns; x++)
-        for (var y = 0; y < rows && !board.IsOutOfMaxBase(x, y); y++)
-            if (!board.IsExistsNodeInGrid(x, y) && !_freeSeen[x * rows + y]) return $"{FreeList}: ({x}, {y}) is empty but not listed as free";
+            for (var y = 0; y < rows && !board.IsOutOfMaxBase(x, y); y++)
+                if (!board.IsExistsNodeInGrid(x, y) && !_freeSeen[x * rows + y]) return $"{FreeList}: ({x}, {y}) is empty but not listed as free";
         return null;
     }
 
@@ -232,12 +232,12 @@ public sealed class InvariantChecker : IDisposable
     {
         _idle.Clear();
         foreach (var list in manager.poolSaver.Values)
-        foreach (var obj in list)
-        {
-            if (obj.IsDestroyed) return $"{obj} is listed idle but was destroyed";
-            if (obj.ActiveSelf) return $"{obj} is listed idle but is active (in use)";
-            if (!_idle.Add(obj)) return $"{obj} is listed idle twice";
-        }
+            foreach (var obj in list)
+            {
+                if (obj.IsDestroyed) return $"{obj} is listed idle but was destroyed";
+                if (obj.ActiveSelf) return $"{obj} is listed idle but is active (in use)";
+                if (!_idle.Add(obj)) return $"{obj} is listed idle twice";
+            }
         foreach (var register in manager.poolRegister)
         {
             if (register.IsDestroyed) continue;

@@ -144,11 +144,11 @@ public sealed class SimulationBot
         _cells.Clear();
         var tweens = World.Current.Tweens;
         for (var x = 0; x < board._Column; x++)
-        for (var y = 0; y < board._Row; y++)
-        {
-            if (board.GetNodeInGrid(x, y) is not { } node) continue;
-            _cells.Add(new Cell(new CellIndex(x, y), node, node.GetLevel(), node.IsBusy(), tweens.IsTweening(node.Transform)));
-        }
+            for (var y = 0; y < board._Row; y++)
+            {
+                if (board.GetNodeInGrid(x, y) is not { } node) continue;
+                _cells.Add(new Cell(new CellIndex(x, y), node, node.GetLevel(), node.IsBusy(), tweens.IsTweening(node.Transform)));
+            }
     }
 
     /// <summary>Ids and kinds of the nodes in every cell, folded into one number.</summary>
@@ -156,11 +156,11 @@ public sealed class SimulationBot
     {
         long hash = 17;
         for (var x = 0; x < board._Column; x++)
-        for (var y = 0; y < board._Row; y++)
-        {
-            var node = board.GetNodeInGrid(x, y);
-            hash = hash * 31 + (node == null ? 0 : node.GetId() * 2 + (node.IsBusy() ? 1 : 0));
-        }
+            for (var y = 0; y < board._Row; y++)
+            {
+                var node = board.GetNodeInGrid(x, y);
+                hash = hash * 31 + (node == null ? 0 : node.GetId() * 2 + (node.IsBusy() ? 1 : 0));
+            }
         return hash;
     }
 

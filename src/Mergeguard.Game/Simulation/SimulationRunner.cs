@@ -323,12 +323,12 @@ public sealed class SimulationRunner
         var count = 0;
         topLevel = 0;
         for (var x = 0; x < board._Column; x++)
-        for (var y = 0; y < board._Row; y++)
-        {
-            if (board.GetNodeInGrid(x, y) is not { } node) continue;
-            count++;
-            if (!node.IsBusy()) topLevel = Math.Max(topLevel, node.GetLevel());
-        }
+            for (var y = 0; y < board._Row; y++)
+            {
+                if (board.GetNodeInGrid(x, y) is not { } node) continue;
+                count++;
+                if (!node.IsBusy()) topLevel = Math.Max(topLevel, node.GetLevel());
+            }
         return count;
     }
 

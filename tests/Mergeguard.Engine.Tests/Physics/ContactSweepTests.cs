@@ -68,14 +68,14 @@ public sealed class ContactSweepTests : IDisposable
             var now = new HashSet<(int, int)>();
             var expected = new List<(int, int)>();
             for (var i = 0; i < count; i++)
-            for (var j = i + 1; j < count; j++)
-            {
-                Collider2D a = bodies[i], b = bodies[j];
-                if (!a.GameObject.ActiveSelf || !b.GameObject.ActiveSelf || (!a.IsTrigger && !b.IsTrigger)) continue;
-                if (!Touch(a, b)) continue;
-                now.Add((i, j));
-                if (!touching.Contains((i, j)) || wasOff.Contains(i) || wasOff.Contains(j)) { expected.Add((i, j)); expected.Add((j, i)); }
-            }
+                for (var j = i + 1; j < count; j++)
+                {
+                    Collider2D a = bodies[i], b = bodies[j];
+                    if (!a.GameObject.ActiveSelf || !b.GameObject.ActiveSelf || (!a.IsTrigger && !b.IsTrigger)) continue;
+                    if (!Touch(a, b)) continue;
+                    now.Add((i, j));
+                    if (!touching.Contains((i, j)) || wasOff.Contains(i) || wasOff.Contains(j)) { expected.Add((i, j)); expected.Add((j, i)); }
+                }
             touching = now;
 
             entries.Clear();

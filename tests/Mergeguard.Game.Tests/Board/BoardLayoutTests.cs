@@ -38,8 +38,8 @@ public sealed class BoardLayoutTests
 
         // What the player sees: exactly the usable cells are shown, and nothing else of the grid.
         for (var x = 0; x < board._MaxColumn; x++)
-        for (var y = 0; y < board._MaxRow; y++)
-            Assert.Equal(cells.Contains(new CellIndex(x, y)), board._GridNode[x][y]!.GameObject.ActiveSelf);
+            for (var y = 0; y < board._MaxRow; y++)
+                Assert.Equal(cells.Contains(new CellIndex(x, y)), board._GridNode[x][y]!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public sealed class BoardLayoutTests
 
         var mean = Vector3.Zero;
         for (var x = 0; x < 4; x++)
-        for (var y = 0; y < 3; y++)
-            mean += board.GetPositionWithIndex(x, y) / 12f;
+            for (var y = 0; y < 3; y++)
+                mean += board.GetPositionWithIndex(x, y) / 12f;
         Assert.Equal(centre.X, mean.X, 4);
         Assert.Equal(centre.Y, mean.Y, 4);
         Assert.Equal(pitch, board.GetPositionWithIndex(1, 0).X - board.GetPositionWithIndex(0, 0).X, 4);

@@ -77,9 +77,9 @@ public sealed class BoardPoolTests
     {
         var cells = Items(game);
         foreach (var a in cells)
-        foreach (var b in cells)
-            if (a != b && game.LevelAt(a.x, a.y) == game.LevelAt(b.x, b.y) && game.LevelAt(a.x, a.y) < GameConfig.TotalItem)
-                return (a, b);
+            foreach (var b in cells)
+                if (a != b && game.LevelAt(a.x, a.y) == game.LevelAt(b.x, b.y) && game.LevelAt(a.x, a.y) < GameConfig.TotalItem)
+                    return (a, b);
         return null;
     }
 }

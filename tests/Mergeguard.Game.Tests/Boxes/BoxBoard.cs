@@ -55,8 +55,8 @@ internal sealed class BoxBoard : IDisposable
     {
         var boxes = new List<BoxBehaviour>();
         for (var x = 0; x < Board._Column; x++)
-        for (var y = 0; y < Board._Row; y++)
-            if (Board.GetNodeInGrid(x, y) is BoxBehaviour box) boxes.Add(box);
+            for (var y = 0; y < Board._Row; y++)
+                if (Board.GetNodeInGrid(x, y) is BoxBehaviour box) boxes.Add(box);
         return boxes;
     }
 

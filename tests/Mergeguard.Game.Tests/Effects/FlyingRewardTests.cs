@@ -102,8 +102,8 @@ public sealed class FlyingRewardTests
     {
         yield return root;
         foreach (var child in root.Transform.Children)
-        foreach (var d in Descendants(child.GameObject))
-            yield return d;
+            foreach (var d in Descendants(child.GameObject))
+                yield return d;
     }
 
     [Theory]

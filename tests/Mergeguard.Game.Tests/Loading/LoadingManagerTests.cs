@@ -107,7 +107,7 @@ public sealed class LoadingManagerTests : IDisposable
 
         // No background load and no screen: the scene is there on the next frame, the end action right after it.
         _host.Step();
-        Assert.Equal(new[] { "begin", "build Next" , "end" }, _events);
+        Assert.Equal(new[] { "begin", "build Next", "end" }, _events);
         Assert.Equal("Next", _host.World.Scenes.ActiveSceneName);
         _host.Step(10);
         Assert.Equal(3, _events.Count);

@@ -85,22 +85,22 @@ public partial class GameManager
     public void ForceUnlockAllBoxes()
     {
         for (var x = 0; x < _Column && x < _ItemNode.Length; x++)
-        for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
-        {
-            var node = _ItemNode[x][y];
-            if (node != null && node.GetPoolId() == PoolId.BaseItemBox) node.TouchBusy();
-        }
+            for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
+            {
+                var node = _ItemNode[x][y];
+                if (node != null && node.GetPoolId() == PoolId.BaseItemBox) node.TouchBusy();
+            }
     }
 
     /// <summary>The position of the cell of the first busy node (a closed box); the no-position marker when there is none.</summary>
     public Vector3 GetPositionBusyItemNode()
     {
         for (var x = 0; x < _Column && x < _ItemNode.Length; x++)
-        for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
-        {
-            var node = _ItemNode[x][y];
-            if (node != null && node.IsBusy()) return GetPositionWithIndex(x, y);
-        }
+            for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
+            {
+                var node = _ItemNode[x][y];
+                if (node != null && node.IsBusy()) return GetPositionWithIndex(x, y);
+            }
         return GameVector.Vector3Null;
     }
 
@@ -111,18 +111,18 @@ public partial class GameManager
     public List<Vector3> GetRandomFreeToUseItemNode()
     {
         for (var x = 0; x < _Column && x < _ItemNode.Length; x++)
-        for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
-        {
-            var a = _ItemNode[x][y];
-            if (a == null || a.IsBusy()) continue;
-            for (var x2 = 0; x2 < _Column && x2 < _ItemNode.Length; x2++)
-            for (var y2 = 0; y2 < _Row && y2 < _ItemNode[x2].Length; y2++)
+            for (var y = 0; y < _Row && y < _ItemNode[x].Length; y++)
             {
-                var b = _ItemNode[x2][y2];
-                if (b == null || b == a || b.IsBusy() || b.GetLevel() != a.GetLevel()) continue;
-                return [a.GetPosition(), b.GetPosition()];
+                var a = _ItemNode[x][y];
+                if (a == null || a.IsBusy()) continue;
+                for (var x2 = 0; x2 < _Column && x2 < _ItemNode.Length; x2++)
+                    for (var y2 = 0; y2 < _Row && y2 < _ItemNode[x2].Length; y2++)
+                    {
+                        var b = _ItemNode[x2][y2];
+                        if (b == null || b == a || b.IsBusy() || b.GetLevel() != a.GetLevel()) continue;
+                        return [a.GetPosition(), b.GetPosition()];
+                    }
             }
-        }
         return [];
     }
 

@@ -42,22 +42,22 @@ public static class HudSprites
         var r = size / 2f - 1f;
         var light = Color.FromHex("#FFE9A8");
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = x - c;
-            var dy = y - c;
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var coverage = Math.Clamp(r - d + 0.5f, 0f, 1f);
-            if (coverage <= 0) continue;
-            Color color;
-            if (d > r - size * 0.08f) color = CoinDark;
-            else if (MathF.Abs(d - r * 0.62f) < size * 0.03f) color = CoinDark;
-            else color = CoinGold;
-            // A soft highlight towards the top left.
-            var h = MathF.Max(0, 1 - MathF.Sqrt((dx + r * 0.35f) * (dx + r * 0.35f) + (dy + r * 0.4f) * (dy + r * 0.4f)) / (r * 0.5f));
-            color = Color.Lerp(color, light, h * 0.6f);
-            Put(pixels, size, x, y, color, coverage);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x - c;
+                var dy = y - c;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var coverage = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                if (coverage <= 0) continue;
+                Color color;
+                if (d > r - size * 0.08f) color = CoinDark;
+                else if (MathF.Abs(d - r * 0.62f) < size * 0.03f) color = CoinDark;
+                else color = CoinGold;
+                // A soft highlight towards the top left.
+                var h = MathF.Max(0, 1 - MathF.Sqrt((dx + r * 0.35f) * (dx + r * 0.35f) + (dy + r * 0.4f) * (dy + r * 0.4f)) / (r * 0.5f));
+                color = Color.Lerp(color, light, h * 0.6f);
+                Put(pixels, size, x, y, color, coverage);
+            }
         return new Sprite("hud-coin", size, size, pixels);
     }
 
@@ -66,14 +66,14 @@ public static class HudSprites
         var pixels = new byte[width * height * 4];
         const float border = 4f;
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var d = RoundedRectDistance(x + 0.5f, y + 0.5f, width, height, radius);
-            var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-            if (coverage <= 0) continue;
-            var color = d > -border ? PanelBorder : PanelFill;
-            Put(pixels, width, x, y, color with { A = 0.92f }, coverage);
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var d = RoundedRectDistance(x + 0.5f, y + 0.5f, width, height, radius);
+                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage <= 0) continue;
+                var color = d > -border ? PanelBorder : PanelFill;
+                Put(pixels, width, x, y, color with { A = 0.92f }, coverage);
+            }
         return new Sprite($"hud-panel-{width}x{height}", width, height, pixels);
     }
 
