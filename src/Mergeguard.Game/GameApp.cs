@@ -27,8 +27,14 @@ public sealed record GameAppOptions
     /// <summary>The scene to start in; the logo scene when null.</summary>
     public string? FirstScene { get; init; }
 
-    /// <summary>For tests and simulations: no files, memory preferences.</summary>
-    public static GameAppOptions Headless => new() { InMemoryStore = true, WriteLogFile = false };
+    /// <summary>
+    /// Where today's date is asked for the login days (any HTTP server's "Date" header); null asks
+    /// nobody and counts no login day.
+    /// </summary>
+    public string? TimeSourceAddress { get; init; } = NetTime.DefaultAddress;
+
+    /// <summary>For tests and simulations: no files, memory preferences, no network.</summary>
+    public static GameAppOptions Headless => new() { InMemoryStore = true, WriteLogFile = false, TimeSourceAddress = null };
 }
 
 /// <summary>The game could not start (its data folder cannot be made, for example).</summary>
@@ -83,6 +89,7 @@ public sealed class GameApp : IDisposable
         PrepareArtAndSound();
         SceneSetup.RegisterAll(World);
         CreateApplicationManager();
+        BeginLoginDayCheck();
         if (RecoveredSaveFile != null) SaveRecoveryNotice.Show(RecoveredSaveFile);
         World.Scenes.LoadScene(Options.FirstScene ?? SceneSetup.FirstScene);
     }
@@ -143,6 +150,12 @@ public sealed class GameApp : IDisposable
             new GameObject("FirstSteps").AddComponent<FirstSteps>(f => f._IsPersistent = true);
             KeyboardShortcuts.Create();
         }
+    }
+
+    private void BeginLoginDayCheck()
+    {
+        if (string.IsNullOrWhiteSpace(Options.TimeSourceAddress)) return;
+        using (World.Build()) LoginDayCheck.Begin(Options.TimeSourceAddress);
     }
 
     private static void PrepareArtAndSound()

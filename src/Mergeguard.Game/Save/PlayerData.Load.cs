@@ -76,11 +76,9 @@ public static partial class PlayerData
 
         IsWatchAdsForSpin = Preferences.GetInt(PlayerKeys.WatchForSpin, 0) == 1;
 
-        CheckLoginDayOnLoad();
+        // Today's login is counted when the time source answers (LoginDayCheck), not here: start-up
+        // does not wait for the network.
     }
-
-    /// <summary>The login-day bookkeeping that ends every load.</summary>
-    static partial void CheckLoginDayOnLoad();
 
     private static double ReadReal(string key) => StoredReal.Parse(Preferences.GetString(key, "0"));
 

@@ -115,7 +115,7 @@ public sealed class SimulationRunner
         var clock = host.Clock;
         Helper.UtcClock = () => clock.UtcNow;
         _started = Stopwatch.GetTimestamp();
-        _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true });
+        _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
         // The record is loaded and no scene object exists yet. The first wave needs the first tutorial done:
         // the first steps (two starter items, done at the first merge) the bot plays like a newcomer; a
         // tutorial it cannot play counts as done.
