@@ -4,6 +4,7 @@ using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game;
 using Mergeguard.Game.Art;
+using Mergeguard.Game.Localisation;
 using Raylib_cs;
 
 namespace Mergeguard.Desktop;
@@ -32,7 +33,8 @@ public static class DesktopApp
         }
         window.ShowBlank(Palette.SkyTop);
 
-        using var font = GameFont.Load();
+        // Every letter of every text table, so no text of any language falls back to a box.
+        using var font = GameFont.Load(Texts.CodePointsOfAllLanguages());
         using var renderer = new RaylibRenderBackend(font);
         using var audio = new RaylibAudioBackend();
         var input = new RaylibInputBackend();
@@ -42,7 +44,7 @@ public static class DesktopApp
         {
             if (Mergeguard.Game.Board.DevOptions.TryParseLevels(options.SeedBoardLevels, out var seed))
                 Mergeguard.Game.Board.DevOptions.SeedBoard(seed);
-            app = GameApp.Start(world, new GameAppOptions { DataDirectory = options.DataDirectory });
+            app = GameApp.Start(world, new GameAppOptions { DataDirectory = options.DataDirectory, Language = options.Language });
             // After the save is read, before the first frame: the waves then come as for a returning player.
             if (options.SkipFirstSteps) Mergeguard.Game.Scenes.CombatSceneBuilder.CompleteFirstTutorial();
             GameWindow.SetIcon(GameSprites.Logo);

@@ -73,9 +73,16 @@ public static class DesktopCommandLine
         Description = "For trying the game: mark the first tutorial done, so waves come at once.",
     };
 
+    private static readonly Option<string?> Lang = new("--lang")
+    {
+        Description = "Show the texts in this language for this run, without changing the player's choice; "
+            + "'pseudo' shows every text bracketed, accented and a third longer, to find texts that bypass the table or overflow.",
+        HelpName = "CODE",
+    };
+
     private static IEnumerable<Option> Definitions => new Option[]
     {
-        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps,
+        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps, Lang,
     };
 
     private static DesktopOptions Bind(ParseResult r) => new()
@@ -91,6 +98,7 @@ public static class DesktopCommandLine
         ReportPath = r.GetValue(Report),
         SeedBoardLevels = r.GetValue(SeedBoard),
         SkipFirstSteps = r.GetValue(SkipFirstSteps),
+        Language = r.GetValue(Lang),
     };
 
     public static RootCommand Build(Func<DesktopOptions, int> run)

@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     /// <summary>Item levels to put on the board when it starts (a list such as "1,1,2,5"), for trying the game.</summary>
     public string? SeedBoardLevels { get; init; }
 
+    /// <summary>The language of the texts for this run ("pseudo" to check texts and boxes); the player's own when null.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Mark the first tutorial done before the game starts, for trying the waves.</summary>
     public bool SkipFirstSteps { get; init; }
 

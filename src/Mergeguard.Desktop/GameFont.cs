@@ -97,22 +97,24 @@ public sealed unsafe class GameFont : IDisposable
         return c;
     }
 
-    public static int[] CodePoints()
+    /// <summary>The code points of <see cref="Ranges"/> and of <paramref name="extra"/> (the game's texts), each once, in order.</summary>
+    public static int[] CodePoints(IEnumerable<int>? extra = null)
     {
-        var list = new List<int>();
+        var set = new SortedSet<int>();
         foreach (var (first, last) in Ranges)
-            for (var c = first; c <= last; c++) list.Add(c);
-        return list.ToArray();
+            for (var c = first; c <= last; c++) set.Add(c);
+        if (extra != null) set.UnionWith(extra.Where(c => c >= 0x20));
+        return set.ToArray();
     }
 
-    /// <summary>Loads the font; needs the window to exist.</summary>
-    public static GameFont Load()
+    /// <summary>Loads the font with <see cref="Ranges"/> and the <paramref name="extra"/> code points; needs the window to exist.</summary>
+    public static GameFont Load(IEnumerable<int>? extra = null)
     {
         var path = Find();
         if (path != null)
         {
             var watch = Stopwatch.StartNew();
-            var codePoints = CodePoints();
+            var codePoints = CodePoints(extra);
             var font = Raylib.LoadFontEx(path, BaseSize, codePoints, codePoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {

@@ -4,6 +4,7 @@ using Mergeguard.Game.Art;
 using Mergeguard.Game.Audio;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.FirstSteps;
 using Mergeguard.Game.Presentation.Notices;
 using Mergeguard.Game.Presentation.Shortcuts;
@@ -23,6 +24,9 @@ public sealed record GameAppOptions
 
     /// <summary>Append the log to the data folder's log file.</summary>
     public bool WriteLogFile { get; init; } = true;
+
+    /// <summary>The language of the texts for this run (<see cref="Texts.Pseudo"/> among them); the player's saved choice when null.</summary>
+    public string? Language { get; init; }
 
     /// <summary>The scene to start in; the logo scene when null.</summary>
     public string? FirstScene { get; init; }
@@ -86,6 +90,8 @@ public sealed class GameApp : IDisposable
         OpenLogFile();
         OpenPreferenceStore();
         LoadPlayerRecord();
+        // Before any scene object exists: the first screens already read their texts.
+        Texts.Use(Options.Language ?? PlayerData.DefaultLanguage);
         PrepareArtAndSound();
         SceneSetup.RegisterAll(World);
         CreateApplicationManager();

@@ -4,6 +4,7 @@ using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
@@ -91,6 +92,7 @@ public sealed class GameTestHost : IDisposable
         AmountText.ResetWalletCaches();
         ApplicationManager.ResetConfigurationSources();
         DevOptions.ClearSeed();
+        Texts.ResetState();
     }
 
     // Where things are.

@@ -5,6 +5,7 @@ using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Effects;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
@@ -95,8 +96,8 @@ public partial class GameManager
         var hud = UIGameManager.Instance;
         if (hud != null)
         {
-            var title = WaveTexts.Format(WaveTexts.Text_description_wave_failed, PlayerData.LevelRound);
-            var description = WaveTexts.Format(WaveTexts.Text_description_wave_lost, WaveLossPercent,
+            var title = Texts.Get("Text_description_wave_failed", PlayerData.LevelRound);
+            var description = Texts.Get("Text_description_wave_lost", WaveLossPercent,
                 ApplicationManager.AppendFromCashUnit(lost, lostUnit));
             yield return hud.EnableGameOver(title, description);
         }
@@ -155,7 +156,7 @@ public partial class GameManager
 
         var hud = UIGameManager.Instance;
         if (hud != null)
-            yield return hud.EnableNewWave(WaveTexts.Format(WaveTexts.Text_description_new_wave, PlayerData.LevelRound));
+            yield return hud.EnableNewWave(Texts.Get("Text_description_new_wave", PlayerData.LevelRound));
         yield return null;
 
         if (isWin)

@@ -3,6 +3,7 @@ using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Art;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Services.Loading;
 
 namespace Mergeguard.Game.Scenes;
@@ -10,8 +11,6 @@ namespace Mergeguard.Game.Scenes;
 /// <summary>The first scene: the emblem and the game's name on the night sky; it sets up the loading screen that every later change of scene uses.</summary>
 public static class LogoScene
 {
-    public const string Title = "Mergeguard";
-
     public static void Build()
     {
         SceneObjects.MainCamera();
@@ -34,7 +33,7 @@ public static class LogoScene
         var name = SceneObjects.Element("Title", canvas.Transform, centre, new Vector2(0, 300), new Vector2(1000, 140));
         var title = name.AddComponent<UILabel>(l =>
         {
-            l.Text = Title;
+            l.Text = Texts.Get("Text_label_game_title");
             l.FontSize = 118;
             l.Color = Palette.Text.WithAlpha(0);
             l.OutlineColor = Palette.Outline;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Presentation.Effects;
 using static Mergeguard.Game.Core.PoolEnums;
@@ -58,7 +59,7 @@ public sealed class EffectComponentTests
         scene.Effects.InstanceFxLevelUp(At);
         var fx = Assert.Single(idle, o => o.ActiveSelf).GetComponent<FxLevelUp>()!;
         var label = fx.text_level_up!;
-        Assert.Equal(FxLevelUp.DefaultLabel, label.Text);
+        Assert.Equal(Texts.Get("Text_label_level_up_upgrade"), label.Text);
         Assert.Equal(At, label.Transform.Position);
 
         scene.Game.Host.StepFor(0.3f);

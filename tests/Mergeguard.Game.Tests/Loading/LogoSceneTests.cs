@@ -3,6 +3,7 @@ using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Scenes;
 using Mergeguard.Game.Services.Loading;
 
@@ -69,7 +70,7 @@ public sealed class LogoSceneTests : IDisposable
         var animation = GameObject.FindObjectOfType<StartGameAnimtion>()!;
         Assert.InRange(animation.image!.Color.A, 0.2f, 0.99f);
         Assert.Equal(animation.image.Color.A, animation.title!.Color.A, 4);
-        Assert.Equal(LogoScene.Title, animation.title.Text);
+        Assert.Equal(Texts.Get("Text_label_game_title"), animation.title.Text);
     }
 
     private sealed class FailingServices(AppServicesStatus status) : IAppServices

@@ -1,5 +1,6 @@
 using Mergeguard.Engine;
 using Mergeguard.Engine.Hosting;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Shortcuts;
 using Mergeguard.Game.Save;
 
@@ -39,7 +40,7 @@ public sealed class KeyboardShortcutsTests : IDisposable
     {
         _host.PressKey(Key.Escape);
         Assert.True(_keys.IsAskingToQuit);
-        Assert.Contains(KeyboardShortcuts.QuitQuestion, _host.Render.Texts());
+        Assert.Contains(Texts.Get("Text_description_leave_question"), _host.Render.Texts());
 
         _host.PressKey(Key.Escape);
         Assert.False(_keys.IsAskingToQuit);

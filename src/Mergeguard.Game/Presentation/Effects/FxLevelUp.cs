@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.Tweens;
+using Mergeguard.Game.Localisation;
 
 namespace Mergeguard.Game.Presentation.Effects;
 
@@ -13,9 +14,6 @@ public sealed class FxLevelUp : Behaviour
 {
     public const float RiseSeconds = 0.35f;
 
-    /// <summary>The label until the game's texts come from the language files.</summary>
-    public const string DefaultLabel = "Level up!";
-
     public TextRenderer? text_level_up;
 
     public void Init(Vector3 position)
@@ -24,7 +22,7 @@ public sealed class FxLevelUp : Behaviour
         if (label == null) return;
         label.GameObject.SetActive(true);
         Transform.Position = position;
-        label.Text = DefaultLabel;
+        label.Text = Texts.Get("Text_label_level_up_upgrade");
         var tf = label.Transform;
         tf.LocalPosition = Vector3.Zero;
         Tween.KillAll(tf);

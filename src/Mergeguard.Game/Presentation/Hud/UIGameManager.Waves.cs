@@ -1,10 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Engine.Tweens;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.ActionEnums;
 
@@ -80,11 +80,11 @@ public partial class UIGameManager
         this.RemoveActionEvent(ActionID.WaveNumber, HandleWaveNum);
     }
 
-    /// <summary>Draws the wave number: "Wave " and the level round.</summary>
+    /// <summary>Draws the wave number: the wave label with the level round.</summary>
     public void UpdateTextWaveNum()
     {
         if (text_Wave_tips_Number != null)
-            text_Wave_tips_Number.Text = WaveTexts.WaveLabel + PlayerData.LevelRound.ToString(CultureInfo.InvariantCulture);
+            text_Wave_tips_Number.Text = Texts.Get("Text_label_wave", PlayerData.LevelRound);
     }
 
     /// <summary>The failure panel's button: the panel may close, and the count of losses starts again.</summary>
@@ -128,7 +128,7 @@ public partial class UIGameManager
         SetShown(Failed_Colse_Button, false);
         SetShown(text_tips_game_Skill_title, false);
         SetShown(text_tips_game_Skill, false);
-        if (text_description_tips_game != null) text_description_tips_game.Text = WaveTexts.GetRandomTipsGame(TipsRandom);
+        if (text_description_tips_game != null) text_description_tips_game.Text = ApplicationLanguage.GetRandomTipsGame(TipsRandom);
         yield return new WaitForSeconds(PopSeconds);
         yield return new WaitForSeconds(GameOverTitleSeconds);
 
@@ -144,9 +144,9 @@ public partial class UIGameManager
             Hide(Failed_Colse_Button);
             Hide(text_tips_game_Skill_title);
             Hide(text_tips_game_Skill);
-            if (text_tips_game_Skill_title != null) text_tips_game_Skill_title.Text = WaveTexts.Text_Special_tips_1;
-            if (text_tips_game_Skill != null) text_tips_game_Skill.Text = WaveTexts.Text_Special_tips_2;
-            var button = WaveTexts.GetButtonTips(1);
+            if (text_tips_game_Skill_title != null) text_tips_game_Skill_title.Text = Texts.Get("Text_Special_tips_1");
+            if (text_tips_game_Skill != null) text_tips_game_Skill.Text = Texts.Get("Text_Special_tips_2");
+            var button = ApplicationLanguage.GetButtonTips(1);
             SetButtonText(button, FailedPanelCountdown);
             SetShown(Failed_Colse_Button, true);
             SetShown(text_tips_game_Skill_title, true);
@@ -181,7 +181,7 @@ public partial class UIGameManager
     {
         if (Failed_Colse_Button_Text == null) return;
         Failed_Colse_Button_Text.Text = secondsLeft > 0
-            ? text + " (" + secondsLeft.ToString(CultureInfo.InvariantCulture) + ")"
+            ? Texts.Get("Text_label_countdown", text, secondsLeft)
             : text;
     }
 

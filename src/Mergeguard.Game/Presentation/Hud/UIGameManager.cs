@@ -3,6 +3,7 @@ using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.ActionEnums;
 
@@ -14,9 +15,6 @@ namespace Mergeguard.Game.Presentation.Hud;
 /// </summary>
 public partial class UIGameManager : Singleton<UIGameManager>
 {
-    /// <summary>Format of the earning-per-second text; {0} is the cash text of the real profit.</summary>
-    public const string EarningEachSecFormat = "{0} / sec";
-
     public UILabel? _TextCoins;
     public UILabel? _TextProfitPerSec;
 
@@ -86,6 +84,6 @@ public partial class UIGameManager : Singleton<UIGameManager>
     {
         if (_TextProfitPerSec == null) return;
         var profit = EarningManager.Instance?.GetProfitPerSec() ?? ApplicationManager.AppendFromCashUnit(0d, 0, 2);
-        _TextProfitPerSec.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, EarningEachSecFormat, profit);
+        _TextProfitPerSec.Text = Texts.Get("Text_description_earning_each_sec", profit);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Hud;
 
 namespace Mergeguard.Game.Presentation.Notices;
@@ -14,10 +15,6 @@ public sealed class SaveRecoveryNotice : Behaviour
 {
     public const int PanelWidth = 1000;
     public const int PanelHeight = 370;
-    public const string Title = "Your saved game could not be read.";
-    public const string KeptAt = "It was kept, untouched, at:";
-    public const string FreshStart = "A new game has been started.";
-    public const string CloseText = "OK";
 
     public string KeptFile = "";
 
@@ -40,14 +37,14 @@ public sealed class SaveRecoveryNotice : Behaviour
         const int layer = SortingLayers.UiOverlay + 50;
         const float width = PanelWidth - 40;
         OverlayWidgets.Image(GameObject, HudSprites.Panel(PanelWidth, PanelHeight, HudSprites.DialogCornerRadius), layer);
-        OverlayWidgets.Line(Transform, Title, 44, 28, width, HudSprites.Text, layer);
-        OverlayWidgets.Line(Transform, KeptAt, 34, 92, width, HudSprites.TextDim, layer);
+        OverlayWidgets.Line(Transform, Texts.Get("Text_description_save_unreadable"), 44, 28, width, HudSprites.Text, layer);
+        OverlayWidgets.Line(Transform, Texts.Get("Text_description_save_kept_at"), 34, 92, width, HudSprites.TextDim, layer);
         // Long paths get a smaller font so the whole path stays readable on one line.
         var pathSize = Math.Clamp((PanelWidth - 60) / (KeptFile.Length * 0.56f), 18f, 32f);
         OverlayWidgets.Line(Transform, KeptFile, pathSize, 140, width, HudSprites.CoinGold, layer);
-        OverlayWidgets.Line(Transform, FreshStart, 34, 190, width, HudSprites.TextDim, layer);
+        OverlayWidgets.Line(Transform, Texts.Get("Text_description_save_fresh_start"), 34, 190, width, HudSprites.TextDim, layer);
 
-        CloseButton = OverlayWidgets.Button(Transform, CloseText, 0, 26, new Vector2(220, 76), 40, layer);
+        CloseButton = OverlayWidgets.Button(Transform, Texts.Get("Text_label_ok"), 0, 26, new Vector2(220, 76), 40, layer);
         CloseButton.OnClick += () => GameObject.Destroy(GameObject);
     }
 }

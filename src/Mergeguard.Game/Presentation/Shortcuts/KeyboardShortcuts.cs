@@ -4,6 +4,7 @@ using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Board;
+using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
@@ -17,11 +18,6 @@ namespace Mergeguard.Game.Presentation.Shortcuts;
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
-    public const string QuitQuestion = "Leave Mergeguard?";
-    public const string QuitHint = "Your board and coins are saved.";
-    public const string LeaveText = "Leave";
-    public const string StayText = "Stay";
-
     private GameObject? _confirm;
 
     public bool IsAskingToQuit => _confirm is { IsDestroyed: false };
@@ -77,10 +73,10 @@ public sealed class KeyboardShortcuts : Behaviour
         UIRect.Of(panel).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
         const int layer = SortingLayers.UiOverlay + 61;
         OverlayWidgets.Image(panel, HudSprites.Panel(width, height, HudSprites.DialogCornerRadius), layer);
-        OverlayWidgets.Line(panel.Transform, QuitQuestion, 60, 70, 760, HudSprites.Text, layer);
-        OverlayWidgets.Line(panel.Transform, QuitHint, 36, 150, 760, HudSprites.TextDim, layer);
-        LeaveButton = OverlayWidgets.Button(panel.Transform, LeaveText, -170, 50, new Vector2(280, 110), 48, layer);
-        StayButton = OverlayWidgets.Button(panel.Transform, StayText, 170, 50, new Vector2(280, 110), 48, layer);
+        OverlayWidgets.Line(panel.Transform, Texts.Get("Text_description_leave_question"), 60, 70, 760, HudSprites.Text, layer);
+        OverlayWidgets.Line(panel.Transform, Texts.Get("Text_description_leave_hint"), 36, 150, 760, HudSprites.TextDim, layer);
+        LeaveButton = OverlayWidgets.Button(panel.Transform, Texts.Get("Text_label_leave"), -170, 50, new Vector2(280, 110), 48, layer);
+        StayButton = OverlayWidgets.Button(panel.Transform, Texts.Get("Text_label_stay"), 170, 50, new Vector2(280, 110), 48, layer);
         LeaveButton.OnClick += Application.Quit;
         StayButton.OnClick += CloseQuestion;
     }

@@ -1,0 +1,47 @@
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Localisation;
+
+/// <summary>
+/// The numbered lists of the text table (item names, notification titles and messages, game tips and
+/// their buttons) and the change of language, which is saved with the player and announced on the
+/// action bus so that open screens read their texts again.
+/// </summary>
+public static class ApplicationLanguage
+{
+    public const string ItemNameFormat = "Text_label_item_name_{0}";
+    public const string TitleNotificationFormat = "Text_title_notification_{0}";
+    public const string DescriptionNotificationFormat = "Text_description_notification_{0}";
+    public const string TipsGameFormat = "Text_tips_game_{0}";
+    public const string ButtonTipsFormat = "Text_button_tip_{0}";
+
+    /// <summary>The name of the item level (1 to 30).</summary>
+    public static string GetItemName(int level) => Texts.Get(string.Format(System.Globalization.CultureInfo.InvariantCulture, ItemNameFormat, level));
+
+    public static string GetRandomTitleNotification(Random random) => Draw(Texts.List(TitleNotificationFormat), random);
+
+    public static string GetRandomDescriptionNotification(Random random) => Draw(Texts.List(DescriptionNotificationFormat), random);
+
+    /// <summary>A game tip drawn from the whole list; the empty text when there is none.</summary>
+    public static string GetRandomTipsGame(Random random) => Draw(Texts.List(TipsGameFormat), random);
+
+    /// <summary>Game tip number <paramref name="index"/> from 0; the empty text outside the list.</summary>
+    public static string GetRandomTipsGame(int index) => At(Texts.List(TipsGameFormat), index);
+
+    /// <summary>Button text number <paramref name="index"/> from 1; the empty text outside the list.</summary>
+    public static string GetButtonTips(int index) => At(Texts.List(ButtonTipsFormat), index - 1);
+
+    /// <summary>Switches the game's language, keeps the choice with the player and tells the screens.</summary>
+    public static void ChangeLanguage(string languageCode)
+    {
+        if (!Texts.Use(languageCode)) return;
+        PlayerData.DefaultLanguage = languageCode;
+        PlayerData.SaveDefaultLanguage();
+        ActionManagerExtension.PostActionEvent(null, ActionEnums.ActionID.RefreshLanguage);
+    }
+
+    private static string Draw(IReadOnlyList<string> list, Random random) => list.Count == 0 ? string.Empty : list[random.Next(list.Count)];
+
+    private static string At(IReadOnlyList<string> list, int index) => index >= 0 && index < list.Count ? list[index] : string.Empty;
+}
