@@ -30,6 +30,19 @@ public sealed class GameTestHost : IDisposable
             return this;
         }
 
+        public SaveSetup Diamonds(int diamonds)
+        {
+            _store.SetInt(PlayerKeys.Diamonds, diamonds);
+            return this;
+        }
+
+        /// <summary>When the player was last seen, as the game stores it.</summary>
+        public SaveSetup LastOnline(DateTime utc)
+        {
+            _store.SetString(PlayerKeys.TimeOnline, Helper.ToUtcTimeString(utc));
+            return this;
+        }
+
         /// <summary>The first tutorial counts as done (deleting items needs it).</summary>
         public SaveSetup TutorialDone()
         {

@@ -10,6 +10,7 @@ public static class GameScene
         BoardSceneBuilder.Build();
         BoxSceneBuilder.Build();
         HudSceneBuilder.Build();
+        OfflineSceneBuilder.Build();
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();
     }

@@ -45,6 +45,9 @@ public sealed partial class GameActionManager
         public readonly Reward Kind = kind;
         public readonly int Pieces = pieces;
         public int Landed;
+
+        /// <summary>The worth is in the balance already: landing shows it and pays nothing more.</summary>
+        public bool IsCredited;
     }
 
     private sealed class Piece(Flight flight, GameObject? obj, double value, int unit)
@@ -66,7 +69,17 @@ public sealed partial class GameActionManager
     /// coin counter at <paramref name="end"/>: up to six pieces of equal worth, each credited on arrival
     /// and the balance saved with the last. Less than one coin flies nothing and pays nothing.
     /// </summary>
-    public void InstanceFxCoins(Vector3 start, Vector3 end, double coins, int unit)
+    public void InstanceFxCoins(Vector3 start, Vector3 end, double coins, int unit) =>
+        FlyCoins(start, end, coins, unit, alreadyCredited: false);
+
+    /// <summary>
+    /// The same flight for coins that are in the balance and saved already (a large reward that must not
+    /// be lost to a crash while it flies): the pieces only show the way to the counter.
+    /// </summary>
+    public void InstanceFxCreditedCoins(Vector3 start, Vector3 end, double coins, int unit) =>
+        FlyCoins(start, end, coins, unit, alreadyCredited: true);
+
+    private void FlyCoins(Vector3 start, Vector3 end, double coins, int unit, bool alreadyCredited)
     {
         if (!double.IsFinite(coins) || coins <= 0d) return;
         var n = unit == 0 && coins < MaxCoinPieces ? (int)coins : MaxCoinPieces;
@@ -74,7 +87,7 @@ public sealed partial class GameActionManager
         var worth = coins / n;
         var worthUnit = unit;
         Helper.FixNumber(ref worth, ref worthUnit);
-        var flight = new Flight(Reward.Coins, n);
+        var flight = new Flight(Reward.Coins, n) { IsCredited = alreadyCredited };
         for (var i = 0; i < n; i++)
             Launch(flight, PoolId.FxItem_Coins, start, end, i, worth, worthUnit, CoinGrowSeconds, CoinPauseSeconds, CoinFlySeconds);
     }
@@ -156,7 +169,7 @@ public sealed partial class GameActionManager
 
         if (flight.Kind == Reward.Coins)
         {
-            CoinCredit.Credit(piece.Value, piece.Unit, save: last, caller: this);
+            if (!flight.IsCredited) CoinCredit.Credit(piece.Value, piece.Unit, save: last, caller: this);
             if (quiet) return;
             InstanceFxFireWork(at);
             this.PlayAudioSound(SoundId.Coins);
