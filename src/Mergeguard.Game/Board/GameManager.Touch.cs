@@ -77,7 +77,7 @@ public partial class GameManager
 
         if (IsLocked)
         {
-            if (Input.GetPointerDown()) NotifyTutorialTap();
+            if (Input.GetPointerDown()) Events.RaiseScreenPressed();
             return;
         }
 
@@ -104,7 +104,7 @@ public partial class GameManager
 
     private void Press()
     {
-        NotifyTutorialTap();
+        Events.RaiseScreenPressed();
         // Presses on the heads-up display are the display's.
         if (UIInput.IsPointerOverBlockingUI || UIInput.PressStartedOverUI) return;
 
@@ -113,9 +113,7 @@ public partial class GameManager
         _DragPosition = p with { Z = 0 };
         _PreviousIndex = GetIndexWithPosition(p);
 
-        var takenByBonus = false;
-        OfferTouchToBonus(p, ref takenByBonus);
-        if (takenByBonus) return;
+        if (Events.OfferPress(p)) return;
 
         var node = GetNodeInGrid(_PreviousIndex);
         _NodeComponentInDrag = node;
@@ -182,7 +180,7 @@ public partial class GameManager
             isDragObj = false;
             if (_IsNodeInBusy) node.TouchBusy();
             else node.TouchHit();
-            ReportTutorialDone();
+            Events.RaiseItemTapped(node);
             return;
         }
 
@@ -273,15 +271,11 @@ public partial class GameManager
             _IsReady = true;
         }
 
-        PlaySound(BoardSound.MergeCompleted);
         var p = GetPositionWithIndex(cell);
-        FlyExperienceStars(p, exp);
-        if (PlayerData.LastLevelUnlocked < level + 1) SetUnlockHighItem(level + 1);
-        ShowMergeEffects(p);
-        ReportTutorialDone();
-        PlaySoundSometimes(BoardSound.ItemTouchTalk, 0.4);
-        RestartTouchBoxTimer();
         MergeCount++;
+        Events.RaiseExperienceEarned(new ExperienceGained(exp, p));
+        if (PlayerData.LastLevelUnlocked < level + 1) SetUnlockHighItem(level + 1);
+        Events.RaiseMerged(new MergeDone(level + 1, cell, p));
     }
 
     /// <summary>Merges completed since the board started.</summary>
@@ -292,8 +286,7 @@ public partial class GameManager
     {
         PlayerData.LastLevelUnlocked = level;
         PlayerData.SaveUnlockItemLevel();
-        OpenUnlockDialog(level);
-        CheckUnlockLevelRate();
+        Events.RaiseHighestLevelReached(level);
     }
 
     private void Swap(NodeComponent dragged, NodeComponent target)
@@ -325,9 +318,8 @@ public partial class GameManager
         dragged.SetDisable();
         _NodeComponentInDrag = null;
         SetDisableNodeIconItem(_PreviousIndex);
-        ShowFlower(position_delete_house);
-        PlaySound(BoardSound.Backward);
-        RefreshRandomRewardCondition();
+        Events.RaiseDropped(new ItemDropped(DropOutcome.Deleted, origin, position_delete_house));
+        Events.RaiseCellFreed(origin);
     }
 
     private void MoveTo(NodeComponent dragged)
@@ -341,7 +333,7 @@ public partial class GameManager
         SetNodeInGrid(to, dragged);
         SetUnFreeIndexGrid(to.x, to.y);
         SetDisableNodeIconItem(_PreviousIndex);
-        PlaySound(BoardSound.Backward);
+        Events.RaiseDropped(new ItemDropped(DropOutcome.Moved, origin, GetPositionWithIndex(to)));
     }
 
     private void ReturnHome(NodeComponent dragged)
@@ -354,7 +346,7 @@ public partial class GameManager
             _IsReady = true;
             dragged.SetPosition(GetPositionWithIndex(dragged.GetIndexX(), dragged.GetIndexY()));
         });
-        PlaySound(BoardSound.Backward);
+        Events.RaiseDropped(new ItemDropped(DropOutcome.Returned, new CellIndex(dragged.GetIndexX(), dragged.GetIndexY()), home));
     }
 
     /// <summary>Lights up every usable cell holding another item of the level.</summary>

@@ -215,33 +215,4 @@ public partial class GameManager
         World.Current.FindObjectsOfType(flyers, includeInactive: true);
         foreach (var flyer in flyers) flyer.IsIdlePause = patrol;
     }
-
-    // ---- The board's sounds and effects --------------------------------------------------------
-
-    partial void PlayBackgroundMusic() => this.PlayAudioMusic(MusicId.Background, IsLoop: true, IsReset: true);
-
-    partial void PlaySound(BoardSound sound) => this.PlayAudioSound(ToSoundId(sound));
-
-    partial void PlaySoundSometimes(BoardSound sound, double chance)
-    {
-        if (GameRandom.Shared.Value < chance) this.PlayAudioSound(ToSoundId(sound));
-    }
-
-    partial void ShowMergeEffects(Vector3 position)
-    {
-        var effects = GameActionManager.Instance;
-        if (effects == null) return;
-        effects.InstanceFxSunshine(position);
-        effects.InstanceFxTapFlower(position);
-    }
-
-    partial void ShowFlower(Vector3 position) => GameActionManager.Instance?.InstanceFxTapFlower(position);
-
-    private static SoundId ToSoundId(BoardSound sound) => sound switch
-    {
-        BoardSound.MergeCompleted => SoundId.MergeCompleted,
-        BoardSound.Backward => SoundId.Backward,
-        BoardSound.ItemTouchTalk => SoundId.ItemTouchTalk,
-        _ => SoundId.None,
-    };
 }

@@ -86,6 +86,9 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The tutorial that teaches the board; deleting items waits until it is done.</summary>
     public const int HowToPlayGameTutorialId = 1;
 
+    /// <summary>What happens on this board, for the parts of the game that react to it.</summary>
+    public BoardEvents Events { get; } = new();
+
     private Action<object?>? _handleRefreshUpgradeItems;
     private Action<object?>? _handleRefreshEquipmentData;
     private bool _actionsRegistered;
@@ -102,12 +105,11 @@ public partial class GameManager : Singleton<GameManager>
         InitFreeList();
         if (DevOptions.PendingSeed != null) DevOptions.ApplySeed(UsableCells());
         LoadBase();
-        LoadRevenueOffline();
-        PlayBackgroundMusic();
+        Events.RaiseEarningsRestored();
         RegisterAction();
-        if (!PlayerData.IsTutorialCompleted(HowToPlayGameTutorialId)) StartFirstTutorial();
-        MarkGameReady();
+        if (!PlayerData.IsTutorialCompleted(HowToPlayGameTutorialId)) Events.RaiseFirstTutorialDue(this);
         _started = true;
+        Events.RaiseReady();
     }
 
     protected override void OnDestroy()
@@ -244,7 +246,7 @@ public partial class GameManager : Singleton<GameManager>
         this.RegisterActionEvent(ActionID.RefreshUpgradeItems, _handleRefreshUpgradeItems);
         this.RegisterActionEvent(ActionID.RefreshEquipmentData, _handleRefreshEquipmentData);
         _actionsRegistered = true;
-        CopyEquipmentPercents();
+        Events.RaiseEquipmentChanged();
         // The death line's trigger is subscribed here once the waves are in the game.
     }
 
@@ -273,7 +275,7 @@ public partial class GameManager : Singleton<GameManager>
             }
     }
 
-    private void OnRefreshEquipmentData(object? payload) => CopyEquipmentPercents();
+    private void OnRefreshEquipmentData(object? payload) => Events.RaiseEquipmentChanged();
 
     /// <summary>The firing row may shoot: a wave is on and the row is the top one.</summary>
     public bool IsBaseActiveWeapon(int row) => isCanFire && row == 0;

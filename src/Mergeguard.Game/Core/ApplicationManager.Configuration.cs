@@ -31,6 +31,7 @@ public partial class ApplicationManager : Singleton<ApplicationManager>
         Time.TargetFrameRate = Contains.IsBatteryOn ? BatterySaverFrameRate : NormalFrameRate;
         Application.MultiTouchEnabled = false;
         Application.KeepScreenAwake = true;
+        ResetGameReady();
 
         GameConfig._DiamondBuySpeedUp = DiamondBuySpeedUp;
         // A missing or empty level table must not leave a cap of zero, which would stop every level-up.

@@ -7,11 +7,12 @@ public static class GameScene
     {
         SceneObjects.MainCamera();
         BackgroundSetup.Create();
-        BoardSceneBuilder.Build();
+        var board = BoardSceneBuilder.Build();
         BoxSceneBuilder.Build();
         HudSceneBuilder.Build();
         OfflineSceneBuilder.Build();
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();
+        BoardWiring.Connect(board);
     }
 }

@@ -11,18 +11,11 @@ using GameVector = Mergeguard.Game.Core.Vector;
 
 namespace Mergeguard.Game.Board;
 
-/// <summary>The sounds a box plays.</summary>
-public enum BoxSound
-{
-    BoxAppear,
-    BoxOpen,
-}
-
 /// <summary>
 /// A closed reward box on the board. It falls into its cell, stays busy (never carried, never earning)
 /// until it is tapped, and then turns into the item it carries. It is saved as that item.
 /// </summary>
-public partial class BoxBehaviour : NodeComponent
+public class BoxBehaviour : NodeComponent
 {
     /// <summary>How far above its cell a box starts its fall, in world units.</summary>
     public const float DropHeight = 3f;
@@ -81,7 +74,8 @@ public partial class BoxBehaviour : NodeComponent
     private void OnLanded()
     {
         IsReady = true;
-        PlayBoxSound(BoxSound.BoxAppear);
+        // A box lands only on a board; one still falling when its board went has nothing to tell.
+        GameManager.Instance?.Events.RaiseBoxLanded(this);
         Art.BoxArt.Land(_Body);
     }
 
@@ -110,6 +104,7 @@ public partial class BoxBehaviour : NodeComponent
         if (board == null) return;
 
         var at = Transform.Position;
+        var cell = new CellIndex(_XColumn, _YRow);
         var item = board.SetBaseItemGrid(_ItemNodeData, _XColumn, _YRow, null);
         if (item == null)
         {
@@ -118,18 +113,11 @@ public partial class BoxBehaviour : NodeComponent
             Log.Warning($"Box at ({_XColumn}, {_YRow}) could not open: no item of {(_ItemNodeData?.ToString() ?? "no record")} to place.");
             return;
         }
-        PlayBoxSound(BoxSound.BoxOpen);
         if (boxType == BoxId.RandomBox) this.PostMissionEvent(MissionId.TapOnBox);
 
         IsReady = false;
         ReturnToPool();
         Art.BoxArt.PlayOpenEffect(at, boxType);
-        ShowFirework(at);
+        board.Events.RaiseBoxOpened(new BoxOpened(boxType, cell, at));
     }
-
-    /// <summary>The box sounds, once the game has its sound manager.</summary>
-    partial void PlayBoxSound(BoxSound sound);
-
-    /// <summary>The firework effect over an opened box.</summary>
-    partial void ShowFirework(Vector3 position);
 }

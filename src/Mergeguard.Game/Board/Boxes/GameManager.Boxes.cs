@@ -125,12 +125,4 @@ public partial class GameManager
             }
         return [];
     }
-
-    partial void RestartTouchBoxTimer()
-    {
-        var hud = UIGameManager.Instance;
-        if (hud != null && hud.is_max_time_touch) hud.RefreshRandomRewardCondition();
-    }
-
-    partial void RefreshRandomRewardCondition() => UIGameManager.Instance?.RefreshRandomRewardCondition();
 }

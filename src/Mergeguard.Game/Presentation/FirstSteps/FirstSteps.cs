@@ -23,6 +23,14 @@ public sealed class FirstSteps : Singleton<FirstSteps>
 
     public bool IsRunning { get; private set; }
 
+    /// <summary>Hears the board: a newcomer's board begins here, and the first merge or tap ends the first steps.</summary>
+    public void ListenTo(BoardEvents events)
+    {
+        events.FirstTutorialDue += Begin;
+        events.ItemTapped += _ => ActionDone();
+        events.Merged += _ => ActionDone();
+    }
+
     private GameManager? _board;
 
     /// <summary>The board started for a player who has not finished the first tutorial.</summary>

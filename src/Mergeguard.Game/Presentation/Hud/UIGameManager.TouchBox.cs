@@ -85,4 +85,14 @@ public partial class UIGameManager
         var board = GameManager.Instance;
         is_max_time_touch = board == null || !board.IsFreeIndexGrid();
     }
+
+    /// <summary>A merge or a delete frees a cell: a timer stopped on the full board starts again.</summary>
+    public void ListenTo(BoardEvents events)
+    {
+        events.Merged += _ =>
+        {
+            if (is_max_time_touch) RefreshRandomRewardCondition();
+        };
+        events.CellFreed += _ => RefreshRandomRewardCondition();
+    }
 }

@@ -1,0 +1,32 @@
+using Mergeguard.Engine;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Presentation.Effects;
+using Mergeguard.Game.Presentation.FirstSteps;
+using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Sound;
+
+namespace Mergeguard.Game.Scenes;
+
+/// <summary>
+/// Connects the parts of the game scene that react to the board to its events, once the scene is built
+/// and before the board's first frame. A feature that reacts to the board adds its line here.
+/// </summary>
+public static class BoardWiring
+{
+    public static void Connect(GameManager board)
+    {
+        var events = board.Events;
+        ApplicationManager.ListenTo(events);
+        BoardSounds.Attach(events, Required<SoundManager>());
+        BoardEffects.Attach(events, Required<GameActionManager>());
+        Required<UIGameManager>().ListenTo(events);
+        // The first steps live for the whole run, made by the start-up; a scene built on its own (most
+        // tests) has none, and a new board then stays as it is.
+        World.Current.FindObjectOfType<FirstSteps>(includeInactive: true)?.ListenTo(events);
+    }
+
+    private static T Required<T>() where T : Behaviour =>
+        World.Current.FindObjectOfType<T>(includeInactive: true)
+        ?? throw new InvalidOperationException($"The game scene has no {typeof(T).Name} to hear the board.");
+}
