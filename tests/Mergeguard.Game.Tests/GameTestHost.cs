@@ -8,6 +8,7 @@ using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
+using Mergeguard.Game.Services.Ads;
 
 namespace Mergeguard.Game.Tests;
 
@@ -56,6 +57,14 @@ public sealed class GameTestHost : IDisposable
             _store.SetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y), level);
             return this;
         }
+
+        /// <summary>The player's reward-break settings: offered or not, and the break's length.</summary>
+        public SaveSetup RewardBreaks(bool offered, int seconds = Contains.DefaultRewardBreakSeconds)
+        {
+            _store.SetInt(PlayerKeys.IsRewardBreakOn, offered ? 1 : 0);
+            _store.SetInt(PlayerKeys.RewardBreakSeconds, seconds);
+            return this;
+        }
     }
 
     private bool _disposed;
@@ -73,7 +82,8 @@ public sealed class GameTestHost : IDisposable
     /// <param name="save">Fills the save before the record is loaded.</param>
     /// <param name="beforeStart">Runs after the scene is built and before its first frame (the board has not started).</param>
     /// <param name="store">A store to keep using (a restart); a fresh one when null.</param>
-    public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null)
+    /// <param name="ads">What stands behind the reward breaks instead of the desktop's own (a scripted provider).</param>
+    public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null, IAdsProvider? ads = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         ResetStatics();
@@ -83,7 +93,12 @@ public sealed class GameTestHost : IDisposable
 
         Host = new HeadlessHost();
         SceneSetup.RegisterAll(World);
-        using (World.Build()) GameScene.Build();
+        using (World.Build())
+        {
+            GameScene.Build();
+            // Before the manager wakes, so that it starts on the given provider.
+            if (ads != null) Ads.Provider = ads;
+        }
         if (beforeStart != null) beforeStart(Board);
         Host.Step();
         if (!Board.IsStarted) throw new InvalidOperationException("The board did not start on the first frame.");
@@ -107,6 +122,12 @@ public sealed class GameTestHost : IDisposable
         DevOptions.ClearSeed();
         Texts.ResetState();
     }
+
+    /// <summary>The reward-break facade of the scene.</summary>
+    public AdsManager Ads => World.FindObjectOfType<AdsManager>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no ads manager.");
+
+    /// <summary>The desktop's reward break (when the scene runs on the desktop provider).</summary>
+    public RewardBreak RewardBreak => (Ads.Provider as DesktopAdsProvider)?.Break ?? throw new InvalidOperationException("The scene runs on another provider.");
 
     // Where things are.
 
@@ -172,6 +193,40 @@ public sealed class GameTestHost : IDisposable
             foreach (var y in Enumerable.Range(0, Board._Row))
                 if (NodeAt(x, y) is { } node && World.Tweens.IsTweening(node.Transform)) return true;
         return false;
+    }
+
+    // Reward breaks, as a player meets them.
+
+    /// <summary>Steps until a reward break is ready; the game has just started or a break was just used.</summary>
+    public void WaitForRewardBreak(int maxFrames = 600)
+    {
+        if (!Host.StepUntil(() => AdManagerExtension.IsRewardVideoAvailable(null), maxFrames))
+            throw new TimeoutException("No reward break became ready.");
+    }
+
+    /// <summary>Presses a reward button the way every feature answers it: the break if one is ready, else the no-break alert and a request.</summary>
+    /// <returns>True when a break was started.</returns>
+    public bool PressRewardButton(Action onRewarded)
+    {
+        if (AdManagerExtension.IsRewardVideoAvailable(null))
+        {
+            AdManagerExtension.ExecuteRewardAds(null, onRewarded, null);
+            return true;
+        }
+        NoBreakAlerts++;
+        AdManagerExtension.RefreshRewardVideo(null);
+        return false;
+    }
+
+    /// <summary>Times <see cref="PressRewardButton"/> found no break ready.</summary>
+    public int NoBreakAlerts { get; private set; }
+
+    /// <summary>The player switches to another application and comes back, a frame apart.</summary>
+    public void SwitchAwayAndBack()
+    {
+        World.SetPaused(true);
+        Host.Step();
+        World.SetPaused(false);
     }
 
     public void Dispose()

@@ -32,6 +32,8 @@ public sealed partial class World : IDisposable
     private int _buildDepth;
     private int _nextCreationIndex;
     private bool _needsCompaction;
+    private bool _pausedByHost;
+    private readonly HashSet<object> _pauseHolders = new(ReferenceEqualityComparer.Instance);
 
     public static World Current => s_current ?? throw new InvalidOperationException("No world is running.");
     public static bool HasCurrent => s_current != null;
@@ -329,6 +331,31 @@ public sealed partial class World : IDisposable
     /// <summary>The application went to the background (true) or came back (false).</summary>
     public void SetPaused(bool paused)
     {
+        _pausedByHost = paused;
+        ApplyPause();
+    }
+
+    /// <summary>
+    /// Something in the game covers it the way another application would (a full-screen break): the world
+    /// counts as paused until every holder has let go, whatever the window does meanwhile. Holding twice
+    /// counts once.
+    /// </summary>
+    public void HoldPause(object holder)
+    {
+        if (_pauseHolders.Add(holder)) ApplyPause();
+    }
+
+    public void ReleasePause(object holder)
+    {
+        if (_pauseHolders.Remove(holder)) ApplyPause();
+    }
+
+    /// <summary>The holder keeps the world paused.</summary>
+    public bool IsPauseHeldBy(object holder) => _pauseHolders.Contains(holder);
+
+    private void ApplyPause()
+    {
+        var paused = _pausedByHost || _pauseHolders.Count > 0;
         if (IsPaused == paused) return;
         IsPaused = paused;
         Application.IsPaused = paused;

@@ -46,6 +46,26 @@ public static class Contains
         set => Preferences.SetInt(PlayerKeys.IsNotificationOn, value ? 1 : 0);
     }
 
+    /// <summary>Reward breaks are offered. Off, every reward button finds none ready, as with no provider at all.</summary>
+    public static bool IsRewardBreakOn
+    {
+        get => Preferences.GetInt(PlayerKeys.IsRewardBreakOn, 1) == 1;
+        set => Preferences.SetInt(PlayerKeys.IsRewardBreakOn, value ? 1 : 0);
+    }
+
+    public const int DefaultRewardBreakSeconds = 5;
+    public const int MaxRewardBreakSeconds = 30;
+
+    /// <summary>
+    /// How long a reward break lasts before its reward can be collected, 0 to 30 seconds. A stored value
+    /// out of range (an edited save) reads as the nearest allowed one.
+    /// </summary>
+    public static int RewardBreakSeconds
+    {
+        get => Math.Clamp(Preferences.GetInt(PlayerKeys.RewardBreakSeconds, DefaultRewardBreakSeconds), 0, MaxRewardBreakSeconds);
+        set => Preferences.SetInt(PlayerKeys.RewardBreakSeconds, Math.Clamp(value, 0, MaxRewardBreakSeconds));
+    }
+
     public static string LastVersionUpdate
     {
         get => Preferences.GetString(PlayerKeys.VersionUpdate, BundleVersion);

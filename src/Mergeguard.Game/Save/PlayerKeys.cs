@@ -49,6 +49,8 @@ public static class PlayerKeys
     public const string IsBatteryOn = "IsBatteryOn";
     public const string IsNotificationOn = "IsNotificationOn";
     public const string VersionUpdate = "VersionUpdate";
+    public const string IsRewardBreakOn = "IsRewardBreakOn";
+    public const string RewardBreakSeconds = "RewardBreakSeconds";
 
     public static string Indexed(string format, int index) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, format, index);

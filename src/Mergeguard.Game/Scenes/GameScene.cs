@@ -1,3 +1,5 @@
+using Mergeguard.Game.Services.Ads;
+
 namespace Mergeguard.Game.Scenes;
 
 /// <summary>"Scene-Init", the game scene: one call per part of the scene.</summary>
@@ -13,6 +15,7 @@ public static class GameScene
         OfflineSceneBuilder.Build();
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();
+        AdsSceneBuilder.Build();
         BoardWiring.Connect(board);
     }
 }

@@ -6,6 +6,7 @@ using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Services.Ads;
 
 namespace Mergeguard.Game.Simulation;
 
@@ -21,6 +22,7 @@ public sealed class InvariantChecker : IDisposable
     public const string OneNodePerCell = "no cell holds two nodes";
     public const string FreeList = "the free list matches the grid";
     public const string PooledObjects = "pooled objects: in use + idle = created";
+    public const string RewardBreaks = "a reward is paid at most once per earned break, and a break's pause ends with it";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -71,7 +73,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckBoard() ?? CheckPools();
+        CheckExceptions() ?? CheckBalances() ?? CheckBoard() ?? CheckPools() ?? CheckRewardBreaks();
 
     private string? CheckExceptions()
     {
@@ -105,6 +107,16 @@ public sealed class InvariantChecker : IDisposable
         if (!double.IsFinite(value)) return $"{Balances}: {name} is {value.ToString(CultureInfo.InvariantCulture)}";
         if (value < 0) return $"{Balances}: {name} is negative ({value.ToString("R", CultureInfo.InvariantCulture)} at unit {unit})";
         if (unit < 0) return $"{Balances}: {name} has the negative unit {unit}";
+        return null;
+    }
+
+    private string? CheckRewardBreaks()
+    {
+        if (AdsManager.Instance is not { } ads) return null;
+        if (ads.RewardsDelivered > ads.RewardsEarned)
+            return $"{RewardBreaks}: {ads.RewardsDelivered} rewards paid for {ads.RewardsEarned} breaks watched to the end";
+        if (ads.Provider is DesktopAdsProvider { Break: { IsShowing: false } rewardBreak } && _world.IsPauseHeldBy(rewardBreak))
+            return $"{RewardBreaks}: no break is on screen but one still holds the game paused";
         return null;
     }
 

@@ -180,6 +180,36 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(1, quits);
     }
 
+    [Fact]
+    public void A_held_pause_outlasts_the_window_coming_back_and_ends_with_its_last_holder()
+    {
+        var pauses = new List<bool>();
+        new GameObject("x").AddComponent<Listener>(l => l.Pauses = pauses);
+        _host.Step();
+        object first = new(), second = new();
+
+        _host.World.HoldPause(first);
+        _host.World.SetPaused(true);   // minimised during the break
+        _host.World.SetPaused(false);  // and back: the break still covers the game
+        Assert.True(_host.World.IsPaused);
+        _host.World.HoldPause(second);
+        _host.World.HoldPause(first);
+        _host.World.ReleasePause(first);
+        Assert.True(_host.World.IsPaused);
+        _host.World.ReleasePause(second);
+        _host.World.ReleasePause(second);
+
+        Assert.False(_host.World.IsPaused);
+        Assert.Equal(new[] { true, false }, pauses);
+
+        // The window's own pause still works alone, and a holder cannot end it.
+        _host.World.SetPaused(true);
+        _host.World.HoldPause(first);
+        _host.World.ReleasePause(first);
+        Assert.True(_host.World.IsPaused);
+        Assert.Equal(new[] { true, false, true }, pauses);
+    }
+
     private sealed class Listener : Behaviour
     {
         public List<bool> Pauses = new();

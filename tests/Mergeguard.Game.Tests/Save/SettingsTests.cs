@@ -16,6 +16,7 @@ public sealed class SettingsTests : IDisposable
         ["IsBatteryOn"] = (() => Contains.IsBatteryOn, v => Contains.IsBatteryOn = v),
         ["IsNotificationOn"] = (() => Contains.IsNotificationOn, v => Contains.IsNotificationOn = v),
         ["RateOpened"] = (() => PlayerData.IsOpenRate, v => PlayerData.IsOpenRate = v),
+        ["IsRewardBreakOn"] = (() => Contains.IsRewardBreakOn, v => Contains.IsRewardBreakOn = v),
     };
 
     [Theory]
@@ -24,6 +25,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("IsBatteryOn", false)]
     [InlineData("IsNotificationOn", true)]
     [InlineData("RateOpened", false)]
+    [InlineData("IsRewardBreakOn", true)]
     public void Flags_have_their_default_and_are_stored_as_1_or_0(string key, bool byDefault)
     {
         var (get, set) = Flags[key];
@@ -45,6 +47,29 @@ public sealed class SettingsTests : IDisposable
     {
         Preferences.SetInt(key, 2);
         Assert.False(Flags[key].Get());
+    }
+
+    [Theory]
+    [InlineData(null, 5)]
+    [InlineData(0, 0)]
+    [InlineData(12, 12)]
+    [InlineData(30, 30)]
+    [InlineData(31, 30)]
+    [InlineData(-4, 0)]
+    public void The_reward_break_length_reads_within_0_to_30_seconds(int? stored, int reads)
+    {
+        if (stored is { } value) Preferences.SetInt("RewardBreakSeconds", value);
+        Assert.Equal(reads, Contains.RewardBreakSeconds);
+    }
+
+    [Theory]
+    [InlineData(8, 8)]
+    [InlineData(45, 30)]
+    [InlineData(-1, 0)]
+    public void A_reward_break_length_is_stored_within_0_to_30_seconds(int set, int stored)
+    {
+        Contains.RewardBreakSeconds = set;
+        Assert.Equal(stored, Preferences.GetInt("RewardBreakSeconds", -99));
     }
 
     [Fact]

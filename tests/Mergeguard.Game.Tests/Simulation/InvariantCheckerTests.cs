@@ -4,6 +4,7 @@ using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Services.Ads;
 using Mergeguard.Game.Simulation;
 using static Mergeguard.Game.Core.PoolEnums;
 
@@ -68,6 +69,8 @@ public sealed class InvariantCheckerTests : IDisposable
         EnemyTakenButNotInTheWave,
         EnemyReturnedButStillInTheWave,
         BulletTakenButNotFlying,
+        RewardPaidWithoutABreakWatched,
+        BreakOverButGameStillPaused,
     }
 
     [Theory]
@@ -86,6 +89,8 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.EnemyTakenButNotInTheWave, InvariantChecker.PooledObjects)]
     [InlineData(Fault.EnemyReturnedButStillInTheWave, InvariantChecker.PooledObjects)]
     [InlineData(Fault.BulletTakenButNotFlying, InvariantChecker.PooledObjects)]
+    [InlineData(Fault.RewardPaidWithoutABreakWatched, InvariantChecker.RewardBreaks)]
+    [InlineData(Fault.BreakOverButGameStillPaused, InvariantChecker.RewardBreaks)]
     public void A_broken_rule_is_named(Fault fault, string rule)
     {
         Assert.Null(_checker.Check());
@@ -151,6 +156,17 @@ public sealed class InvariantCheckerTests : IDisposable
                 break;
             case Fault.BulletTakenButNotFlying:
                 Assert.NotNull(PoolExtension.GetPool(PoolId.Bullet_1, true));
+                break;
+            case Fault.RewardPaidWithoutABreakWatched:
+                // The outcome flags set by hand, as a provider that closes "with the reward" but never sent it would.
+                var ads = AdsManager.Instance!;
+                ads.RegisterEvent(() => { }, null);
+                ads.IsRewardClosed = ads.IsRewardValid = true;
+                ads.StartCoroutine(ads._ReloadRewardAds());
+                _game.Host.Step();
+                break;
+            case Fault.BreakOverButGameStillPaused:
+                _game.World.HoldPause(_game.RewardBreak);
                 break;
         }
     }
