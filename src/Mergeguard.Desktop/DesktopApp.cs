@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Mergeguard.Engine;
+using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game;
 using Mergeguard.Game.Art;
@@ -14,11 +16,13 @@ public static class DesktopApp
 {
     public const string Title = "Mergeguard";
 
-    /// <summary>No frame advances game time by more than this, however long it took (a dragged window).</summary>
-    public const float MaxFrameSeconds = 0.1f;
+    /// <summary>The F3 readout: frames per second, frame time and where the time went.</summary>
+    public static string ReadoutText(FrameStats stats) => Texts.Get("Text_readout_frame_time",
+        stats.FramesPerSecond.ToString("0", CultureInfo.InvariantCulture),
+        stats.FrameMilliseconds.ToString("0.0", CultureInfo.InvariantCulture),
+        Percent(stats.LogicShare), Percent(stats.DrawShare), Percent(stats.WaitShare));
 
-    /// <summary>Frames per second while the window is minimised: the game is paused, the loop only idles.</summary>
-    private const int MinimizedFrameRate = 10;
+    private static string Percent(double share) => (share * 100).ToString("0", CultureInfo.InvariantCulture);
 
     public static int Run(DesktopOptions options)
     {
@@ -89,6 +93,13 @@ public static class DesktopApp
         var pictureTaken = false;
         var minimized = false;
         var exitCode = 0;
+        var pacer = new FramePacer();
+        var stats = new FrameStats();
+        var showReadout = false;
+        var drawRate = 0;
+        var clock = Stopwatch.StartNew();
+        var frameStart = clock.Elapsed.TotalSeconds;
+        var previousFrameSeconds = 1.0 / 60;
         while (true)
         {
             if (window.CloseRequested || Application.QuitRequested || s_stopRequested) break;
@@ -99,19 +110,26 @@ public static class DesktopApp
                 minimized = nowMinimized;
                 world.SetPaused(minimized);
             }
-            window.SetTargetFrameRate(minimized ? MinimizedFrameRate : Math.Max(1, Time.TargetFrameRate));
+            var fps = pacer.TargetFrameRate(window.State(), frameStart);
+            if (fps != drawRate)
+            {
+                drawRate = fps;
+                Log.Info($"Drawing at {fps} frames per second.");
+            }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showReadout = !showReadout;
             var takePicture = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             var letterbox = window.Refresh();
             renderer.Letterbox = letterbox;
             input.Letterbox = letterbox;
 
-            var delta = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            var (slices, slice) = options.FixedStep ? (1, 1f / 60f) : FrameClock.Split((float)previousFrameSeconds);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderBackend.ToRay(Engine.Rendering.Color.Black));
-            world.Step(delta);
+            world.Step(slice * slices, slices);
+            if (showReadout && stats.HasFigures) renderer.DrawReadout(ReadoutText(stats));
             frames++;
 
             if (takePicture)
@@ -125,8 +143,18 @@ public static class DesktopApp
                 pictureTaken = true;
                 if (!window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
             }
+            var swapStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
             if (last) break;
+
+            // The wait for the next frame is ours, a plain sleep: the library's own spins on the CPU.
+            var drawn = clock.Elapsed.TotalSeconds;
+            var wait = 1.0 / fps - (drawn - frameStart);
+            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            var now = clock.Elapsed.TotalSeconds;
+            previousFrameSeconds = now - frameStart;
+            stats.Add(new FrameCost(world.LastLogicSeconds, world.LastDrawSeconds + (drawn - swapStart), previousFrameSeconds));
+            frameStart = now;
         }
 
         // A picture was asked for but the window closed first: draw one more frame to take it from.

@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Rendering;
 using Raylib_cs;
@@ -33,7 +34,8 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Vsync where the display offers it: no torn frames, and the swap waits without spinning.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(PreferredSize.Width, PreferredSize.Height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -42,6 +44,7 @@ public sealed class GameWindow : IDisposable
         }
 
         var window = new GameWindow { _open = true };
+        window.SetTargetFrameRate(0);
         // Esc belongs to the game (closing dialogs), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -62,6 +65,16 @@ public sealed class GameWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>Focus, minimised, and whether the player touched the mouse or keyboard since the last frame.</summary>
+    public WindowState State()
+    {
+        var input = Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0
+            || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
+            || Raylib.GetKeyPressed() != 0;
+        return new WindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), input);
+    }
+
+    /// <summary>Lets the library wait for frames itself (0: never; the game loop paces itself).</summary>
     public void SetTargetFrameRate(int fps)
     {
         if (fps == _targetFps) return;

@@ -239,6 +239,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>The frame-time readout: one line at the top left of the field, over everything, on a dark plate.</summary>
+    public void DrawReadout(string text)
+    {
+        var lb = Letterbox;
+        var size = MathF.Max(12f, 22f * lb.Scale);
+        var width = _font.Measure(text, size);
+        var f = lb.Field;
+        var pad = size * 0.3f;
+        Raylib.DrawRectangle((int)(f.X + pad), (int)(f.Y + pad), (int)(width + 2 * pad), (int)(size * 1.3f), new RayColor(0, 0, 0, 170));
+        _font.Draw(text, new Vector2(f.X + 2 * pad, f.Y + pad * 1.5f), size, new RayColor(255, 255, 255, 255), 0, Vector2.Zero);
+    }
+
     // --- Helpers ---
 
     private RectF ToWindow(RectF reference)

@@ -35,6 +35,20 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Plays frames as the window does when each takes <paramref name="wallSeconds"/> of wall time: every
+    /// frame split into game slices by <see cref="FrameClock"/>, drawn once.
+    /// </summary>
+    public void PlayFrames(float wallSeconds, int frames = 1)
+    {
+        var (slices, slice) = FrameClock.Split(wallSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(slice * slices, slices);
+            if (ClockFollowsFrames) Clock.Advance(TimeSpan.FromSeconds(wallSeconds));
+        }
+    }
+
     /// <summary>Steps whole frames covering at least <paramref name="seconds"/> of unscaled time.</summary>
     public void StepFor(float seconds) => Step((int)MathF.Ceiling(seconds / StepSeconds - 1e-4f));
 

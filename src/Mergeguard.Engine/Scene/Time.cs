@@ -15,6 +15,9 @@ public static class Time
     public static int FrameCount { get; private set; }
     /// <summary>Frames per second the window loop aims for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
+    /// <summary>Frames per second while the window is not focused (the game keeps playing).</summary>
+    public static int UnfocusedFrameRate { get; set; } = DefaultUnfocusedFrameRate;
+    public const int DefaultUnfocusedFrameRate = 20;
 
     public static float TimeScale
     {
@@ -30,6 +33,7 @@ public static class Time
         ScaledTime = UnscaledTime = 0;
         FrameCount = 0;
         TargetFrameRate = 60;
+        UnfocusedFrameRate = DefaultUnfocusedFrameRate;
     }
 
     internal static void Advance(float unscaledDelta)

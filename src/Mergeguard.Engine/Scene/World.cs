@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Reflection;
 using Mergeguard.Engine.Audio;
 using Mergeguard.Engine.Physics;
@@ -114,10 +115,39 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Runs one frame: input, time, starts, updates, routines, tweens, late updates, triggers, destroys, drawing.</summary>
-    public void Step(float unscaledDelta)
+    public void Step(float unscaledDelta) => Step(unscaledDelta, 1);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDelta"/> seconds as <paramref name="slices"/> equal game
+    /// steps (see <see cref="Hosting.FrameClock"/>): input is read once and counts in the first step only
+    /// (a press is one press), the picture is drawn once after the last.
+    /// </summary>
+    public void Step(float unscaledDelta, int slices)
     {
         s_current = this;
         InputBackend.Poll(Input.State);
+        var started = Stopwatch.GetTimestamp();
+        slices = Math.Max(1, slices);
+        var slice = unscaledDelta / slices;
+        for (var i = 0; i < slices; i++)
+        {
+            if (i > 0) Input.State.ClearEdges();
+            Tick(slice);
+        }
+        var logicEnd = Stopwatch.GetTimestamp();
+        if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
+        var end = Stopwatch.GetTimestamp();
+        LastLogicSeconds = Stopwatch.GetElapsedTime(started, logicEnd).TotalSeconds;
+        LastDrawSeconds = Stopwatch.GetElapsedTime(logicEnd, end).TotalSeconds;
+    }
+
+    /// <summary>Seconds the last <see cref="Step(float, int)"/> spent in the game's logic.</summary>
+    public double LastLogicSeconds { get; private set; }
+    /// <summary>Seconds the last <see cref="Step(float, int)"/> spent drawing (collecting, sorting, the backend).</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    private void Tick(float unscaledDelta)
+    {
         Time.Advance(unscaledDelta);
         Audio.Update(unscaledDelta);
 
@@ -144,7 +174,6 @@ public sealed partial class World : IDisposable
         Physics.Step();
         ProcessDestroyQueue();
         Compact();
-        if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
     }
 
     private void RunStarts()

@@ -29,6 +29,7 @@ public partial class ApplicationManager : Singleton<ApplicationManager>
     public static void ConfigureApplication()
     {
         Time.TargetFrameRate = Contains.IsBatteryOn ? BatterySaverFrameRate : NormalFrameRate;
+        Time.UnfocusedFrameRate = Contains.UnfocusedFrameRate;
         Application.MultiTouchEnabled = false;
         Application.KeepScreenAwake = true;
         ResetGameReady();

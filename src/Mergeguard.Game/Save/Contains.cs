@@ -1,3 +1,4 @@
+using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 
 namespace Mergeguard.Game.Save;
@@ -38,6 +39,13 @@ public static class Contains
     {
         get => Preferences.GetInt(PlayerKeys.IsBatteryOn, 0) == 1;
         set => Preferences.SetInt(PlayerKeys.IsBatteryOn, value ? 1 : 0);
+    }
+
+    /// <summary>Frames per second while the window is not focused (the game keeps playing; 1 to the full rate).</summary>
+    public static int UnfocusedFrameRate
+    {
+        get => Math.Max(1, Preferences.GetInt(PlayerKeys.UnfocusedFrameRate, Time.DefaultUnfocusedFrameRate));
+        set => Preferences.SetInt(PlayerKeys.UnfocusedFrameRate, Math.Max(1, value));
     }
 
     public static bool IsNotificationOn

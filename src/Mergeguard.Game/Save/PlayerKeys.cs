@@ -47,6 +47,7 @@ public static class PlayerKeys
     public const string IsSoundOn = "IsSoundOn";
     public const string IsMusicOn = "IsMusicOn";
     public const string IsBatteryOn = "IsBatteryOn";
+    public const string UnfocusedFrameRate = "UnfocusedFrameRate";
     public const string IsNotificationOn = "IsNotificationOn";
     public const string VersionUpdate = "VersionUpdate";
     public const string IsRewardBreakOn = "IsRewardBreakOn";
