@@ -116,7 +116,6 @@ public sealed class GameTestHost : IDisposable
     {
         PlayerData.ResetState();
         Contains.ResetState();
-        Helper.UtcClock = null;
         AmountText.ResetWalletCaches();
         ApplicationManager.ResetConfigurationSources();
         DevOptions.ClearSeed();
@@ -148,6 +147,14 @@ public sealed class GameTestHost : IDisposable
     public int SavedLevel(int x, int y) => Store.GetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y), -1);
 
     public IReadOnlyList<CellIndex> FreeList => Enumerable.Range(0, Board.FreeCellCount).Select(Board.GetFreeCell).ToList();
+
+    // Time, as a player lets it pass.
+
+    /// <summary>
+    /// Moves the wall clock on without playing frames, as when the player puts the game down for a while:
+    /// the game's time of day, its stored moments and everything reckoned from them move with it.
+    /// </summary>
+    public void AdvanceClock(TimeSpan by) => Host.Clock.Advance(by);
 
     // The pointer, as a player moves it.
 

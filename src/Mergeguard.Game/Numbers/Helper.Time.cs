@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mergeguard.Engine;
 
 namespace Mergeguard.Game.Numbers;
 
@@ -21,19 +22,6 @@ public static partial class Helper
 
     // Countdowns refresh every frame: they reuse one builder instead of general formatting.
     private static readonly StringFast s_timeText = new(32);
-
-    private static Func<DateTime> s_utcClock = static () => DateTime.UtcNow;
-
-    /// <summary>
-    /// Where the current wall time comes from. Tests and the host put a fake
-    /// clock here; setting null restores the system clock.
-    /// </summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static Func<DateTime> UtcClock
-    {
-        get => s_utcClock;
-        set => s_utcClock = value ?? (static () => DateTime.UtcNow);
-    }
 
     /// <summary>"mm:ss" for a whole number of seconds; minutes go past 59 (3725 gives 62:05).</summary>
     public static string ConvertToTime(int seconds)
@@ -72,10 +60,13 @@ public static partial class Helper
         return s_timeText.ToString();
     }
 
-    /// <summary>The current time in UTC.</summary>
+    /// <summary>
+    /// The current time in UTC, from the running world's clock: the window's is the system clock, the
+    /// headless host's moves with its frames and by hand, so tests and simulations set this one clock.
+    /// </summary>
     public static DateTime GetUtcTime()
     {
-        DateTime now = s_utcClock();
+        DateTime now = WallClock.UtcNow;
         return now.Kind switch
         {
             DateTimeKind.Utc => now,

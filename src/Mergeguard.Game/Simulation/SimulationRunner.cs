@@ -112,8 +112,6 @@ public sealed class SimulationRunner
         var host = _host = new HeadlessHost(throwOnException: false);
         // Nobody looks at the pictures: drawing once a game second still runs every renderer.
         host.World.RenderInterval = RenderInterval;
-        var clock = host.Clock;
-        Helper.UtcClock = () => clock.UtcNow;
         _started = Stopwatch.GetTimestamp();
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
         // The record is loaded and no scene object exists yet. The first wave needs the first tutorial done:
@@ -202,7 +200,6 @@ public sealed class SimulationRunner
         finally
         {
             Log.EchoToStandardError = _echo;
-            Helper.UtcClock = null;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mergeguard.Engine.Hosting;
 using Mergeguard.Game.Numbers;
 
 namespace Mergeguard.Game.Tests.Numbers;
@@ -8,9 +9,10 @@ public sealed class TimeTextTests : IDisposable
 {
     private static readonly DateTime s_moment = new(2019, 8, 26, 17, 5, 9, DateTimeKind.Utc);
 
-    public TimeTextTests() => Helper.UtcClock = () => s_moment;
+    // The game reads the running world's clock: a headless host's stands where a test puts it.
+    private readonly HeadlessHost _host = new(clockStart: s_moment);
 
-    public void Dispose() => Helper.UtcClock = null;
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(65, "01:05")]
@@ -46,15 +48,15 @@ public sealed class TimeTextTests : IDisposable
         Assert.Equal(s_moment, Helper.GetUtcTime());
         Assert.Equal(DateTimeKind.Utc, Helper.GetUtcTime().Kind);
 
-        Helper.UtcClock = () => new DateTime(2020, 2, 3, 4, 5, 6, DateTimeKind.Unspecified);
+        _host.Clock.UtcNow = new DateTime(2020, 2, 3, 4, 5, 6, DateTimeKind.Unspecified);
         Assert.Equal(new DateTime(2020, 2, 3, 4, 5, 6, DateTimeKind.Utc), Helper.GetUtcTime());
         Assert.Equal(DateTimeKind.Utc, Helper.GetUtcTime().Kind);
     }
 
     [Fact]
-    public void The_system_clock_comes_back_when_the_fake_is_removed()
+    public void Without_a_running_world_the_system_clock_answers()
     {
-        Helper.UtcClock = null;
+        _host.Dispose();
 
         DateTime now = Helper.GetUtcTime();
 
@@ -96,10 +98,10 @@ public sealed class TimeTextTests : IDisposable
     [Fact]
     public void Hours_use_the_24_hour_clock_with_two_digits()
     {
-        Helper.UtcClock = () => new DateTime(2021, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        _host.Clock.UtcNow = new DateTime(2021, 1, 2, 3, 4, 5, DateTimeKind.Utc);
         Assert.Equal("01/02/2021 03:04:05", Helper.GetUtcTimeString());
 
-        Helper.UtcClock = () => new DateTime(2021, 12, 31, 23, 59, 58, DateTimeKind.Utc);
+        _host.Clock.UtcNow = new DateTime(2021, 12, 31, 23, 59, 58, DateTimeKind.Utc);
         Assert.Equal("12/31/2021 23:59:58", Helper.GetUtcTimeString());
     }
 

@@ -21,7 +21,6 @@ public sealed class OfflineManagerTests : IDisposable
         // A few items that earn, in the rows under the firing row.
         _game = new GameTestHost(save => save.TutorialDone().Diamonds(diamonds).LastOnline(Start - away)
             .Item(0, 1, 8).Item(1, 1, 8).Item(2, 1, 9));
-        Helper.UtcClock = static () => WallClock.UtcNow;
         return _game;
     }
 

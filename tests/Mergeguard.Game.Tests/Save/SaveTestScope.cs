@@ -1,5 +1,5 @@
 using Mergeguard.Engine.Platform;
-using Mergeguard.Game.Numbers;
+using Mergeguard.Engine.Hosting;
 using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Tests.Save;
@@ -14,12 +14,14 @@ public sealed class SaveTestScope : IDisposable
 
     public CountingPreferenceStore Store { get; } = new();
 
+    /// <summary>The running world, whose clock the game reads: it stands at <see cref="Now"/> until moved.</summary>
+    public HeadlessHost Host { get; } = new(clockStart: Now);
+
     public SaveTestScope()
     {
         Preferences.Store = Store;
         PlayerData.ResetState();
         Contains.ResetState();
-        Helper.UtcClock = static () => Now;
     }
 
     /// <summary>Loads the record and forgets the writes made so far.</summary>
@@ -33,7 +35,7 @@ public sealed class SaveTestScope : IDisposable
     {
         PlayerData.ResetState();
         Contains.ResetState();
-        Helper.UtcClock = null;
+        Host.Dispose();
         Preferences.Store = new InMemoryPreferenceStore();
         Store.Dispose();
     }
