@@ -75,6 +75,13 @@ public static class DesktopApp
         }
     }
 
+    /// <summary>
+    /// The game is in the background when its window is minimised. Losing the focus is not enough: an idle
+    /// game keeps playing beside other windows, unless the player asked the battery saver to stop it then.
+    /// </summary>
+    private static bool InBackground(GameWindow window) =>
+        window.IsMinimized || (!window.IsFocused && Mergeguard.Game.Save.Contains.IsBatteryOn);
+
     private static volatile bool s_stopRequested;
 
     private static void StopGently(PosixSignalContext context)
@@ -104,7 +111,7 @@ public static class DesktopApp
         {
             if (window.CloseRequested || Application.QuitRequested || s_stopRequested) break;
 
-            var nowMinimized = window.IsMinimized;
+            var nowMinimized = InBackground(window);
             if (nowMinimized != minimized)
             {
                 minimized = nowMinimized;
@@ -167,7 +174,9 @@ public static class DesktopApp
             Raylib.EndDrawing();
         }
 
-        // Leaving the game: every behaviour hears it once (the moment is saved) before anything is torn down.
+        // Leaving the game: it goes to the background first (the moment is kept for the offline earnings,
+        // time stands still), then every behaviour hears once that it is closing, before anything is torn down.
+        world.SetPaused(true);
         world.Quit();
         Log.Info($"Closed after {frames} frames.");
         return exitCode;

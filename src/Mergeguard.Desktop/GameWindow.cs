@@ -64,6 +64,7 @@ public sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool IsMinimized => Raylib.IsWindowMinimized();
+    public bool IsFocused => Raylib.IsWindowFocused();
 
     /// <summary>Focus, minimised, and whether the player touched the mouse or keyboard since the last frame.</summary>
     public WindowState State()

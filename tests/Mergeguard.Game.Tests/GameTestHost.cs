@@ -51,6 +51,14 @@ public sealed class GameTestHost : IDisposable
             return this;
         }
 
+        /// <summary>The wave the player has reached (and the highest reached so far).</summary>
+        public SaveSetup Round(int round)
+        {
+            _store.SetInt(PlayerKeys.LevelRound, round);
+            _store.SetInt(PlayerKeys.HighLevelRound, round);
+            return this;
+        }
+
         /// <summary>An item of the level saved in the cell.</summary>
         public SaveSetup Item(int x, int y, int level)
         {
@@ -127,6 +135,72 @@ public sealed class GameTestHost : IDisposable
 
     /// <summary>The desktop's reward break (when the scene runs on the desktop provider).</summary>
     public RewardBreak RewardBreak => (Ads.Provider as DesktopAdsProvider)?.Break ?? throw new InvalidOperationException("The scene runs on another provider.");
+
+    // The fight and the money, as a player watches them.
+
+    public Mergeguard.Game.Combat.EnemyManager Enemies =>
+        Mergeguard.Game.Combat.EnemyManager.Instance ?? throw new InvalidOperationException("The scene has no enemy manager.");
+
+    /// <summary>The coin balance as one plain number.</summary>
+    public static double Coins => PlayerData.Coins * Math.Pow(1000, PlayerData.CoinUnit);
+
+    /// <summary>The earning per second that the HUD shows, as one plain number.</summary>
+    public static double ProfitPerSecond
+    {
+        get
+        {
+            var earning = Mergeguard.Game.Economy.EarningManager.Instance ?? throw new InvalidOperationException("No earning manager.");
+            return earning.ProfitPerSec * Math.Pow(1000, earning.ProfitUnit);
+        }
+    }
+
+    /// <summary>Plays on until a wave is running.</summary>
+    public void WaitForWave(int maxFrames = 3000)
+    {
+        if (!Host.StepUntil(() => Enemies.IsBooted && Enemies.IsReady && !Board.Is_game_over_loading, maxFrames))
+            throw new TimeoutException("No wave started.");
+    }
+
+    /// <summary>An enemy reaches the death line: the running wave is lost.</summary>
+    public void LoseWave() => Mergeguard.Game.Combat.CombatField.EnableGameOver();
+
+    /// <summary>
+    /// Keeps the running wave from sending more enemies and takes those on the field away: the board
+    /// stays in its wave state (the firing row armed) with nothing to shoot at and no gold to earn.
+    /// </summary>
+    public void EmptyTheWave()
+    {
+        Enemies.EnemyClear();
+        Enemies.RemoveLevel();
+    }
+
+    /// <summary>Coins earned over <paramref name="seconds"/> of play.</summary>
+    public double CoinsEarnedOver(float seconds)
+    {
+        var before = Coins;
+        Host.StepFor(seconds);
+        return Coins - before;
+    }
+
+    /// <summary>The desktop keys (Esc asks before leaving), as the game adds them for the whole run.</summary>
+    public Mergeguard.Game.Presentation.Shortcuts.KeyboardShortcuts Keys
+    {
+        get
+        {
+            if (_keys is { IsDestroyed: false }) return _keys;
+            using (World.Build()) _keys = Mergeguard.Game.Presentation.Shortcuts.KeyboardShortcuts.Create();
+            return _keys;
+        }
+    }
+
+    private Mergeguard.Game.Presentation.Shortcuts.KeyboardShortcuts? _keys;
+
+    /// <summary>The player presses Esc: the leave question opens (or the open one closes).</summary>
+    public void PressEscape()
+    {
+        _ = Keys;
+        Host.PressKey(Key.Escape);
+    }
 
     // Where things are.
 

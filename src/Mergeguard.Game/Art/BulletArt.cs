@@ -15,7 +15,7 @@ public static class BulletArt
     private const int BulletPixels = 64;
 
     /// <summary>World size of a bullet picture (its square canvas).</summary>
-    public const float BulletWorld = 0.5f;
+    public const float BulletWorld = 0.9f;
 
     private static readonly Lazy<Sprite>[] s_bullets = Enumerable.Range(1, GameConfig.TotalItem)
         .Select(level => new Lazy<Sprite>(() => Bullet(level).ToSprite($"bullet-{level}", BulletPixels / BulletWorld)))

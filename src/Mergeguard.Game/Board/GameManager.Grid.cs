@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Tweens;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Save;
 using GameVector = Mergeguard.Game.Core.Vector;
@@ -46,7 +47,7 @@ public partial class GameManager
     public bool IsOutSiteLeft(float x) => x < -XPosition_Range_Camera;
     public bool IsOutSiteRight(float x) => x > XPosition_Range_Camera;
     public bool IsOutSiteDown(float y) => y < -YPosition_Range_Camera;
-    public bool IsActiveGetHit(float y) => y < YPosition_Range_Camera;
+    public bool IsActiveGetHit(float y) => CombatField.IsActiveGetHit(y);
 
     /// <summary>The node standing in the cell, or nothing (also for cells outside the grid).</summary>
     public NodeComponent? GetNodeInGrid(int xColumn, int yRow)

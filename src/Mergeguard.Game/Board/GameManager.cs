@@ -105,6 +105,10 @@ public partial class GameManager : Singleton<GameManager>
         InitFreeList();
         if (DevOptions.PendingSeed != null) DevOptions.ApplySeed(UsableCells());
         LoadBase();
+        // The session's first wave starts as every later one does: the firing row fires and, like the
+        // rest of the board, earns its cycles until an item is next placed. Restored items would otherwise
+        // keep the firing row's no-earning state until the wave ended, and earn less than before a restart.
+        RefreshStateShooter(true);
         Events.RaiseEarningsRestored();
         RegisterAction();
         if (!PlayerData.IsTutorialCompleted(HowToPlayGameTutorialId)) Events.RaiseFirstTutorialDue(this);

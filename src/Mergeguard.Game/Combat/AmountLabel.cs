@@ -20,6 +20,8 @@ public sealed class AmountLabel : Renderer
     public float OutlineWidth = 2f;
     /// <summary>Written before the amount ("+" for gold).</summary>
     public string? Prefix;
+    /// <summary>The label is drawn only while its position is at or below this height (world units).</summary>
+    public float ClipAboveY = float.PositiveInfinity;
 
     // Advance widths of the glyphs in units of the font size, as the game's sans-serif font has them: its
     // widths in em, over the em's share of a line (a size-1 line holds 1.164 em from ascent to descent).
@@ -102,6 +104,7 @@ public sealed class AmountLabel : Renderer
     public override void Collect(DrawList list, Camera? camera)
     {
         if (!_hasAmount || camera == null || Color.A <= 0) return;
+        if (Transform.Position.Y > ClipAboveY) return;
         var scale = Transform.LossyScale.Y;
         var px = FontSize * scale / camera.UnitsPerPixel;
         if (px < 1) return;

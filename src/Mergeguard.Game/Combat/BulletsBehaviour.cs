@@ -116,7 +116,8 @@ public abstract class BulletsBehaviour : Behaviour, IBullets
     }
 
     private bool IsOutOfView() =>
-        position.Y > CombatField.HalfHeight + viewMargin
+        // A bullet ends where the fight does: it never flies on behind the HUD's band.
+        position.Y > CombatField.FieldTop + viewMargin
         || position.Y < -CombatField.HalfHeight - viewMargin
         || MathF.Abs(position.X) > CombatField.HalfWidth + viewMargin;
 

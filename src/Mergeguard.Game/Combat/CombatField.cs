@@ -38,8 +38,14 @@ public static class CombatField
         }
     }
 
-    /// <summary>An enemy at this height is below the top edge and counts hits.</summary>
-    public static bool IsActiveGetHit(float y) => y < HalfHeight;
+    /// <summary>
+    /// The top edge of the fight: the lower edge of the HUD's counter band. Above it an enemy is still on
+    /// its way in (hidden behind the band), takes no hits and shows no label.
+    /// </summary>
+    public static float FieldTop => Presentation.Hud.HudLayout.FieldTopY(HalfHeight);
+
+    /// <summary>An enemy at this height is inside the field and counts hits.</summary>
+    public static bool IsActiveGetHit(float y) => y < FieldTop;
 
     public static bool IsOutSiteLeft(float x) => x < -HalfWidth;
 

@@ -57,6 +57,8 @@ public abstract class EnemyBehaviour : Behaviour, IEnemy, IHit
         IsUpdate = true;
         IsRenderer = false;
         target_speed_moving = enemy_data.SpeedMoving;
+        // The label shows once the enemy is in the field, not while it is still behind the HUD's band.
+        if (EnemyValue != null) EnemyValue.ClipAboveY = CombatField.FieldTop;
     }
 
     public virtual void IUpdate() { }
@@ -88,7 +90,16 @@ public abstract class EnemyBehaviour : Behaviour, IEnemy, IHit
         IsRenderer = false;
     }
 
-    public void RefreshText() => EnemyValue?.SetAmount(hp, hp_unit);
+    /// <summary>
+    /// Shows the hit points. A living enemy never reads 0: what is left below one point (a round-1 enemy
+    /// has none to begin with) still takes a hit to break, so it reads 1.
+    /// </summary>
+    public void RefreshText()
+    {
+        if (EnemyValue == null) return;
+        if (hp_unit == 0 && hp < 1d) EnemyValue.SetAmount(1d, 0);
+        else EnemyValue.SetAmount(hp, hp_unit);
+    }
 
     /// <summary>Back to the pool, without counting as finished.</summary>
     public void AlterRefresh()

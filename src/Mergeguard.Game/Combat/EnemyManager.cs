@@ -19,8 +19,14 @@ public class EnemyManager : Singleton<EnemyManager>
     /// <summary>The tutorial that must be done before the first wave comes.</summary>
     public const int HowToPlayGameTutorialId = 1;
 
-    /// <summary>Height of the spawn line.</summary>
+    /// <summary>Height of the spawn line when the scene sets no spawn area.</summary>
     public const float SpawnLineY = 15f;
+
+    /// <summary>
+    /// How far above the top of the field the spawn line lies: enemies come into view a moment after
+    /// their time in the schedule, as they glide out from under the HUD's band.
+    /// </summary>
+    public const float SpawnHeightAboveField = 5.4f;
 
     /// <summary>Seconds between the end of a wave and the next when no board sequence runs it.</summary>
     public const float PauseBetweenWavesWithoutBoard = 1.5f;
@@ -112,6 +118,8 @@ public class EnemyManager : Singleton<EnemyManager>
         }
 
         if (transform_start_instance_enemy != null) default_position_instance_enemy = transform_start_instance_enemy.Position;
+        // The schedule's nine points lie on the spawn line the scene chose.
+        for (var i = 0; i < initPosition.Length; i++) initPosition[i].Y = default_position_instance_enemy.Y;
         current_wave_level = 1;
         IsBooted = true;
         // A returning player's first wave comes at once; a new one's when the first tutorial is done.

@@ -60,7 +60,8 @@ public static class CombatSceneBuilder
         new GameObject("LevelDifficultyManager", root.Transform).AddComponent<LevelDifficultyManager>();
         new GameObject("BulletsManager", root.Transform).AddComponent<BulletsManager>();
 
-        var start = new GameObject("EnemySpawnArea", new Vector3(0f, EnemyManager.SpawnLineY, 0f), root.Transform);
+        var spawnY = CombatField.FieldTop + EnemyManager.SpawnHeightAboveField;
+        var start = new GameObject("EnemySpawnArea", new Vector3(0f, spawnY, 0f), root.Transform);
         var middleY = deathLineY + EnemyArt.Radius(EnemyEnums.EnemyId.Boss, 0) - BossDip + BossEnemy.HoverHeight;
         var middle = new GameObject("EnemyMiddle", new Vector3(0f, middleY, 0f), root.Transform);
         return new GameObject("EnemyManager", root.Transform).AddComponent<EnemyManager>(m =>

@@ -15,8 +15,8 @@ namespace Mergeguard.Game.Scenes;
 public static class CombatTemplates
 {
     /// <summary>Height of the hit-point label's line, in world units.</summary>
-    public const float LabelSize = 0.34f;
-    public const float BossLabelSize = 0.46f;
+    public const float LabelSize = 0.42f;
+    public const float BossLabelSize = 0.54f;
 
     // ---- Enemies -----------------------------------------------------------------------------------
 
@@ -179,7 +179,7 @@ public static class CombatTemplates
 
     public static Template MuzzleFlash() => SpriteFx(PoolId.Muzzle, BulletArt.MuzzleSprite, duration: 0.09f, from: 0.7f, to: 1.25f, fadeFrom: 0.3f);
 
-    public static Template HitSpark() => SpriteFx(PoolId.FxExplodeNormalBullet, BulletArt.SparkSprite, duration: 0.2f, from: 0.5f, to: 1.2f, spin: 240f);
+    public static Template HitSpark() => SpriteFx(PoolId.FxExplodeNormalBullet, BulletArt.SparkSprite, duration: 0.24f, from: 0.8f, to: 1.7f, spin: 240f);
 
     public static Template TrapExplosion() => SpriteFx(PoolId.FxTrapExplode, BulletArt.ExplosionSprite, duration: 0.45f, from: 0.4f, to: 1.35f, spin: 50f);
 
@@ -187,11 +187,11 @@ public static class CombatTemplates
 
     public static Template RocketExplosion() => SpriteFx(PoolId.FxRocketExplode, BulletArt.BlastSprite, duration: 0.32f, from: 0.35f, to: 1f, fadeFrom: 0.35f);
 
-    public static Template DamageText() => TextFx(PoolId.FxTextDamage, Palette.Text, 0.32f, rise: 1.3f, duration: 0.6f, prefix: null);
+    public static Template DamageText() => TextFx(PoolId.FxTextDamage, Color.FromHex("#FFF27A"), 0.5f, rise: 1.3f, duration: 0.7f, prefix: null);
 
-    public static Template CritDamageText() => TextFx(PoolId.FxTextCritDamage, Color.FromHex("#FF7A3D"), 0.48f, rise: 1.5f, duration: 0.8f, prefix: null);
+    public static Template CritDamageText() => TextFx(PoolId.FxTextCritDamage, Color.FromHex("#FF7A3D"), 0.66f, rise: 1.5f, duration: 0.85f, prefix: null);
 
-    public static Template GoldText() => TextFx(PoolId.FxRaiseGold, Palette.Coins, 0.4f, rise: 1.1f, duration: 0.9f, prefix: "+");
+    public static Template GoldText() => TextFx(PoolId.FxRaiseGold, Palette.Coins, 0.48f, rise: 1.1f, duration: 0.9f, prefix: "+");
 
     private static Template SpriteFx(PoolId kind, Sprite sprite, float duration, float from, float to, float spin = 0f, float fadeFrom = 0.5f) =>
         new(kind.ToString(), parent =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
+using Mergeguard.Game.Art;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Presentation.Hud;
 
@@ -32,6 +33,31 @@ public static class HudSceneBuilder
         if (GameIdleAction.InstanceAwake() == null) new GameObject("GameIdleAction").AddComponent<GameIdleAction>();
     }
 
+    /// <summary>
+    /// The counters' own band across the top: opaque, so that the fight (enemies on their way in, bullets
+    /// past the field's top) is never seen behind a counter. Presses pass through it.
+    /// </summary>
+    public static GameObject Band(Transform root)
+    {
+        var band = new GameObject("HudBand", root);
+        UIRect.Of(band).Place(Vector2.Zero, Vector2.Zero, new Vector2(Screen.Width, HudLayout.BandBottomPixels));
+        band.AddComponent<UIImage>(i =>
+        {
+            i.Color = Palette.SkyTop;
+            i.RaycastTarget = false;
+            i.SortingOrder = -100;
+        });
+        var edge = new GameObject("HudBandEdge", band.Transform);
+        UIRect.Of(edge).Place(new Vector2(0, 1), Vector2.Zero, new Vector2(Screen.Width, 4));
+        edge.AddComponent<UIImage>(i =>
+        {
+            i.Color = HudSprites.PanelBorder;
+            i.RaycastTarget = false;
+            i.SortingOrder = -99;
+        });
+        return band;
+    }
+
     /// <summary>Builds the HUD objects and its manager; returns the manager.</summary>
     public static UIGameManager BuildCounters(Transform? parent = null)
     {
@@ -40,6 +66,7 @@ public static class HudSceneBuilder
         var root = new GameObject("HUD", parent);
         // The whole play field, so the counters sit inside the safe area's top edge.
         UIRect.Of(root).Stretch();
+        Band(root.Transform);
 
         var panel = new GameObject("CoinPanel", root.Transform);
         UIRect.Of(panel).Place(Vector2.Zero, new Vector2(32, 48 + Screen.SafeArea.Y), new Vector2(CoinPanelWidth, CoinPanelHeight));

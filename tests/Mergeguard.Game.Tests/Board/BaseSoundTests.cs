@@ -25,7 +25,10 @@ public sealed class BaseSoundTests
     [Fact]
     public void Every_paid_cycle_sounds_and_a_cycle_in_the_firing_row_during_a_wave_is_silent()
     {
-        using var game = new GameTestHost(save => save.Item(0, 0, 2));
+        using var game = new GameTestHost(save => save.Item(0, 1, 2));
+        // Placed in the firing row while the wave runs, the item fires and earns no cycles.
+        game.DragCell(0, 1, 0, 0);
+        game.Settle();
         var before = TapSoundsPlayed(game);
         game.Host.StepFor(10f);
         Assert.Equal(before, TapSoundsPlayed(game));

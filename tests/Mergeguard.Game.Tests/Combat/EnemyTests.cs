@@ -56,12 +56,13 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(PoolId.Rock_Enemy_2)]
     [InlineData(PoolId.Enemy_5)]
-    public void At_round_1_rocks_and_viruses_have_no_hit_points_and_break_on_the_first_counted_hit_for_no_gold(PoolId kind)
+    public void At_round_1_rocks_and_viruses_have_no_hit_points_read_1_and_break_on_the_first_counted_hit_for_no_gold(PoolId kind)
     {
         using var world = new CombatWorld(round: 1, tutorialDone: false);
         var enemy = world.Spawn(kind, new Vector3(0, 15, 0));
         Assert.Equal(0, enemy.level_round_enemy);
-        Assert.Equal("0", enemy.EnemyValue!.Text);
+        // A living enemy never reads 0: the one hit it still takes is what the label promises.
+        Assert.Equal("1", enemy.EnemyValue!.Text);
         CombatWorld.Place(enemy, new Vector3(0, 2, 0));
 
         enemy.OnHit(0.5, 0);
@@ -129,15 +130,18 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void Hits_start_counting_on_the_first_frame_below_the_top_edge()
+    public void Hits_start_counting_on_the_first_frame_below_the_top_of_the_field()
     {
         using var world = new CombatWorld(round: 3, tutorialDone: false);
-        var trap = world.Spawn(PoolId.TrapEnemy_2, new Vector3(0, 9.65f, 0));
+        var top = CombatField.FieldTop;
+        // The field ends at the HUD's band, well below the top of the view.
+        Assert.InRange(top, 5f, CombatField.HalfHeight - 1.5f);
+        var trap = world.Spawn(PoolId.TrapEnemy_2, new Vector3(0, top + 0.05f, 0));
         world.Enemies.IsReady = true;
 
         world.Host.Step();
         Assert.False(trap.IsActiveHit);
-        world.Host.StepUntil(() => trap.position.Y < 9.6f, 300);
+        world.Host.StepUntil(() => trap.position.Y < top, 300);
         world.Host.Step();
 
         Assert.True(trap.IsActiveHit);

@@ -168,7 +168,8 @@ public sealed class WaveEndTests
         scene.Game.Host.StepFor(1f);
         Assert.False(shooter.weapon_behaviour!.IsPauseShooter);
         Assert.True(earner.weapon_behaviour!.IsPauseShooter);
-        Assert.False(shooter.IsIdleMinerGold);
+        // The session's first wave starts as every wave does: the firing row earns as well as fires.
+        Assert.True(shooter.IsIdleMinerGold);
         Assert.True(earner.IsIdleMinerGold);
 
         if (won) scene.WinWave();

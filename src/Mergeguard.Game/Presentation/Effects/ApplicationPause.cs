@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
@@ -6,41 +7,69 @@ using Mergeguard.Game.Save;
 namespace Mergeguard.Game.Presentation.Effects;
 
 /// <summary>
-/// The game in the background (the window minimised): the moment is kept for the offline earnings and
-/// game time stands still, so no wave, wait or animation runs on while nobody watches. Coming back lets
-/// time run again at the pace it had.
+/// Game time standing still. Two things stop it: the application in the background (the window
+/// minimised, or unfocused with the battery saver on), and a question on screen that the player must
+/// answer first (leave the game? pay for this?). While either holds, no wave, enemy, penalty, wait or
+/// animation that counts game time moves on; when the last one lets go, time runs again at the pace it had.
+/// Going to the background also keeps the moment for the offline earnings.
 /// </summary>
 public sealed class ApplicationPause : Singleton<ApplicationPause>
 {
-    private float _timeScaleBeforePause = 1f;
+    private readonly HashSet<object> _holders = new(ReferenceEqualityComparer.Instance);
+    private readonly object _background = new();
+    private float _timeScaleBeforeHold = 1f;
 
     /// <summary>The game is standing still because the application is in the background.</summary>
     public bool IsPausedByApplication { get; private set; }
 
+    /// <summary>Something holds game time still (the background or an open question).</summary>
+    public bool IsHeld => _holders.Count > 0;
+
+    /// <summary>Holds game time still for <paramref name="holder"/> (an open question) until it lets go.</summary>
+    public static void HoldGame(object holder) => Instance?.Hold(holder);
+
+    /// <summary>Lets go of a hold taken by <paramref name="holder"/>; time runs again when no hold is left.</summary>
+    public static void ReleaseGame(object holder) => Instance?.Release(holder);
+
+    public void Hold(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!_holders.Add(holder) || _holders.Count > 1) return;
+        _timeScaleBeforeHold = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    public void Release(object holder)
+    {
+        if (holder == null || !_holders.Remove(holder) || _holders.Count > 0) return;
+        Time.TimeScale = _timeScaleBeforeHold;
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
-        if (!IsInstance) return;
+        if (!IsInstance || paused == IsPausedByApplication) return;
+        IsPausedByApplication = paused;
         if (paused)
         {
-            if (IsPausedByApplication) return;
-            IsPausedByApplication = true;
             PlayerData._LastTimeOnline = Helper.GetUtcTimeString();
             PlayerData.SaveLastTimeOnline();
-            _timeScaleBeforePause = Time.TimeScale;
-            Time.TimeScale = 0f;
+            Log.Info("The game went to the background; game time stands still.");
+            Hold(_background);
         }
         else
         {
-            if (!IsPausedByApplication) return;
-            IsPausedByApplication = false;
-            Time.TimeScale = _timeScaleBeforePause;
+            Release(_background);
         }
     }
 
     protected override void OnDestroy()
     {
-        // Leaving the scene while in the background must not leave the next one frozen.
-        if (IsInstance && IsPausedByApplication) Time.TimeScale = _timeScaleBeforePause;
+        // Leaving the scene while held must not leave the next one frozen.
+        if (IsInstance && IsHeld)
+        {
+            _holders.Clear();
+            Time.TimeScale = _timeScaleBeforeHold;
+        }
         base.OnDestroy();
     }
 }

@@ -5,6 +5,7 @@ using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
@@ -67,6 +68,8 @@ public sealed class KeyboardShortcuts : Behaviour
         // A dim veil over the whole field catches every press while the question is open.
         _confirm.AddComponent<UIImage>(i => { i.Color = new Color(0, 0, 0, 0.55f); i.SortingLayer = SortingLayers.UiOverlay + 60; });
         GameManager.Instance?.DisableTouch();
+        // A question holds the fight: nothing is lost while the player decides.
+        ApplicationPause.HoldGame(this);
 
         const int width = 820, height = 420;
         var panel = new GameObject("Panel", _confirm.Transform);
@@ -87,5 +90,6 @@ public sealed class KeyboardShortcuts : Behaviour
         GameObject.Destroy(_confirm);
         _confirm = null;
         GameManager.Instance?.EnableTouch();
+        ApplicationPause.ReleaseGame(this);
     }
 }
