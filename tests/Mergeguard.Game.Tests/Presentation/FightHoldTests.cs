@@ -74,11 +74,12 @@ public sealed class FightHoldTests
     public void Going_to_the_background_keeps_the_moment_for_the_offline_earnings()
     {
         using var game = FightUnderWay();
-        var now = new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc);
-        Mergeguard.Game.Numbers.Helper.UtcClock = () => now;
+        game.Host.Clock.Advance(TimeSpan.FromMinutes(7));
+        var expected = Mergeguard.Game.Numbers.Helper.GetUtcTimeString();
+        Assert.NotEqual(expected, game.Store.GetString(PlayerKeys.TimeOnline, ""));
         game.World.SetPaused(true);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(Mergeguard.Game.Numbers.Helper.GetUtcTimeString(), game.Store.GetString(PlayerKeys.TimeOnline, ""));
+        Assert.Equal(expected, game.Store.GetString(PlayerKeys.TimeOnline, ""));
         game.World.SetPaused(false);
         Assert.Equal(1f, Time.TimeScale);
     }
