@@ -51,6 +51,7 @@ public static class DesktopApp
             app = GameApp.Start(world, new GameAppOptions { DataDirectory = options.DataDirectory, Language = options.Language });
             // After the save is read, before the first frame: the waves then come as for a returning player.
             if (options.SkipFirstSteps) Mergeguard.Game.Scenes.CombatSceneBuilder.CompleteFirstTutorial();
+            if (options.ShowRewardBreak) Mergeguard.Game.Services.Ads.RewardBreakPreview.Create();
             GameWindow.SetIcon(GameSprites.Logo);
             Log.Info($"Window ready in {started.ElapsedMilliseconds} ms.");
             return Loop(options, window, renderer, input, world);

@@ -73,6 +73,11 @@ public static class DesktopCommandLine
         Description = "For trying the game: mark the first tutorial done, so waves come at once.",
     };
 
+    private static readonly Option<bool> ShowRewardBreak = new("--show-reward-break")
+    {
+        Description = "For trying the game: open a reward break as soon as one is ready (its reward is a line in the log).",
+    };
+
     private static readonly Option<string?> Lang = new("--lang")
     {
         Description = "Show the texts in this language for this run, without changing the player's choice; "
@@ -82,7 +87,7 @@ public static class DesktopCommandLine
 
     private static IEnumerable<Option> Definitions => new Option[]
     {
-        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps, Lang,
+        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang,
     };
 
     private static DesktopOptions Bind(ParseResult r) => new()
@@ -98,6 +103,7 @@ public static class DesktopCommandLine
         ReportPath = r.GetValue(Report),
         SeedBoardLevels = r.GetValue(SeedBoard),
         SkipFirstSteps = r.GetValue(SkipFirstSteps),
+        ShowRewardBreak = r.GetValue(ShowRewardBreak),
         Language = r.GetValue(Lang),
     };
 

@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>Mark the first tutorial done before the game starts, for trying the waves.</summary>
     public bool SkipFirstSteps { get; init; }
 
+    /// <summary>Open a reward break as soon as the game has one ready, for trying it and for pictures.</summary>
+    public bool ShowRewardBreak { get; init; }
+
     /// <summary>A simulation was asked for (its options without one are an error it reports).</summary>
     public bool Simulates => SimulateMinutes != null || Seed != null || ReportPath != null;
 }

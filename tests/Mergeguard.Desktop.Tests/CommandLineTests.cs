@@ -14,9 +14,9 @@ public sealed class CommandLineTests
     [Fact]
     public void Options_reach_the_game_as_given()
     {
-        var (code, options, _, _) = Parse("--data-dir", "/tmp/somewhere", "--frames", "42", "--screenshot", "/tmp/shot.png", "--fixed-step", "--lang", "pseudo");
+        var (code, options, _, _) = Parse("--data-dir", "/tmp/somewhere", "--frames", "42", "--screenshot", "/tmp/shot.png", "--fixed-step", "--lang", "pseudo", "--show-reward-break");
         Assert.Equal(0, code);
-        Assert.Equal(new DesktopOptions { DataDirectory = "/tmp/somewhere", Frames = 42, ScreenshotPath = "/tmp/shot.png", FixedStep = true, Language = "pseudo" }, options);
+        Assert.Equal(new DesktopOptions { DataDirectory = "/tmp/somewhere", Frames = 42, ScreenshotPath = "/tmp/shot.png", FixedStep = true, Language = "pseudo", ShowRewardBreak = true }, options);
     }
 
     [Fact]

@@ -2,11 +2,13 @@ using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Platform;
+using Mergeguard.Engine.UI;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Presentation.RewardBreaks;
 using Mergeguard.Game.Scenes;
 using Mergeguard.Game.Services.Ads;
 
@@ -301,6 +303,18 @@ public sealed class GameTestHost : IDisposable
 
     /// <summary>Times <see cref="PressRewardButton"/> found no break ready.</summary>
     public int NoBreakAlerts { get; private set; }
+
+    /// <summary>The card of the desktop's reward break.</summary>
+    public RewardBreakCard RewardBreakCard => World.FindObjectOfType<RewardBreakCard>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no reward break card.");
+
+    /// <summary>Clicks a button where the player sees it.</summary>
+    public void ClickButton(UIButton button) => Host.Click(button.Rect.GetScreenRect().Center);
+
+    /// <summary>Clicks the card's collect button (it only works once the countdown is over).</summary>
+    public void ClickCollectBreakReward() => ClickButton(RewardBreakCard.CollectButton!);
+
+    /// <summary>Clicks the card's way out without the reward.</summary>
+    public void ClickLeaveBreak() => ClickButton(RewardBreakCard.LeaveButton!);
 
     /// <summary>The player switches to another application and comes back, a frame apart.</summary>
     public void SwitchAwayAndBack()

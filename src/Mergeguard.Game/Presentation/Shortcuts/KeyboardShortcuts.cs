@@ -9,12 +9,13 @@ using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Services.Ads;
 
 namespace Mergeguard.Game.Presentation.Shortcuts;
 
 /// <summary>
 /// The desktop keys every scene answers: M switches the music on and off (and saves the setting),
-/// Esc closes the lost-wave panel once it waits for its button, otherwise asks before leaving the game,
+/// Esc leaves a reward break without its reward, closes the lost-wave panel once it waits for its button, otherwise asks before leaving the game,
 /// and Esc again (or "Stay") takes the question back.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
@@ -38,7 +39,9 @@ public sealed class KeyboardShortcuts : Behaviour
         if (Input.GetKeyDown(Key.M)) ToggleMusic();
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (IsAskingToQuit) CloseQuestion();
+            // A reward break covers everything: Esc leaves it (without the reward) and does nothing else.
+            if (RewardBreak.Showing is { } rewardBreak) rewardBreak.Leave();
+            else if (IsAskingToQuit) CloseQuestion();
             else if (!CloseWaitingPanel()) AskToQuit();
         }
     }

@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Game.Presentation.RewardBreaks;
 
 namespace Mergeguard.Game.Services.Ads;
 
@@ -9,11 +10,15 @@ public static class AdsSceneBuilder
     {
         using var scope = World.Current.Build();
         var root = new GameObject("AdsManager");
+        var rewardBreak = root.AddComponent<RewardBreak>();
+        var strip = root.AddComponent<TipStrip>();
         var provider = root.AddComponent<DesktopAdsProvider>(p =>
         {
-            p.Break = root.AddComponent<RewardBreak>();
-            p.Strip = root.AddComponent<TipStrip>();
+            p.Break = rewardBreak;
+            p.Strip = strip;
         });
+        // The views draw over the whole field, so they lay out on it rather than on the manager's object.
+        new GameObject("RewardBreakCard", root.Transform).AddComponent<RewardBreakCard>(c => c.Break = rewardBreak);
         return root.AddComponent<AdsManager>(m => m.Provider = provider);
     }
 }

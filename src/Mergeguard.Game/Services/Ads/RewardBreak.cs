@@ -28,6 +28,10 @@ public sealed class RewardBreak : Behaviour, IRewardVideoAd
 
     public bool IsShowing { get; private set; }
 
+    /// <summary>The break on screen in the scene, if any: while it shows, it takes every press and key.</summary>
+    public static RewardBreak? Showing =>
+        AdsManager.Instance?.Provider is DesktopAdsProvider { Break: { IsShowing: true } shown } ? shown : null;
+
     /// <summary>The length of the break on screen, fixed when it was shown.</summary>
     public int BreakSeconds { get; private set; }
 
