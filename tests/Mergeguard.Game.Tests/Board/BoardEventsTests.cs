@@ -98,12 +98,13 @@ public sealed class BoardEventsTests
     }
 
     // The events someone in the game reacts to once the game has started as the player starts it. The
-    // rest wait for their features (experience, unlock dialog and rating, offline revenue, the flying
+    // rest wait for their features (experience, unlock dialog and rating, the flying
     // bonus, equipment): a feature that subscribes moves its event up into this list.
     private static readonly string[] s_heardInTheGame =
     [
         nameof(BoardEvents.Ready),
         nameof(BoardEvents.FirstTutorialDue),
+        nameof(BoardEvents.EarningsRestored),
         nameof(BoardEvents.ItemTapped),
         nameof(BoardEvents.Merged),
         nameof(BoardEvents.Dropped),

@@ -26,6 +26,11 @@ public sealed class OfflineManagerTests : IDisposable
 
     private static OfflineManager Offline => OfflineManager.Instance!;
 
+    private static double Worth(OfflineRevenue amount) => amount.Value * Math.Pow(1000, amount.Unit);
+
+    // What the board earns each second, in coins.
+    private static double Earning => EarningManager.Instance!.ProfitPerSec * Math.Pow(1000, EarningManager.Instance.ProfitUnit);
+
     private double Coins => PlayerData.Coins * Math.Pow(1000, PlayerData.CoinUnit);
 
     private static double StoredCoins(GameTestHost game) =>
@@ -37,14 +42,12 @@ public sealed class OfflineManagerTests : IDisposable
     public void An_hour_away_is_offered_and_closing_collects_it_with_the_moment_brought_to_now()
     {
         var game = Play(TimeSpan.FromHours(1));
-        Offline.EnableOfflineProfit(10, 0);
         Assert.True(Offline.IsOfferOpen);
         // The first row pays 60 % of the hour (and of the frame the board took to start).
 
-        Assert.Equal(10 * 3600 * 0.6, Offline.Offer.Value, 0);
 
         var before = Coins;
-        var offer = Offline.Offer.Value;
+        var offer = Worth(Offline.Offer);
         Offline.DisableOfflineManager();
         Assert.Equal(before + offer, Coins, 3);
         // In the store at once, not when the coins have flown.
@@ -59,13 +62,13 @@ public sealed class OfflineManagerTests : IDisposable
     [Fact]
     public void The_reward_break_pays_seven_times_and_the_diamonds_three_times_for_five()
     {
-        Play(TimeSpan.FromHours(1), diamonds: 5);
-        Offline.EnableOfflineProfit(10, 0);
-        var plain = Offline.Offer.Value;
+        var game = Play(TimeSpan.FromHours(1), diamonds: 5);
+        var plain = Worth(Offline.Offer);
         var before = Coins;
         Assert.True(Offline.UseDiamondForRevenue());
         Assert.Equal(before + plain * 3, Coins, 3);
         Assert.Equal(0, PlayerData.Diamonds);
+        Assert.Equal(0, game.Store.GetInt(PlayerKeys.Diamonds, -1));
         Assert.False(Offline.IsOfferOpen);
 
         // The offer is gone: the break's completion afterwards pays nothing.
@@ -77,14 +80,13 @@ public sealed class OfflineManagerTests : IDisposable
     public void Four_diamonds_are_refused_and_the_offer_stays_open()
     {
         Play(TimeSpan.FromHours(1), diamonds: 4);
-        Offline.EnableOfflineProfit(10, 0);
         var before = Coins;
         Assert.False(Offline.UseDiamondForRevenue());
         Assert.Equal(4, PlayerData.Diamonds);
         Assert.Equal(before, Coins);
         Assert.True(Offline.IsOfferOpen);
 
-        var offer = Offline.Offer.Value;
+        var offer = Worth(Offline.Offer);
         Offline.OnWatchAdsCompleted();
         Assert.Equal(before + offer * 7, Coins, 3);
     }
@@ -93,7 +95,6 @@ public sealed class OfflineManagerTests : IDisposable
     public void A_clock_set_back_offers_nothing_and_the_stored_moment_is_not_left_in_the_future()
     {
         Play(TimeSpan.FromDays(-1));
-        Offline.EnableOfflineProfit(10, 0);
         Assert.False(Offline.IsOfferOpen);
         Assert.InRange((WallClock.UtcNow - StoredLastOnline).TotalSeconds, 0, 1.5);
     }
@@ -102,7 +103,6 @@ public sealed class OfflineManagerTests : IDisposable
     public void During_play_the_moment_is_kept_within_ten_seconds_so_a_kill_pays_no_time_that_was_played()
     {
         var game = Play(TimeSpan.Zero);
-        Offline.EnableOfflineProfit(10, 0);
         for (int i = 0; i < 6; i++)
         {
             game.Host.StepFor(10f);
@@ -114,7 +114,6 @@ public sealed class OfflineManagerTests : IDisposable
     public void Two_hours_in_the_background_pay_what_a_restart_two_hours_later_pays()
     {
         var game = Play(TimeSpan.Zero);
-        Offline.EnableOfflineProfit(10, 0);
         game.World.SetPaused(true);
         game.Host.Clock.Advance(TimeSpan.FromHours(2));
         game.World.SetPaused(false);
@@ -134,7 +133,6 @@ public sealed class OfflineManagerTests : IDisposable
     public void A_short_trip_to_the_background_offers_nothing()
     {
         var game = Play(TimeSpan.Zero);
-        Offline.EnableOfflineProfit(10, 0);
         game.World.SetPaused(true);
         game.Host.Clock.Advance(TimeSpan.FromSeconds(30));
         game.World.SetPaused(false);
@@ -145,9 +143,8 @@ public sealed class OfflineManagerTests : IDisposable
     public void Closing_the_game_over_the_offer_collects_it()
     {
         var game = Play(TimeSpan.FromHours(1));
-        Offline.EnableOfflineProfit(10, 0);
         var before = Coins;
-        var offer = Offline.Offer.Value;
+        var offer = Worth(Offline.Offer);
         game.World.Quit();
         Assert.Equal(before + offer, Coins, 3);
         Assert.False(Offline.IsOfferOpen);

@@ -148,14 +148,16 @@ public sealed class LoginDayStartTests : IDisposable
 
         // Start-up and the first frames are done while the time source still holds its reply.
         _host.Step(10);
-        Assert.True(_host.StepUntil(() => source.RequestsSeen == 1, maxFrames: 600));
-        var check = _host.World.FindObjectOfType<LoginDayCheck>();
+        var check = _host.World.FindObjectOfType<LoginDayCheck>(includeInactive: true);
         Assert.NotNull(check);
         Assert.False(check!.IsDone);
         Assert.False(_app.Store.HasKey(PlayerKeys.DayTime));
 
         source.ReleaseReplies();
-        Assert.True(_host.StepUntil(() => check.IsDone, maxFrames: 600));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!check.IsDone && waited.Elapsed < TimeSpan.FromSeconds(10)) _host.Step();
+        Assert.True(check.IsDone);
+        Assert.Equal(1, source.RequestsSeen);
         Assert.Equal(1, _app.Store.GetInt(PlayerKeys.AllDays, 0));
         Assert.NotEqual(0, _app.Store.GetInt(PlayerKeys.DayTime, 0));
     }

@@ -13,7 +13,7 @@ public sealed class LoopbackTimeSource : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly string? _date;
-    private readonly ManualResetEventSlim _answer;
+    private readonly TaskCompletionSource _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _serving;
 
@@ -22,7 +22,7 @@ public sealed class LoopbackTimeSource : IDisposable
     public LoopbackTimeSource(string? date, bool holdReply = false)
     {
         _date = date;
-        _answer = new ManualResetEventSlim(!holdReply);
+        if (!holdReply) _answer.SetResult();
         _listener.Start();
         _serving = Task.Run(ServeAsync);
     }
@@ -41,7 +41,7 @@ public sealed class LoopbackTimeSource : IDisposable
         return $"http://127.0.0.1:{port}/";
     }
 
-    public void ReleaseReplies() => _answer.Set();
+    public void ReleaseReplies() => _answer.TrySetResult();
 
     private async Task ServeAsync()
     {
@@ -76,7 +76,7 @@ public sealed class LoopbackTimeSource : IDisposable
                     seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
                 }
                 Interlocked.Increment(ref RequestsSeen);
-                _answer.Wait(_stop.Token);
+                await _answer.Task.WaitAsync(_stop.Token);
                 var reply = new StringBuilder("HTTP/1.1 200 OK\r\n");
                 if (_date != null) reply.Append("Date: ").Append(_date).Append("\r\n");
                 reply.Append("Content-Length: 2\r\nConnection: close\r\n\r\nok");
@@ -103,6 +103,5 @@ public sealed class LoopbackTimeSource : IDisposable
         catch (AggregateException)
         {
         }
-        _answer.Dispose();
     }
 }

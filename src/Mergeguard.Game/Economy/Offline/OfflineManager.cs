@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
@@ -32,6 +33,17 @@ public sealed class OfflineManager : Singleton<OfflineManager>
     /// <summary>Raised when an amount is on offer (the dialog shows it) and when it was collected.</summary>
     public event Action<OfflineRevenue>? OfferOpened;
     public event Action<OfflineRevenue>? Collected;
+
+    /// <summary>The time away is reckoned once the restored board's items have added their earnings.</summary>
+    public void ListenTo(BoardEvents events)
+    {
+        events.EarningsRestored += () =>
+        {
+            var earning = EarningManager.Instance
+                ?? throw new InvalidOperationException("The game scene has no EarningManager to reckon the time away with.");
+            EnableOfflineProfit(earning.ProfitPerSec, earning.ProfitUnit);
+        };
+    }
 
     /// <summary>
     /// Reckons the time since the saved last-online moment at the given earning per second and puts the
