@@ -164,12 +164,17 @@ public sealed class GameApp : IDisposable
         using (World.Build()) LoginDayCheck.Begin(Options.TimeSourceAddress);
     }
 
-    private static void PrepareArtAndSound()
+    private void PrepareArtAndSound()
     {
-        // What the first screens show is drawn now; the rest while the logo plays.
-        GameSprites.Prepare(GameSprites.StartUp);
-        _ = Task.Run(() => GameSprites.Prepare());
-        _ = GameAudio.PrepareInBackground();
+        // A host that draws nothing (the simulation, the tests) never paints a picture, and one that is
+        // never heard never synthesizes a sound: both take only their sizes, when first used.
+        if (World.RenderBackend.DrawsPictures)
+        {
+            // What the first screens show is painted now; the rest while the logo plays.
+            GameSprites.Paint(GameSprites.StartUp);
+            _ = ArtCatalog.PaintAllInBackground();
+        }
+        if (World.Audio.MakesSound) _ = SoundLibrary.PrepareInBackground();
     }
 
     public void Dispose()

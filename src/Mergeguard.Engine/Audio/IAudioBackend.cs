@@ -5,6 +5,8 @@ public interface IAudioBackend
 {
     /// <summary>False when there is no sound device: everything is a silent no-op.</summary>
     bool IsAvailable { get; }
+    /// <summary>False for a backend that is never heard: the clips it is given are never synthesized.</summary>
+    bool MakesSound => true;
     int Play(AudioClip clip, float volume, bool loop);
     void SetVolume(int voice, float volume);
     void Stop(int voice);
@@ -25,6 +27,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     private int _nextVoice;
 
     public bool IsAvailable => true;
+    public bool MakesSound => false;
     public List<(AudioClip Clip, float Volume, bool Loop)> Played { get; } = new();
     public IEnumerable<(AudioClip Clip, float Volume, bool Loop)> Playing =>
         _voices.Values.Select(v => (v.Clip, v.Volume, v.Loop));

@@ -8,6 +8,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public int FramesRendered { get; private set; }
     public DrawList? LastFrame { get; private set; }
 
+    public bool DrawsPictures => false;
+
     public void Render(DrawList list, Camera? camera)
     {
         FramesRendered++;

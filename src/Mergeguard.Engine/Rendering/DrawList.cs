@@ -80,4 +80,10 @@ public sealed class DrawList
 public interface IRenderBackend
 {
     void Render(DrawList list, Camera? camera);
+
+    /// <summary>False for a backend that only looks at the lists: pictures it is given are never painted.</summary>
+    bool DrawsPictures => true;
+
+    /// <summary>Gets a picture ready to draw (painted and on the GPU) ahead of its first frame, behind a loading screen.</summary>
+    void Preload(Sprite sprite) { }
 }

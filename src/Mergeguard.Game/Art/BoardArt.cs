@@ -15,13 +15,13 @@ public static class BoardArt
     private const int CellPixels = 166;
     private const float CellPpu = CellPixels / CellWorldSize;
 
-    private static readonly Lazy<Sprite> s_cell = new(() => Cell().ToSprite("cell", CellPpu));
-    private static readonly Lazy<Sprite> s_square = new(() => Square().ToSprite("cell-square", CellPpu));
-    private static readonly Lazy<Sprite> s_marker = new(() => Marker().ToSprite("cell-marker", CellPpu));
-    private static readonly Lazy<Sprite> s_outline = new(() => Outline().ToSprite("cell-outline", CellPpu));
-    private static readonly Lazy<Sprite> s_badge = new(() => Badge().ToSprite("level-badge", 100));
-    private static readonly Lazy<Sprite> s_deleteZone = new(() => DeleteZone().ToSprite("delete-zone", 100));
-    private static readonly Lazy<Sprite> s_deleteGlow = new(() => DeleteGlow().ToSprite("delete-zone-glow", 100));
+    private static readonly Lazy<Sprite> s_cell = ArtCatalog.Lazy(() => Cell().ToSprite("cell", CellPpu));
+    private static readonly Lazy<Sprite> s_square = ArtCatalog.Lazy(() => Square().ToSprite("cell-square", CellPpu));
+    private static readonly Lazy<Sprite> s_marker = ArtCatalog.Lazy(() => Marker().ToSprite("cell-marker", CellPpu));
+    private static readonly Lazy<Sprite> s_outline = ArtCatalog.Lazy(() => Outline().ToSprite("cell-outline", CellPpu));
+    private static readonly Lazy<Sprite> s_badge = ArtCatalog.Lazy(() => Badge().ToSprite("level-badge", 100));
+    private static readonly Lazy<Sprite> s_deleteZone = ArtCatalog.Lazy(() => DeleteZone().ToSprite("delete-zone", 100));
+    private static readonly Lazy<Sprite> s_deleteGlow = ArtCatalog.Lazy(() => DeleteGlow().ToSprite("delete-zone-glow", 100));
     private static readonly Dictionary<(int, int), Sprite> s_panels = new();
 
     public static Sprite CellSprite => s_cell.Value;
@@ -153,7 +153,8 @@ public static class BoardArt
         lock (s_panels)
         {
             if (s_panels.TryGetValue(key, out var sprite)) return sprite;
-            sprite = DrawPanel(Math.Max(key.Item1, 32), Math.Max(key.Item2, 32)).ToSprite($"board-panel-{key.Item1}x{key.Item2}", PanelPpu);
+            sprite = ArtCatalog.Add(PixelCanvas.Deferred(() =>
+                DrawPanel(Math.Max(key.Item1, 32), Math.Max(key.Item2, 32)).ToSprite($"board-panel-{key.Item1}x{key.Item2}", PanelPpu)));
             s_panels[key] = sprite;
             return sprite;
         }

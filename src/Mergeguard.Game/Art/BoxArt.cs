@@ -29,14 +29,14 @@ public static class BoxArt
 
     private static readonly Dictionary<string, Lazy<Sprite>> s_icons = new(StringComparer.Ordinal)
     {
-        [RandomBoxIcon] = new(() => RandomBox().ToSprite(RandomBoxIcon, Size / WorldSize)),
-        [RewardBoxIcon] = new(() => RewardBox().ToSprite(RewardBoxIcon, Size / WorldSize)),
-        [ShopBoxIcon] = new(() => ShopBox().ToSprite(ShopBoxIcon, Size / WorldSize)),
+        [RandomBoxIcon] = ArtCatalog.Lazy(() => RandomBox().ToSprite(RandomBoxIcon, Size / WorldSize)),
+        [RewardBoxIcon] = ArtCatalog.Lazy(() => RewardBox().ToSprite(RewardBoxIcon, Size / WorldSize)),
+        [ShopBoxIcon] = ArtCatalog.Lazy(() => ShopBox().ToSprite(ShopBoxIcon, Size / WorldSize)),
     };
 
-    private static readonly Lazy<Sprite> s_ring = new(() => BurstRing().ToSprite("box-burst-ring", 100));
-    private static readonly Lazy<Sprite> s_spark = new(() => Spark().ToSprite("box-burst-spark", 100));
-    private static readonly Lazy<Sprite> s_flash = new(() => Flash().ToSprite("box-burst-flash", 100));
+    private static readonly Lazy<Sprite> s_ring = ArtCatalog.Lazy(() => BurstRing().ToSprite("box-burst-ring", 100));
+    private static readonly Lazy<Sprite> s_spark = ArtCatalog.Lazy(() => Spark().ToSprite("box-burst-spark", 100));
+    private static readonly Lazy<Sprite> s_flash = ArtCatalog.Lazy(() => Flash().ToSprite("box-burst-flash", 100));
 
     public static bool HasIcon(string? name) => name != null && s_icons.ContainsKey(name);
 

@@ -18,15 +18,15 @@ public static class BulletArt
     public const float BulletWorld = 0.9f;
 
     private static readonly Lazy<Sprite>[] s_bullets = Enumerable.Range(1, GameConfig.TotalItem)
-        .Select(level => new Lazy<Sprite>(() => Bullet(level).ToSprite($"bullet-{level}", BulletPixels / BulletWorld)))
+        .Select(level => ArtCatalog.Lazy(() => Bullet(level).ToSprite($"bullet-{level}", BulletPixels / BulletWorld)))
         .ToArray();
 
-    private static readonly Lazy<Sprite> s_muzzle = new(() => Muzzle().ToSprite("fx-muzzle", 64 / 0.55f));
-    private static readonly Lazy<Sprite> s_spark = new(() => Spark().ToSprite("fx-spark", 64 / 0.6f));
-    private static readonly Lazy<Sprite> s_explosion = new(() => Explosion().ToSprite("fx-explosion", 128 / 1.8f));
-    private static readonly Lazy<Sprite> s_splat = new(() => Splat().ToSprite("fx-splat", 128 / 1.5f));
-    private static readonly Lazy<Sprite> s_blast = new(() => Blast().ToSprite("fx-blast", 128 / 2f));
-    private static readonly Lazy<Sprite> s_deathLine = new(() => DeathLine().ToSprite("death-line", 100f));
+    private static readonly Lazy<Sprite> s_muzzle = ArtCatalog.Lazy(() => Muzzle().ToSprite("fx-muzzle", 64 / 0.55f));
+    private static readonly Lazy<Sprite> s_spark = ArtCatalog.Lazy(() => Spark().ToSprite("fx-spark", 64 / 0.6f));
+    private static readonly Lazy<Sprite> s_explosion = ArtCatalog.Lazy(() => Explosion().ToSprite("fx-explosion", 128 / 1.8f));
+    private static readonly Lazy<Sprite> s_splat = ArtCatalog.Lazy(() => Splat().ToSprite("fx-splat", 128 / 1.5f));
+    private static readonly Lazy<Sprite> s_blast = ArtCatalog.Lazy(() => Blast().ToSprite("fx-blast", 128 / 2f));
+    private static readonly Lazy<Sprite> s_deathLine = ArtCatalog.Lazy(() => DeathLine().ToSprite("death-line", 100f));
 
     public static Sprite BulletSprite(int level) => s_bullets[Math.Clamp(level, 1, GameConfig.TotalItem) - 1].Value;
 

@@ -10,14 +10,14 @@ namespace Mergeguard.Game.Art;
 /// </summary>
 public static class EffectArt
 {
-    private static readonly Lazy<Sprite> s_spark = Lazy(() => Spark().ToSprite("fx-spark", 100));
-    private static readonly Lazy<Sprite> s_star = Lazy(() => Star().ToSprite("fx-star", 100));
-    private static readonly Lazy<Sprite> s_petal = Lazy(() => Petal().ToSprite("fx-petal", 100));
-    private static readonly Lazy<Sprite> s_ring = Lazy(() => Ring().ToSprite("fx-ring", 100));
-    private static readonly Lazy<Sprite> s_coin = Lazy(() => Coin().ToSprite("fx-coin", 100));
-    private static readonly Lazy<Sprite> s_diamond = Lazy(() => Diamond().ToSprite("fx-diamond", 100));
-    private static readonly Lazy<Sprite> s_flash = Lazy(() => Flash().ToSprite("fx-flash", 100));
-    private static readonly Lazy<Sprite> s_sunshine = Lazy(() => Sunshine().ToSprite("fx-sunshine", 100));
+    private static readonly Lazy<Sprite> s_spark = ArtCatalog.Lazy(() => Spark().ToSprite("fx-spark", 100));
+    private static readonly Lazy<Sprite> s_star = ArtCatalog.Lazy(() => Star().ToSprite("fx-star", 100));
+    private static readonly Lazy<Sprite> s_petal = ArtCatalog.Lazy(() => Petal().ToSprite("fx-petal", 100));
+    private static readonly Lazy<Sprite> s_ring = ArtCatalog.Lazy(() => Ring().ToSprite("fx-ring", 100));
+    private static readonly Lazy<Sprite> s_coin = ArtCatalog.Lazy(() => Coin().ToSprite("fx-coin", 100));
+    private static readonly Lazy<Sprite> s_diamond = ArtCatalog.Lazy(() => Diamond().ToSprite("fx-diamond", 100));
+    private static readonly Lazy<Sprite> s_flash = ArtCatalog.Lazy(() => Flash().ToSprite("fx-flash", 100));
+    private static readonly Lazy<Sprite> s_sunshine = ArtCatalog.Lazy(() => Sunshine().ToSprite("fx-sunshine", 100));
 
 
     private static Lazy<T> Lazy<T>(Func<T> build) => new(build, LazyThreadSafetyMode.ExecutionAndPublication);

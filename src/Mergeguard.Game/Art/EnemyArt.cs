@@ -47,7 +47,7 @@ public static class EnemyArt
         Parallel.ForEach(s_viruses.Concat(s_rocks).Concat(s_traps).Concat(s_bosses), lazy => _ = lazy.Value);
 
     private static Lazy<Sprite>[] Make(int count, Func<int, Sprite> build) =>
-        Enumerable.Range(0, count).Select(k => new Lazy<Sprite>(() => build(k))).ToArray();
+        Enumerable.Range(0, count).Select(k => ArtCatalog.Lazy(() => build(k))).ToArray();
 
     private static Color Hsv(float hue, float saturation, float value) => ItemArt.FromHsv(hue, saturation, value);
 

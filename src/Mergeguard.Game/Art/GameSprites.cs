@@ -42,7 +42,7 @@ public static class GameSprites
         lock (s_gate)
         {
             if (s_sprites.ContainsKey(name)) throw new InvalidOperationException($"A picture named '{name}' is already registered.");
-            s_sprites[name] = new Lazy<Sprite>(build, LazyThreadSafetyMode.ExecutionAndPublication);
+            s_sprites[name] = ArtCatalog.Lazy(build);
         }
     }
 
@@ -59,13 +59,20 @@ public static class GameSprites
         return lazy.Value;
     }
 
-    /// <summary>Makes the named pictures (all of them when none are named) on worker threads and waits for them.</summary>
+    /// <summary>Makes the named pictures (all of them when none are named) on worker threads and waits for them (sizes only; see <see cref="Paint"/>).</summary>
     public static void Prepare(params string[] names)
     {
         Lazy<Sprite>[] work;
         lock (s_gate)
             work = (names.Length == 0 ? s_sprites.Keys.ToArray() : names).Select(n => s_sprites[n]).ToArray();
         Parallel.ForEach(work, lazy => _ = lazy.Value);
+    }
+
+    /// <summary>Makes and paints the named pictures on worker threads and waits for them.</summary>
+    public static void Paint(params string[] names)
+    {
+        Prepare(names);
+        Parallel.ForEach(names, name => _ = Get(name).Pixels);
     }
 
     /// <summary>The pictures the logo and the loading screen show.</summary>

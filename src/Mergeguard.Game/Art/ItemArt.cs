@@ -21,7 +21,7 @@ public static class ItemArt
     public const int LevelsPerTier = 5;
 
     private static readonly Lazy<Sprite>[] s_icons = Enumerable.Range(1, GameConfig.TotalItem)
-        .Select(level => new Lazy<Sprite>(() => Draw(level).ToSprite($"item-{level}", Size / WorldSize)))
+        .Select(level => ArtCatalog.Lazy(() => Draw(level).ToSprite($"item-{level}", Size / WorldSize)))
         .ToArray();
 
     /// <summary>The picture of an item level (1..30), made on first use and kept.</summary>

@@ -67,21 +67,59 @@ public readonly struct Paint
 /// </summary>
 public sealed class PixelCanvas
 {
+    // Set while a picture is only measured (see Deferred): canvases made then take their size and
+    // paint nothing.
+    [ThreadStatic] private static bool t_measuring;
+    private readonly bool _measuring;
+    private byte[]? _pixels;
+
     public int Width { get; }
     public int Height { get; }
     /// <summary>RGBA, 4 bytes a pixel, top row first.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ??= new byte[Width * Height * 4];
 
     public PixelCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A canvas needs a size.");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _measuring = t_measuring;
     }
+
+    /// <summary>
+    /// A picture whose size is known now and whose pixels are painted when first drawn: the builder runs
+    /// once with canvases that only take their size (cheap), and again for real when the pixels are
+    /// needed. A host that draws nothing never paints.
+    /// </summary>
+    public static Sprite Deferred(Func<Sprite> build)
+    {
+        Sprite shape;
+        var was = t_measuring;
+        t_measuring = true;
+        try { shape = build(); }
+        finally { t_measuring = was; }
+        if (shape.IsPainted) return shape;
+        return new Sprite(shape.Name, shape.Width, shape.Height, () => Paint(build))
+        {
+            PixelsPerUnit = shape.PixelsPerUnit,
+            Pivot = shape.Pivot,
+        };
+    }
+
+    private static byte[] Paint(Func<Sprite> build)
+    {
+        // Painting may be asked for while another picture is measured on this thread.
+        var was = t_measuring;
+        t_measuring = false;
+        try { return build().Pixels; }
+        finally { t_measuring = was; }
+    }
+
+    private static readonly Func<byte[]> s_notPainted = static () => throw new InvalidOperationException("A measured picture has no pixels.");
 
     public Color GetPixel(int x, int y)
     {
+        if (_measuring) return Color.Clear;
         var i = (y * Width + x) * 4;
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
@@ -89,6 +127,7 @@ public sealed class PixelCanvas
     /// <summary>Sets every pixel (no blending).</summary>
     public void Clear(Color color)
     {
+        if (_measuring) return;
         var (r, g, b, a) = ToBytes(color);
         for (var i = 0; i < Pixels.Length; i += 4)
         {
@@ -103,6 +142,7 @@ public sealed class PixelCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Paint paint)
     {
+        if (_measuring) return;
         for (var y = 0; y < Height; y++)
             for (var x = 0; x < Width; x++)
                 Blend(x, y, paint.At(x + 0.5f, y + 0.5f), 1f);
@@ -146,6 +186,7 @@ public sealed class PixelCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Paint(Shape shape, Paint paint, float softness, float opacity)
     {
+        if (_measuring) return;
         var bounds = shape.Bounds;
         var pad = softness + 1.5f;
         var x0 = Math.Max(0, (int)MathF.Floor(bounds.X - pad));
@@ -201,6 +242,7 @@ public sealed class PixelCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(int x, int y, Color c, float coverage)
     {
+        if (_measuring) return;
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var sa = Math.Clamp(c.A * coverage, 0f, 1f);
         if (sa <= 0) return;
@@ -232,6 +274,7 @@ public sealed class PixelCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BleedEdges(int passes = 2)
     {
+        if (_measuring) return;
         var p = Pixels;
         var done = new bool[Width * Height];
         for (var i = 0; i < done.Length; i++) done[i] = p[i * 4 + 3] > 0;
@@ -273,6 +316,8 @@ public sealed class PixelCanvas
     /// <summary>The canvas as an engine sprite (the pixels are copied).</summary>
     public Sprite ToSprite(string name, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
+        if (_measuring)
+            return new Sprite(name, Width, Height, s_notPainted) { PixelsPerUnit = pixelsPerUnit, Pivot = pivot ?? new Vector2(0.5f, 0.5f) };
         BleedEdges();
         return new Sprite(name, Width, Height, (byte[])Pixels.Clone())
         {

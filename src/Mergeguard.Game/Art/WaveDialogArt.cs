@@ -14,10 +14,10 @@ public static class WaveDialogArt
     public const int ButtonWidth = 460, ButtonHeight = 130;
     public const int PlateWidth = 300, PlateHeight = 104;
 
-    private static readonly Lazy<Sprite> s_banner = new(() => Banner().ToSprite("wave-banner", 100));
-    private static readonly Lazy<Sprite> s_panel = new(() => Panel().ToSprite("wave-panel", 100));
-    private static readonly Lazy<Sprite> s_button = new(() => Button().ToSprite("wave-button", 100));
-    private static readonly Lazy<Sprite> s_plate = new(() => Plate().ToSprite("wave-plate", 100));
+    private static readonly Lazy<Sprite> s_banner = ArtCatalog.Lazy(() => Banner().ToSprite("wave-banner", 100));
+    private static readonly Lazy<Sprite> s_panel = ArtCatalog.Lazy(() => Panel().ToSprite("wave-panel", 100));
+    private static readonly Lazy<Sprite> s_button = ArtCatalog.Lazy(() => Button().ToSprite("wave-button", 100));
+    private static readonly Lazy<Sprite> s_plate = ArtCatalog.Lazy(() => Plate().ToSprite("wave-plate", 100));
 
     public static Sprite BannerSprite => s_banner.Value;
     public static Sprite PanelSprite => s_panel.Value;

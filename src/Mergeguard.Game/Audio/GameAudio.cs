@@ -5,8 +5,8 @@ namespace Mergeguard.Game.Audio;
 /// <summary>The game's sounds, each synthesized once on first use and kept.</summary>
 public static class GameAudio
 {
-    private static readonly Lazy<AudioClip> s_buttonTap = new(BuildButtonTap);
-    private static readonly Lazy<AudioClip> s_music = new(BuildMusicLoop);
+    private static readonly Lazy<AudioClip> s_buttonTap = new(() => SampleBuffer.Deferred(BuildButtonTap));
+    private static readonly Lazy<AudioClip> s_music = new(() => SampleBuffer.Deferred(BuildMusicLoop));
 
     /// <summary>A short soft "pop" for button presses.</summary>
     public static AudioClip ButtonTap => s_buttonTap.Value;
@@ -17,8 +17,8 @@ public static class GameAudio
     /// <summary>Synthesizes the sounds on a worker thread so that the first use does not wait.</summary>
     public static Task PrepareInBackground() => Task.Run(() =>
     {
-        _ = ButtonTap;
-        _ = MusicLoop;
+        _ = ButtonTap.Samples;
+        _ = MusicLoop.Samples;
     });
 
     private static AudioClip BuildButtonTap()

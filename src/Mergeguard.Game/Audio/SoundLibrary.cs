@@ -53,10 +53,10 @@ public static class SoundLibrary
     private static readonly Dictionary<MusicId, Lazy<AudioClip>> s_music = new()
     {
         [MusicId.Background] = new(() => GameAudio.MusicLoop),
-        [MusicId.Background_SpeedUp] = new(SpeedUpLoop),
+        [MusicId.Background_SpeedUp] = Make(SpeedUpLoop),
     };
 
-    private static Lazy<AudioClip> Make(Func<AudioClip> build) => new(build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Lazy<AudioClip> Make(Func<AudioClip> build) => new(() => SampleBuffer.Deferred(build), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every sound id with a clip (all but <see cref="SoundId.None"/>).</summary>
     public static IEnumerable<SoundId> SoundIds => s_sounds.Keys;
@@ -79,7 +79,7 @@ public static class SoundLibrary
 
     /// <summary>Synthesizes everything on worker threads, so that the game scene does not wait for it.</summary>
     public static Task PrepareInBackground() => Task.Run(() =>
-        Parallel.ForEach(s_sounds.Values.Concat(s_music.Values), lazy => _ = lazy.Value));
+        Parallel.ForEach(s_sounds.Values.Concat(s_music.Values), lazy => _ = lazy.Value.Samples));
 
     // ---- Building blocks -------------------------------------------------------------------------
 

@@ -71,20 +71,52 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
 public sealed class SampleBuffer
 {
     private readonly Random _noise;
+    // Set while a sound is only measured (see Deferred): buffers made then take their length and
+    // compute nothing.
+    [ThreadStatic] private static bool t_measuring;
+    private readonly bool _measuring;
+    private readonly int _length;
 
+    /// <summary>The samples; empty while the sound is only measured.</summary>
     public float[] Samples { get; }
     public int SampleRate { get; }
     public bool Wrap { get; }
-    public float Seconds => Samples.Length / (float)SampleRate;
+    public float Seconds => _length / (float)SampleRate;
 
     public SampleBuffer(float seconds, int sampleRate = 44100, bool wrap = false, int seed = 1)
     {
         if (seconds <= 0) throw new ArgumentOutOfRangeException(nameof(seconds));
         SampleRate = sampleRate;
-        Samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        _length = Math.Max(1, (int)MathF.Round(seconds * sampleRate));
+        _measuring = t_measuring;
+        Samples = _measuring ? [] : new float[_length];
         Wrap = wrap;
         _noise = new Random(seed);
     }
+
+    /// <summary>
+    /// A clip whose length is known now and whose samples are synthesized when first played: the builder
+    /// runs once with buffers that only take their length (cheap), and again for real when the samples
+    /// are needed. A host that plays nothing never synthesizes.
+    /// </summary>
+    public static AudioClip Deferred(Func<AudioClip> build)
+    {
+        AudioClip shape;
+        var was = t_measuring;
+        t_measuring = true;
+        try { shape = build(); }
+        finally { t_measuring = was; }
+        if (shape.IsSynthesized) return shape;
+        return new AudioClip(shape.Name, shape.SampleCount, shape.SampleRate, () =>
+        {
+            var outer = t_measuring;
+            t_measuring = false;
+            try { return build().Samples; }
+            finally { t_measuring = outer; }
+        });
+    }
+
+    private static readonly Func<float[]> s_notSynthesized = static () => throw new InvalidOperationException("A measured sound has no samples.");
 
     /// <summary>
     /// Adds a note: <paramref name="frequency"/> gliding to <paramref name="endFrequency"/> (if given) over the
@@ -94,6 +126,7 @@ public sealed class SampleBuffer
     public void AddTone(float start, float held, float frequency, Waveform wave, float volume, Envelope envelope,
         float? endFrequency = null, float vibratoDepth = 0, float vibratoRate = 5, float lowPassHz = 0)
     {
+        if (_measuring) return;
         var total = envelope.Total(held);
         var first = (int)MathF.Round(start * SampleRate);
         var count = (int)MathF.Ceiling(total * SampleRate);
@@ -121,6 +154,7 @@ public sealed class SampleBuffer
     /// <summary>Adds another buffer at <paramref name="start"/> seconds, scaled by <paramref name="gain"/>.</summary>
     public void Mix(SampleBuffer other, float start, float gain = 1f)
     {
+        if (_measuring) return;
         var first = (int)MathF.Round(start * SampleRate);
         for (var i = 0; i < other.Samples.Length; i++)
             if (!Add(first + i, other.Samples[i] * gain)) break;
@@ -145,6 +179,7 @@ public sealed class SampleBuffer
     /// <summary>Scales the whole buffer so its loudest sample is <paramref name="peak"/> (never louder than given).</summary>
     public void Normalize(float peak = 0.9f)
     {
+        if (_measuring) return;
         var current = Peak();
         if (current <= 0) return;
         var k = Math.Clamp(peak, 0f, 1f) / current;
@@ -154,6 +189,7 @@ public sealed class SampleBuffer
     /// <summary>Fades the first and last few milliseconds so a one-shot starts and ends without a click.</summary>
     public void FadeEdges(float seconds = 0.003f)
     {
+        if (_measuring) return;
         var n = Math.Min(Samples.Length / 2, (int)(seconds * SampleRate));
         for (var i = 0; i < n; i++)
         {
@@ -166,6 +202,7 @@ public sealed class SampleBuffer
     /// <summary>The buffer as a clip, every sample kept within [-1, 1].</summary>
     public AudioClip ToClip(string name)
     {
+        if (_measuring) return new AudioClip(name, _length, SampleRate, s_notSynthesized);
         var copy = new float[Samples.Length];
         for (var i = 0; i < copy.Length; i++)
         {
