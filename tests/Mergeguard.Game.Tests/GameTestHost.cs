@@ -6,6 +6,9 @@ using Mergeguard.Engine.UI;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Data;
+using Mergeguard.Game.Economy;
+using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Presentation.RewardBreaks;
@@ -61,6 +64,19 @@ public sealed class GameTestHost : IDisposable
             return this;
         }
 
+        public SaveSetup Experience(int exp)
+        {
+            _store.SetInt(PlayerKeys.Exp, exp);
+            return this;
+        }
+
+        /// <summary>The highest item level reached so far.</summary>
+        public SaveSetup HighestItemLevel(int level)
+        {
+            _store.SetInt(PlayerKeys.LevelUnlocked, level);
+            return this;
+        }
+
         /// <summary>An item of the level saved in the cell.</summary>
         public SaveSetup Item(int x, int y, int level)
         {
@@ -110,6 +126,8 @@ public sealed class GameTestHost : IDisposable
             if (ads != null) Ads.Provider = ads;
         }
         if (beforeStart != null) beforeStart(Board);
+        // The level cap comes from the level table, as the start-up takes it.
+        GameConfig._MaxLevel = PlayerLevel.Table.GetMaxLevel();
         Host.Step();
         if (!Board.IsStarted) throw new InvalidOperationException("The board did not start on the first frame.");
     }
@@ -130,6 +148,33 @@ public sealed class GameTestHost : IDisposable
         ApplicationManager.ResetConfigurationSources();
         DevOptions.ClearSeed();
         Texts.ResetState();
+        PlayerLevel.ResetState();
+        GameConfig._MaxLevel = ApplicationManager.DefaultMaxLevel;
+    }
+
+    /// <summary>
+    /// A start-up hook that plays the scene on a level table of its own: row i is player level i + 1,
+    /// needing <c>exp</c> experience and using <c>cells</c> board cells.
+    /// </summary>
+    public static Action<GameManager> LevelTable(params (int exp, int cells)[] rows) => board =>
+    {
+        var table = new LevelData(rows.Select((r, i) => new LevelProperty { Level = i + 1, LevelUpExp = r.exp, MaxItem = r.cells }).ToArray());
+        board._LevelData = table;
+        if (GameData.Instance is { } data) data.LevelData = table;
+    };
+
+    // Experience, as the stars of a merge bring it.
+
+    /// <summary>The stars of a merge arrive with this experience.</summary>
+    public void GainExperience(int exp) => Effects.SetExp(exp);
+
+    public GameActionManager Effects => GameActionManager.Instance ?? throw new InvalidOperationException("The scene has no effects.");
+
+    /// <summary>Steps until every experience star in the air has arrived.</summary>
+    public void SettleStars(int maxFrames = 300)
+    {
+        if (!Host.StepUntil(() => Effects.StarsInFlight == 0, maxFrames))
+            throw new TimeoutException("The experience stars never arrived.");
     }
 
     /// <summary>The reward-break facade of the scene.</summary>

@@ -12,6 +12,9 @@ public class GameData : Singleton<GameData>
     /// <summary>The player level table.</summary>
     public LevelData LevelData = new();
 
+    /// <summary>What each player level's level-up pays.</summary>
+    public RewardLevelup RewardLevelup = new();
+
     /// <summary>The item pictures per level.</summary>
     public ItemNodeImage ItemNodeIdleImage = new();
 }

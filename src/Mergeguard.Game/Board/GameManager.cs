@@ -4,6 +4,7 @@ using Mergeguard.Engine.Rendering;
 using Mergeguard.Game.Art;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
+using Mergeguard.Game.Economy;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.ActionEnums;
 
@@ -101,6 +102,8 @@ public partial class GameManager : Singleton<GameManager>
         InitNodes();
         InitGrids();
         InitParameters();
+        // The experience the saved level needs, from the level table this board is sized by.
+        PlayerLevel.LoadLevelParameter();
         InstanceBase();
         InitFreeList();
         if (DevOptions.PendingSeed != null) DevOptions.ApplySeed(UsableCells());
@@ -210,6 +213,17 @@ public partial class GameManager : Singleton<GameManager>
                 _ItemNode[x][y]?.SetPosition(p);
                 cell?.SetPosition(p);
             }
+    }
+
+    /// <summary>
+    /// A level-up: the usable area grows to the new level's size, the items move with their cells, and
+    /// the new cells join the free list.
+    /// </summary>
+    public void GrowToPlayerLevel()
+    {
+        if (!IsStarted) return;
+        InstanceBase();
+        UpdateFreeList();
     }
 
     // Tolerates a grid smaller than the clamp range instead of throwing as Math.Clamp does.

@@ -25,6 +25,9 @@ public partial class ApplicationManager : Singleton<ApplicationManager>
     /// <summary>Puts the level cap source back to its default.</summary>
     public static void ResetConfigurationSources() => MaxLevelSource = static () => DefaultMaxLevel;
 
+    /// <summary>The experience the saved player level needs (0 at the level cap).</summary>
+    public static void LoadLevelParameter() => Economy.PlayerLevel.LoadLevelParameter();
+
     /// <summary>Applies the frame rate, input and screen settings and fixes the start-up values.</summary>
     public static void ConfigureApplication()
     {
@@ -39,5 +42,6 @@ public partial class ApplicationManager : Singleton<ApplicationManager>
         var maxLevel = MaxLevelSource();
         GameConfig._MaxLevel = maxLevel > 0 ? maxLevel : DefaultMaxLevel;
         GameConfig.VersionLabel = "v{0} ";
+        LoadLevelParameter();
     }
 }

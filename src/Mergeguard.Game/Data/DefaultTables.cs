@@ -4,7 +4,7 @@ namespace Mergeguard.Game.Data;
 
 /// <summary>
 /// The tuning tables compiled in: what the game uses when a shipped table is missing or broken.
-/// They hold the same values as assets/Data/Items.json and Levels.json (a test keeps them equal).
+/// They hold the same values as the files in assets/Data (a test keeps them equal).
 /// </summary>
 public static class DefaultTables
 {
@@ -107,6 +107,94 @@ public static class DefaultTables
         Row(50, 24300000, 20),
     ];
 
+    /// <summary>A fresh copy of the level-up rewards, level 2 first.</summary>
+    public static RewardLevelUpProperty[] LevelRewards() =>
+    [
+        LevelReward(2, 2, 396f, 0),
+        LevelReward(3, 2, 1917f, 0),
+        LevelReward(4, 2, 1917f, 0),
+        LevelReward(5, 2, 9277f, 0),
+        LevelReward(6, 3, 9277f, 0),
+        LevelReward(7, 3, 44900f, 0),
+        LevelReward(8, 3, 44900f, 0),
+        LevelReward(9, 3, 217300f, 0),
+        LevelReward(10, 4, 217300f, 0),
+        LevelReward(11, 4, 1052f, 1),
+        LevelReward(12, 4, 1052f, 1),
+        LevelReward(13, 4, 5091f, 1),
+        LevelReward(14, 5, 5091f, 1),
+        LevelReward(15, 5, 24640f, 1),
+        LevelReward(16, 5, 24640f, 1),
+        LevelReward(17, 5, 119200f, 1),
+        LevelReward(18, 6, 119200f, 1),
+        LevelReward(19, 6, 577200f, 1),
+        LevelReward(20, 6, 577200f, 1),
+        LevelReward(21, 6, 2794f, 2),
+        LevelReward(22, 7, 2794f, 2),
+        LevelReward(23, 7, 13520f, 2),
+        LevelReward(24, 7, 13520f, 2),
+        LevelReward(25, 7, 65440f, 2),
+        LevelReward(26, 8, 65440f, 2),
+        LevelReward(27, 8, 316700f, 2),
+        LevelReward(28, 8, 316700f, 2),
+        LevelReward(29, 8, 1533f, 3),
+        LevelReward(30, 9, 1533f, 3),
+        LevelReward(31, 9, 1533f, 3),
+        LevelReward(32, 9, 1533f, 3),
+        LevelReward(33, 9, 1533f, 3),
+        LevelReward(34, 10, 1533f, 3),
+        LevelReward(35, 10, 1533f, 3),
+        LevelReward(36, 10, 1533f, 3),
+        LevelReward(37, 10, 1533f, 3),
+        LevelReward(38, 11, 1533f, 3),
+        LevelReward(39, 11, 1533f, 3),
+        LevelReward(40, 11, 1533f, 3),
+        LevelReward(41, 11, 1533f, 3),
+        LevelReward(42, 12, 1533f, 3),
+        LevelReward(43, 12, 1533f, 3),
+        LevelReward(44, 12, 1533f, 3),
+        LevelReward(45, 12, 1533f, 3),
+        LevelReward(46, 13, 1533f, 3),
+        LevelReward(47, 13, 1533f, 3),
+        LevelReward(48, 13, 1533f, 3),
+        LevelReward(49, 13, 1533f, 3),
+        LevelReward(50, 14, 1533f, 3),
+    ];
+
+    /// <summary>A fresh copy of the unlock rewards, item level 2 first.</summary>
+    public static ShareDataProperty[] UnlockRewards() =>
+    [
+        UnlockReward(2, 264, 0),
+        UnlockReward(3, 580.8, 0),
+        UnlockReward(4, 1278, 0),
+        UnlockReward(5, 2811, 0),
+        UnlockReward(6, 6184, 0),
+        UnlockReward(7, 13610, 0),
+        UnlockReward(8, 29930, 0),
+        UnlockReward(9, 65850, 0),
+        UnlockReward(10, 144900, 0),
+        UnlockReward(11, 318700, 0),
+        UnlockReward(12, 701200, 0),
+        UnlockReward(13, 1543, 1),
+        UnlockReward(14, 3394, 1),
+        UnlockReward(15, 7466, 1),
+        UnlockReward(16, 16430, 1),
+        UnlockReward(17, 36140, 1),
+        UnlockReward(18, 79500, 1),
+        UnlockReward(19, 174900, 1),
+        UnlockReward(20, 384800, 1),
+        UnlockReward(21, 846500, 1),
+        UnlockReward(22, 1862, 2),
+        UnlockReward(23, 4097, 2),
+        UnlockReward(24, 9014, 2),
+        UnlockReward(25, 19830, 2),
+        UnlockReward(26, 43630, 2),
+        UnlockReward(27, 95980, 2),
+        UnlockReward(28, 211200, 2),
+        UnlockReward(29, 464500, 2),
+        UnlockReward(30, 1022, 3),
+    ];
+
     private static ItemNodeData Item(int level, float perCircleTime, float profit, int profitUnit, int exp,
         float prices, int pricesUnit, float upgrade, int upgradeUnit) => new()
         {
@@ -128,4 +216,10 @@ public static class DefaultTables
 
     private static LevelProperty Row(int level, int levelUpExp, int maxItem) =>
         new() { Level = level, LevelUpExp = levelUpExp, MaxItem = maxItem };
+
+    private static RewardLevelUpProperty LevelReward(int level, int diamonds, float coins, int coinsUnit) =>
+        new() { Level = level, diamond_reward = diamonds, coins_reward = coins, coins_unit_reward = coinsUnit };
+
+    private static ShareDataProperty UnlockReward(int itemLevel, double value, int unit) =>
+        new() { ItemLevel = itemLevel, ValueReward = value, UnitReward = unit };
 }

@@ -14,6 +14,8 @@ public static class TableLoader
 {
     public const string ItemsFile = "Items.json";
     public const string LevelsFile = "Levels.json";
+    public const string LevelRewardsFile = "RewardLevelup.json";
+    public const string UnlockRewardsFile = "ShareData.json";
 
     /// <summary>The shipped data folder next to the binaries.</summary>
     public static string DefaultFolder => Path.Combine(Application.AssetsPath, "Data");
@@ -27,6 +29,16 @@ public static class TableLoader
     public static LevelData LoadLevels(string? folder = null) =>
         Load<LevelData>(Path.Combine(folder ?? DefaultFolder, LevelsFile), CheckLevels,
             static () => new LevelData(DefaultTables.Levels()));
+
+    /// <summary>The level-up rewards, sorted by level.</summary>
+    public static RewardLevelup LoadLevelRewards(string? folder = null) =>
+        Load<RewardLevelup>(Path.Combine(folder ?? DefaultFolder, LevelRewardsFile), CheckLevelRewards,
+            static () => new RewardLevelup(DefaultTables.LevelRewards()));
+
+    /// <summary>The rewards for reaching each item level, sorted by item level.</summary>
+    public static ShareData LoadUnlockRewards(string? folder = null) =>
+        Load<ShareData>(Path.Combine(folder ?? DefaultFolder, UnlockRewardsFile), CheckUnlockRewards,
+            static () => new ShareData(DefaultTables.UnlockRewards()));
 
     /// <summary>
     /// Reads one table. <paramref name="check"/> may put the table in order and answers what is wrong
@@ -123,6 +135,44 @@ public static class TableLoader
         }
 
         table._LevelProperties = sorted;
+        return null;
+    }
+
+    /// <summary>Checks the level-up rewards and sorts them by level; null when they are fit to use.</summary>
+    public static string? CheckLevelRewards(RewardLevelup table)
+    {
+        var rows = table.RewardLevelUpProperties;
+        if (rows == null || rows.Length == 0) return "it has no reward rows (\"RewardLevelUpProperties\")";
+        var seen = new HashSet<int>();
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var r = rows[i];
+            if (r == null) return $"row {i + 1} is empty";
+            // Level 1 is where every player starts: nobody levels up into it.
+            if (r.Level < 2) return $"row {i + 1} rewards level {r.Level}; rewards start at level 2";
+            if (!seen.Add(r.Level)) return $"level {r.Level} appears twice";
+            if (r.diamond_reward < 0) return $"level {r.Level} gives {r.diamond_reward} diamonds; it must not be negative";
+            if (!IsAmount(r.coins_reward, r.coins_unit_reward, allowZero: true)) return $"level {r.Level} has an invalid coin reward";
+        }
+        Array.Sort(rows, static (a, b) => a.Level.CompareTo(b.Level));
+        return null;
+    }
+
+    /// <summary>Checks the unlock rewards and sorts them by item level; null when they are fit to use.</summary>
+    public static string? CheckUnlockRewards(ShareData table)
+    {
+        var rows = table._ShareDataProperties;
+        if (rows == null || rows.Length == 0) return "it has no reward rows (\"_ShareDataProperties\")";
+        var seen = new HashSet<int>();
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var r = rows[i];
+            if (r == null) return $"row {i + 1} is empty";
+            if (r.ItemLevel < 1 || r.ItemLevel > GameConfig.TotalItem) return $"row {i + 1} has item level {r.ItemLevel}, outside 1..{GameConfig.TotalItem}";
+            if (!seen.Add(r.ItemLevel)) return $"item level {r.ItemLevel} appears twice";
+            if (!double.IsFinite(r.ValueReward) || r.ValueReward < 0 || r.UnitReward < 0) return $"item level {r.ItemLevel} has an invalid reward";
+        }
+        Array.Sort(rows, static (a, b) => a.ItemLevel.CompareTo(b.ItemLevel));
         return null;
     }
 

@@ -76,6 +76,8 @@ public static partial class PlayerData
 
         IsWatchAdsForSpin = Preferences.GetInt(PlayerKeys.WatchForSpin, 0) == 1;
 
+        LoadOwedRewards();
+
         // Today's login is counted when the time source answers (LoginDayCheck), not here: start-up
         // does not wait for the network.
     }

@@ -86,5 +86,6 @@ public static partial class PlayerData
         LastFoodSaved = 0; LastFoodUnitSaved = 0;
         _LastCocaSaved = 0; _LastCocaUnitSaved = 0;
         length_unlock_grid = 0;
+        ResetOwedRewards();
     }
 }

@@ -53,6 +53,10 @@ public static class PlayerKeys
     public const string IsRewardBreakOn = "IsRewardBreakOn";
     public const string RewardBreakSeconds = "RewardBreakSeconds";
 
+    // Rewards collected: the level-up and unlock rewards still owed are those above these.
+    public const string LevelRewarded = "PlayerLevelRewarded";
+    public const string UnlockRewarded = "PlayerUnlockRewarded";
+
     public static string Indexed(string format, int index) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, format, index);
 

@@ -45,11 +45,13 @@ public static class BoardSceneBuilder
 
         var items = TableLoader.LoadItems();
         var levels = TableLoader.LoadLevels();
+        var levelRewards = TableLoader.LoadLevelRewards();
         var pictures = ItemPictures();
         new GameObject("GameData").AddComponent<GameData>(d =>
         {
             d.ItemDataGroup = items;
             d.LevelData = levels;
+            d.RewardLevelup = levelRewards;
             d.ItemNodeIdleImage = pictures;
         });
 

@@ -55,6 +55,8 @@ public static class EffectsSceneBuilder
             Fx(PoolId.FxLevelUp, EffectTemplates.LevelUp(), 2),
             Fx(PoolId.FxUIRaiseGold, EffectTemplates.RaiseGold(PoolId.FxUIRaiseGold), 4),
             Fx(PoolId.FxItem_Coins, EffectTemplates.FlyingPiece(PoolId.FxItem_Coins, EffectArt.CoinSprite), GameActionManager.MaxCoinPieces * 2),
+            // A few merges may complete within one star flight.
+            Fx(PoolId.FxStarExp, EffectTemplates.FlyingPiece(PoolId.FxStarExp, EffectArt.StarSprite), 4),
             Fx(PoolId.FxItem_Diamond, EffectTemplates.FlyingPiece(PoolId.FxItem_Diamond, EffectArt.DiamondSprite), GameActionManager.MaxDiamondPieces),
         ];
         return new GameObject("EffectPools", parent).AddComponent<PoolRegister>(r => r.poolData = data);

@@ -23,6 +23,7 @@ public sealed class InvariantChecker : IDisposable
     public const string FreeList = "the free list matches the grid";
     public const string PooledObjects = "pooled objects: in use + idle = created";
     public const string RewardBreaks = "a reward is paid at most once per earned break, and a break's pause ends with it";
+    public const string PlayerLevelRule = "the player level, its experience and the board follow the level table";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -73,7 +74,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckBoard() ?? CheckPools() ?? CheckRewardBreaks();
+        CheckExceptions() ?? CheckBalances() ?? CheckBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks();
 
     private string? CheckExceptions()
     {
@@ -117,6 +118,31 @@ public sealed class InvariantChecker : IDisposable
             return $"{RewardBreaks}: {ads.RewardsDelivered} rewards paid for {ads.RewardsEarned} breaks watched to the end";
         if (ads.Provider is DesktopAdsProvider { Break: { IsShowing: false } rewardBreak } && _world.IsPauseHeldBy(rewardBreak))
             return $"{RewardBreaks}: no break is on screen but one still holds the game paused";
+        return null;
+    }
+
+    private static string? CheckPlayerLevel()
+    {
+        var level = PlayerData.Level;
+        var cap = GameConfig._MaxLevel;
+        if (level < 1 || level > cap) return $"{PlayerLevelRule}: level {level} is outside 1..{cap}";
+        var table = PlayerLevel.Table;
+        if (level > table.GetMaxLevel()) return $"{PlayerLevelRule}: level {level} has no row in the level table";
+        var need = Contains.ExpNeedReach;
+        var expected = PlayerLevel.IsAtCap ? 0 : table.GetExpWithLevel(level);
+        if (need != expected) return $"{PlayerLevelRule}: level {level} needs {expected} experience, but {need} is counted";
+        // Only a level-up whose gain was larger than the whole next level may leave more than it needs,
+        // and the next gain takes the next level then.
+        if (need > 0 && PlayerData.Exp >= need && !PlayerLevel.SurplusCarried)
+            return $"{PlayerLevelRule}: {PlayerData.Exp} experience at level {level}, which needs {need}, without a level-up";
+        if (PlayerData.LevelRewarded > level) return $"{PlayerLevelRule}: the reward of level {PlayerData.LevelRewarded} was collected at level {level}";
+        if (PlayerData.UnlockRewarded > PlayerData.LastLevelUnlocked)
+            return $"{PlayerLevelRule}: the unlock reward of item level {PlayerData.UnlockRewarded} was collected, but {PlayerData.LastLevelUnlocked} is the highest";
+        if (GameManager.Instance is { IsStarted: true } board)
+        {
+            var size = Math.Max(4, board._LevelData.GetMaxItemWithLevel(level));
+            if (board._MaxNodeActive != size) return $"{PlayerLevelRule}: the board uses {board._MaxNodeActive} cells at level {level}, which has {size}";
+        }
         return null;
     }
 

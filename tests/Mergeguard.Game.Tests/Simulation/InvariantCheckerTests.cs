@@ -71,6 +71,10 @@ public sealed class InvariantCheckerTests : IDisposable
         BulletTakenButNotFlying,
         RewardPaidWithoutABreakWatched,
         BreakOverButGameStillPaused,
+        ExperienceBeyondItsLevel,
+        LevelRaisedWithoutTheBoard,
+        LevelBeyondTheTable,
+        RewardCollectedAheadOfTheLevel,
     }
 
     [Theory]
@@ -91,6 +95,10 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.BulletTakenButNotFlying, InvariantChecker.PooledObjects)]
     [InlineData(Fault.RewardPaidWithoutABreakWatched, InvariantChecker.RewardBreaks)]
     [InlineData(Fault.BreakOverButGameStillPaused, InvariantChecker.RewardBreaks)]
+    [InlineData(Fault.ExperienceBeyondItsLevel, InvariantChecker.PlayerLevelRule)]
+    [InlineData(Fault.LevelRaisedWithoutTheBoard, InvariantChecker.PlayerLevelRule)]
+    [InlineData(Fault.LevelBeyondTheTable, InvariantChecker.PlayerLevelRule)]
+    [InlineData(Fault.RewardCollectedAheadOfTheLevel, InvariantChecker.PlayerLevelRule)]
     public void A_broken_rule_is_named(Fault fault, string rule)
     {
         Assert.Null(_checker.Check());
@@ -167,6 +175,20 @@ public sealed class InvariantCheckerTests : IDisposable
                 break;
             case Fault.BreakOverButGameStillPaused:
                 _game.World.HoldPause(_game.RewardBreak);
+                break;
+            case Fault.ExperienceBeyondItsLevel:
+                // Added past the one way in, which would have levelled up.
+                PlayerData.Exp += Contains.ExpNeedReach;
+                break;
+            case Fault.LevelRaisedWithoutTheBoard:
+                PlayerData.Level = 3;
+                PlayerLevel.LoadLevelParameter();
+                break;
+            case Fault.LevelBeyondTheTable:
+                PlayerData.Level = GameConfig._MaxLevel + 1;
+                break;
+            case Fault.RewardCollectedAheadOfTheLevel:
+                PlayerData.LevelRewarded = PlayerData.Level + 1;
                 break;
         }
     }

@@ -206,6 +206,7 @@ public sealed partial class GameActionManager
 
     protected override void LateUpdate()
     {
+        if (_starsInFlight.Count > 0) CheckStars();
         if (_inFlight.Count == 0) return;
         // A piece whose object was destroyed or put away under it can no longer land by itself.
         for (var i = _inFlight.Count - 1; i >= 0; i--)
@@ -218,12 +219,18 @@ public sealed partial class GameActionManager
 
     protected override void OnApplicationQuit()
     {
-        if (IsInstance) SettleFlights();
+        if (!IsInstance) return;
+        SettleStars();
+        SettleFlights();
     }
 
     protected override void OnDestroy()
     {
-        if (IsInstance) SettleFlights();
+        if (IsInstance)
+        {
+            SettleStars();
+            SettleFlights();
+        }
         base.OnDestroy();
     }
 }

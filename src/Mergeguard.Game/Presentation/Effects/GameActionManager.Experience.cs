@@ -1,0 +1,95 @@
+using System.Numerics;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Tweens;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy;
+using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Sound;
+using static Mergeguard.Game.Core.PoolEnums;
+
+namespace Mergeguard.Game.Presentation.Effects;
+
+// Experience: the stars of a merge fly to the level counter and add the merged level's experience when
+// they arrive. Like the flying coins, stars still in the air when the scene ends are credited then, so a
+// merge never loses its experience to a scene change or a closed window.
+public sealed partial class GameActionManager
+{
+    /// <summary>Seconds the stars take from the merge to the level counter.</summary>
+    public const float StarFlySeconds = 0.5f;
+
+    private sealed class StarFlight(GameObject? obj, int exp)
+    {
+        public readonly GameObject? Obj = obj;
+        public readonly int Exp = exp;
+        public bool Landed;
+    }
+
+    private readonly List<StarFlight> _starsInFlight = new();
+
+    /// <summary>Experience stars on their way to the level counter.</summary>
+    public int StarsInFlight => _starsInFlight.Count;
+
+    /// <summary>
+    /// Flies the stars of a merge from <paramref name="start"/> to the level counter; the experience is
+    /// added when they arrive, at once when no star is available.
+    /// </summary>
+    public void FxStarsExp(Vector3 start, int exp)
+    {
+        var obj = PoolExtension.GetPool(PoolId.FxStarExp, true);
+        var flight = new StarFlight(obj, exp);
+        if (obj == null)
+        {
+            LandStars(flight, quiet: false);
+            return;
+        }
+        _starsInFlight.Add(flight);
+        var tf = obj.Transform;
+        Tween.KillAll(tf);
+        tf.Position = start with { Z = 0f };
+        tf.LocalScale = Vector3.One;
+        var to = UIGameManager.Instance?.GetPositionHubExp() ?? start;
+        tf.TweenMove(to, StarFlySeconds).SetEase(Ease.InBack).OnComplete(() => LandStars(flight, quiet: false));
+    }
+
+    private void LandStars(StarFlight flight, bool quiet)
+    {
+        if (flight.Landed) return;
+        flight.Landed = true;
+        _starsInFlight.Remove(flight);
+        var obj = flight.Obj;
+        var at = obj is { IsDestroyed: false } ? obj.Transform.Position : Vector3.Zero;
+        if (obj is { IsDestroyed: false })
+        {
+            Tween.KillAll(obj.Transform);
+            PoolExtension.SetPool(PoolId.FxStarExp, obj);
+        }
+        SetExp(flight.Exp);
+        if (quiet) return;
+        this.PlayAudioSound(SoundId.Stars);
+        if (obj != null) InstanceFxFireWork(at);
+    }
+
+    /// <summary>Adds experience to the player (see <see cref="PlayerLevel.SetExp"/>).</summary>
+    public void SetExp(int exp) => PlayerLevel.SetExp(exp, this);
+
+    /// <summary>One level up (see <see cref="PlayerLevel.LevelUp"/>).</summary>
+    public void LevelUp() => PlayerLevel.LevelUp(this);
+
+    /// <summary>Credits the experience of every star still in the air, at once and without effects.</summary>
+    public void SettleStars()
+    {
+        if (_starsInFlight.Count == 0) return;
+        foreach (var flight in _starsInFlight.ToArray()) LandStars(flight, quiet: true);
+    }
+
+    // A star whose object was destroyed or put away under it can no longer land by itself.
+    private void CheckStars()
+    {
+        for (var i = _starsInFlight.Count - 1; i >= 0; i--)
+        {
+            if (i >= _starsInFlight.Count) continue;
+            var flight = _starsInFlight[i];
+            if (flight.Obj is not { IsDestroyed: false, ActiveSelf: true }) LandStars(flight, quiet: true);
+        }
+    }
+}
