@@ -21,6 +21,7 @@ public static class BoardWiring
         ApplicationManager.ListenTo(events);
         BoardSounds.Attach(events, Required<SoundManager>());
         BoardEffects.Attach(events, Required<GameActionManager>());
+        ExperienceStars.Attach(events, Required<GameActionManager>());
         Required<UIGameManager>().ListenTo(events);
         Required<OfflineManager>().ListenTo(events);
         // The first steps live for the whole run, made by the start-up; a scene built on its own (most

@@ -98,7 +98,7 @@ public sealed class BoardEventsTests
     }
 
     // The events someone in the game reacts to once the game has started as the player starts it. The
-    // rest wait for their features (experience, unlock dialog and rating, the flying
+    // rest wait for their features (unlock dialog and rating, the flying
     // bonus, equipment): a feature that subscribes moves its event up into this list.
     private static readonly string[] s_heardInTheGame =
     [
@@ -107,6 +107,7 @@ public sealed class BoardEventsTests
         nameof(BoardEvents.EarningsRestored),
         nameof(BoardEvents.ItemTapped),
         nameof(BoardEvents.Merged),
+        nameof(BoardEvents.ExperienceEarned),
         nameof(BoardEvents.Dropped),
         nameof(BoardEvents.CellFreed),
         nameof(BoardEvents.BoxLanded),

@@ -125,6 +125,22 @@ public sealed class PlayerLevelTests
     }
 
     [Fact]
+    public void A_merge_on_the_board_brings_the_merged_level_s_experience_and_the_level_up_grows_the_board()
+    {
+        using var game = Game(exp: 4, save: s => s.Item(0, 0, 5).Item(1, 0, 5));
+        var exp = game.Board._ItemNodeGroupData.GetDataItemWithLevel(5)!.Exp;
+        Assert.True(4 + exp is >= 10 and < 20, "the merge is worth one level of this table");
+
+        game.DragCell(1, 0, 0, 0);
+        game.Settle();
+        game.SettleStars();
+
+        Assert.Equal(6, game.LevelAt(0, 0));
+        Assert.Equal((2, 4 + exp - 10), (PlayerData.Level, PlayerData.Exp));
+        Assert.Equal(9, game.Board._MaxNodeActive);
+    }
+
+    [Fact]
     public void The_stars_of_a_merge_add_its_experience_when_they_arrive()
     {
         using var game = Game(exp: 2);
