@@ -26,7 +26,8 @@ public sealed class RewardBreakCard : Behaviour
 
     private GameObject? _card;
     private UILabel? _seconds, _paused, _title, _tipTitle, _tip, _collectCaption, _leaveCaption;
-    private UIImage? _ring;
+    private UIImage? _ring, _collectBackground;
+    private Sprite? _waitingSprite, _readySprite;
     private int _shownSecond = -1;
     private int _nextTip;
 
@@ -81,7 +82,7 @@ public sealed class RewardBreakCard : Behaviour
         {
             i.Sprite = RewardBreakArt.RingFill;
             i.Fill = FillMethod.Radial;
-            i.FillAmount = 1f;
+            i.FillAmount = 0f;
             i.SortingLayer = layer + 2;
             i.RaycastTarget = false;
         });
@@ -93,7 +94,11 @@ public sealed class RewardBreakCard : Behaviour
         UIRect.Of(_tip.GameObject).Size = new Vector2(width, 120);
 
         (LeaveButton, _leaveCaption) = Button(panel.Transform, "Leave", 44, new Vector2(560, 96), 36, layer);
-        (CollectButton, _collectCaption) = Button(panel.Transform, "Collect", 170, new Vector2(620, 124), 48, layer);
+        var collectSize = new Vector2(620, 124);
+        (CollectButton, _collectCaption) = Button(panel.Transform, "Collect", 170, collectSize, 48, layer);
+        _collectBackground = (UIImage)CollectButton.Target!;
+        _waitingSprite = _collectBackground.Sprite;
+        _readySprite = RewardBreakArt.GoldButton((int)collectSize.X, (int)collectSize.Y);
         CollectButton.OnClick += Collect;
         LeaveButton.OnClick += Leave;
         _card.SetActive(false);
@@ -147,7 +152,8 @@ public sealed class RewardBreakCard : Behaviour
     {
         var rewardBreak = Break!;
         var left = rewardBreak.RemainingSeconds;
-        _ring!.FillAmount = rewardBreak.BreakSeconds > 0 ? left / rewardBreak.BreakSeconds : 0f;
+        // The ring closes as the break runs: whole when the reward can be taken.
+        _ring!.FillAmount = rewardBreak.BreakSeconds > 0 ? 1f - left / rewardBreak.BreakSeconds : 1f;
         var second = (int)MathF.Ceiling(left);
         if (second == _shownSecond) return;
         _shownSecond = second;
@@ -156,6 +162,9 @@ public sealed class RewardBreakCard : Behaviour
         _seconds.FontSize = ready ? 72 : 150;
         _collectCaption!.Text = ready ? Texts.Get("Text_button_reward_break_collect") : Texts.Get("Text_button_reward_break_wait", second);
         CollectButton!.Interactable = ready;
+        _collectBackground!.Sprite = ready ? _readySprite : _waitingSprite;
+        _collectCaption.Color = ready ? Palette.Outline : HudSprites.Text;
+        _collectCaption.OutlineWidth = ready ? 0f : 2f;
     }
 
     // Small builders in the look of the game's other panels.
