@@ -85,9 +85,16 @@ public static class DesktopCommandLine
         HelpName = "CODE",
     };
 
+    private static readonly Option<string?> OpenDialog = new("--open-dialog")
+    {
+        Description = "For trying dialogs: open one once the board is ready ("
+            + string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names) + ").",
+        HelpName = "NAME",
+    };
+
     private static IEnumerable<Option> Definitions => new Option[]
     {
-        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang,
+        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang, OpenDialog,
     };
 
     private static DesktopOptions Bind(ParseResult r) => new()
@@ -105,6 +112,7 @@ public static class DesktopCommandLine
         SkipFirstSteps = r.GetValue(SkipFirstSteps),
         ShowRewardBreak = r.GetValue(ShowRewardBreak),
         Language = r.GetValue(Lang),
+        OpenDialog = r.GetValue(OpenDialog),
     };
 
     public static RootCommand Build(Func<DesktopOptions, int> run)
@@ -126,6 +134,12 @@ public static class DesktopCommandLine
 
     static DesktopCommandLine()
     {
+        OpenDialog.Validators.Add(result =>
+        {
+            var name = result.GetValueOrDefault<string?>();
+            if (!Mergeguard.Game.Presentation.Dialogs.DevDialogs.IsKnown(name))
+                result.AddError($"--open-dialog takes one of {string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names)}, not '{name}'.");
+        });
         SeedBoard.Validators.Add(result =>
         {
             var text = result.GetValueOrDefault<string?>();

@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>The language of the texts for this run ("pseudo" to check texts and boxes); the player's own when null.</summary>
     public string? Language { get; init; }
 
+    /// <summary>For trying dialogs: open this one (by its developer name) once the board is ready.</summary>
+    public string? OpenDialog { get; init; }
+
     /// <summary>Mark the first tutorial done before the game starts, for trying the waves.</summary>
     public bool SkipFirstSteps { get; init; }
 

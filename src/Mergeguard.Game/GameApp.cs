@@ -5,6 +5,7 @@ using Mergeguard.Game.Audio;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.FirstSteps;
 using Mergeguard.Game.Presentation.Notices;
 using Mergeguard.Game.Presentation.Shortcuts;
@@ -144,7 +145,7 @@ public sealed class GameApp : IDisposable
 
     // The application-wide manager lives for the whole run, across scene changes. Creating it configures
     // the frame rate, input and start-up constants; the player level cap comes from the level table.
-    // The first-run helper and the desktop keys live beside it.
+    // The first-run helper, the desktop keys and the dialog host live beside it.
     private static void CreateApplicationManager()
     {
         var maxLevel = TableLoader.LoadLevels().GetMaxLevel();
@@ -155,6 +156,9 @@ public sealed class GameApp : IDisposable
             go.AddComponent<ApplicationManager>(m => m._IsPersistent = true);
             new GameObject("FirstSteps").AddComponent<FirstSteps>(f => f._IsPersistent = true);
             KeyboardShortcuts.Create();
+            GameSkin.Apply();
+            // Esc and alerts work from the first screen on.
+            _ = DialogHost.Current;
         }
     }
 

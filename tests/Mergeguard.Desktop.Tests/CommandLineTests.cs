@@ -32,6 +32,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--data-dir")]
+    [InlineData("--open-dialog", "nothing-of-that-name")]
     public void A_wrong_command_line_is_refused_with_an_error_and_does_not_start_the_game(params string[] args)
     {
         var (code, options, _, error) = Parse(args);

@@ -10,6 +10,7 @@ using Mergeguard.Game.Data;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Presentation.RewardBreaks;
 using Mergeguard.Game.Scenes;
@@ -119,6 +120,8 @@ public sealed class GameTestHost : IDisposable
 
         Host = new HeadlessHost();
         SceneSetup.RegisterAll(World);
+        // As at start-up: Esc and alerts work before any dialog has opened.
+        _ = DialogHost.Current;
         using (World.Build())
         {
             GameScene.Build();
@@ -229,7 +232,7 @@ public sealed class GameTestHost : IDisposable
         return Coins - before;
     }
 
-    /// <summary>The desktop keys (Esc asks before leaving), as the game adds them for the whole run.</summary>
+    /// <summary>The desktop keys (M for the music), as the game adds them for the whole run.</summary>
     public Mergeguard.Game.Presentation.Shortcuts.KeyboardShortcuts Keys
     {
         get
@@ -242,12 +245,11 @@ public sealed class GameTestHost : IDisposable
 
     private Mergeguard.Game.Presentation.Shortcuts.KeyboardShortcuts? _keys;
 
-    /// <summary>The player presses Esc: the leave question opens (or the open one closes).</summary>
-    public void PressEscape()
-    {
-        _ = Keys;
-        Host.PressKey(Key.Escape);
-    }
+    /// <summary>The player presses Esc: the open dialog closes, or with none open the leave question opens.</summary>
+    public void PressEscape() => Host.PressKey(Key.Escape);
+
+    /// <summary>The leave question is on screen.</summary>
+    public bool IsAskingToLeave => Dialogs.LeaveQuestion.IsOpen;
 
     // Where things are.
 
@@ -304,6 +306,30 @@ public sealed class GameTestHost : IDisposable
     }
 
     public void DragCell(int fromX, int fromY, int toX, int toY) => Drag(CellWorld(fromX, fromY), CellWorld(toX, toY));
+
+    // Dialogs, keys and buttons, as a player meets them.
+
+    /// <summary>The dialog host of this run.</summary>
+    public DialogHost Dialogs => DialogHost.Current;
+
+    /// <summary>A new dialog of the type, opened, with its opening motion over.</summary>
+    public T OpenDialog<T>() where T : Dialog, new()
+    {
+        T dialog;
+        using (World.Build()) dialog = Dialog.Create<T>();
+        dialog.EnableHud();
+        Host.StepFor(DialogMotion.OpenSeconds + 0.05f);
+        return dialog;
+    }
+
+    /// <summary>One press of the key.</summary>
+    public void PressKey(Key key) => Host.PressKey(key);
+
+    /// <summary>A click in the middle of the button, where a player would press it.</summary>
+    public void Click(UIButton button) => Host.Click(button.Rect.GetScreenRect().Center);
+
+    /// <summary>Steps for this much game time.</summary>
+    public void StepFor(float seconds) => Host.StepFor(seconds);
 
     /// <summary>A quick press and release on the cell without moving.</summary>
     public void TapCell(int x, int y) => Host.Click(CellScreen(x, y));

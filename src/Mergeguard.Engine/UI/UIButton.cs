@@ -18,6 +18,12 @@ public sealed class UIButton : Behaviour
     /// <summary>The graphic that shows the button's state; the image (or any graphic) on this object when unset.</summary>
     public UIGraphic? Target;
 
+    /// <summary>The caption, when the button was built with one.</summary>
+    public UILabel? Caption;
+
+    /// <summary>The icon, when the button was built with one.</summary>
+    public UIImage? Icon;
+
     /// <summary>Fired once per click, from the button's update.</summary>
     public event Action? OnClick;
 

@@ -48,7 +48,7 @@ public abstract class UIGraphic : Renderer
 
         var start = list.Count;
         Emit(list, rect, scale, color);
-        var layer = Math.Max(SortingLayer, SortingLayers.Ui);
+        var layer = LayerWith(inherited);
         var rotation = -Transform.Rotation;
         for (var i = start; i < list.Count; i++)
         {
@@ -75,4 +75,10 @@ public abstract class UIGraphic : Renderer
     }
 
     internal int CreationOrder => CreationIndex;
+
+    /// <summary>The layer the element draws on: its group's when one sets it, else its own (at least the UI layer).</summary>
+    internal int LayerWith(in UIInherited inherited) => inherited.Layer ?? Math.Max(SortingLayer, SortingLayers.Ui);
+
+    /// <summary>The layer the element draws on this frame.</summary>
+    public int DrawLayer => LayerWith(UIInherited.Of(Transform));
 }

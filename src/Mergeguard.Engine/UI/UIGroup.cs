@@ -20,10 +20,16 @@ public sealed class UIGroup : Component
 
     /// <summary>When false, nothing under the group catches the pointer: presses go to what lies beneath.</summary>
     public bool BlocksPointer = true;
+
+    /// <summary>
+    /// When set, everything under the group draws (and catches the pointer) on this sorting layer, whatever
+    /// its own; orders within the layer are kept. A dialog host uses it to put a whole panel above the rest.
+    /// </summary>
+    public int? SortingLayer;
 }
 
 /// <summary>What an element inherits from the objects above it.</summary>
-internal readonly record struct UIInherited(float Alpha, bool Interactable, bool BlocksPointer, RectF? Clip)
+internal readonly record struct UIInherited(float Alpha, bool Interactable, bool BlocksPointer, RectF? Clip, int? Layer)
 {
     public static UIInherited Of(Transform transform)
     {
@@ -31,6 +37,7 @@ internal readonly record struct UIInherited(float Alpha, bool Interactable, bool
         var interactable = true;
         var blocks = true;
         RectF? clip = null;
+        int? layer = null;
         var first = true;
         for (var t = transform; t != null; t = t.Parent)
         {
@@ -43,6 +50,7 @@ internal readonly record struct UIInherited(float Alpha, bool Interactable, bool
                         alpha *= g.Alpha;
                         interactable &= g.Interactable;
                         blocks &= g.BlocksPointer;
+                        layer ??= g.SortingLayer;
                         break;
                     // A list clips what lies under it, not its own background.
                     case UIScrollList list when !first && list.IsActiveAndEnabled:
@@ -53,7 +61,7 @@ internal readonly record struct UIInherited(float Alpha, bool Interactable, bool
             }
             first = false;
         }
-        return new UIInherited(alpha, interactable, blocks, clip);
+        return new UIInherited(alpha, interactable, blocks, clip, layer);
     }
 
     public static RectF Intersect(RectF a, RectF b)

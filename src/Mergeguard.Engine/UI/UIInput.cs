@@ -105,20 +105,24 @@ internal sealed class UIEventSystem
     private UIGraphic? TopmostAt(Vector2 point)
     {
         UIGraphic? best = null;
+        var bestLayer = 0;
         for (var i = 0; i < _graphics.Count; i++)
         {
             var g = _graphics[i];
-            if (g.IsDestroyed || !g.HitTest(point, out _)) continue;
-            if (best == null || IsAbove(g, best)) best = g;
+            if (g.IsDestroyed || !g.HitTest(point, out var inherited)) continue;
+            var layer = g.LayerWith(inherited);
+            if (best == null || IsAbove(g, layer, best, bestLayer))
+            {
+                best = g;
+                bestLayer = layer;
+            }
         }
         return best;
     }
 
     // Drawn later means on top: layer, then order, then creation.
-    private static bool IsAbove(UIGraphic a, UIGraphic b)
+    private static bool IsAbove(UIGraphic a, int la, UIGraphic b, int lb)
     {
-        var la = Math.Max(a.SortingLayer, Rendering.SortingLayers.Ui);
-        var lb = Math.Max(b.SortingLayer, Rendering.SortingLayers.Ui);
         if (la != lb) return la > lb;
         if (a.SortingOrder != b.SortingOrder) return a.SortingOrder > b.SortingOrder;
         return a.CreationOrder > b.CreationOrder;

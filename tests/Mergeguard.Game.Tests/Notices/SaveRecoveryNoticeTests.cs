@@ -43,7 +43,7 @@ public sealed class SaveRecoveryNoticeTests : IDisposable
 
         var button = notice.CloseButton!;
         _host.Click(button.Rect.GetScreenRect().Center);
-        _host.Step();
+        _host.StepFor(0.5f);
         Assert.True(notice.IsDestroyed);
     }
 

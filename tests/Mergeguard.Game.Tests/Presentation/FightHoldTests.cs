@@ -24,7 +24,7 @@ public sealed class FightHoldTests
     {
         using var game = FightUnderWay();
         game.PressEscape();
-        Assert.True(game.Keys.IsAskingToQuit);
+        Assert.True(game.IsAskingToLeave);
         var enemies = Positions(game);
         Assert.NotEmpty(enemies);
         var pending = game.Enemies.EnemyList.Count;
@@ -43,7 +43,7 @@ public sealed class FightHoldTests
         Assert.False(game.Board.Is_game_over_loading);
 
         game.PressEscape();
-        Assert.False(game.Keys.IsAskingToQuit);
+        Assert.False(game.IsAskingToLeave);
         game.Host.StepFor(0.5f);
         Assert.NotEqual(enemies, Positions(game).Take(enemies.Length).ToArray());
         Assert.True(game.Enemies.WaveTime > waveTime);
@@ -57,7 +57,7 @@ public sealed class FightHoldTests
         game.World.SetPaused(true);
         Assert.False(string.IsNullOrEmpty(PlayerData._LastTimeOnline));
         game.World.SetPaused(false);
-        Assert.True(game.Keys.IsAskingToQuit);
+        Assert.True(game.IsAskingToLeave);
 
         var enemies = Positions(game);
         game.Host.StepFor(5f);

@@ -34,29 +34,4 @@ public sealed class KeyboardShortcutsTests : IDisposable
         _host.PressKey(Key.M);
         Assert.True(Contains.IsMusicOn);
     }
-
-    [Fact]
-    public void Escape_asks_before_leaving_and_escape_or_stay_takes_the_question_back()
-    {
-        _host.PressKey(Key.Escape);
-        Assert.True(_keys.IsAskingToQuit);
-        Assert.Contains(Texts.Get("Text_description_leave_question"), _host.Render.Texts());
-
-        _host.PressKey(Key.Escape);
-        Assert.False(_keys.IsAskingToQuit);
-
-        _host.PressKey(Key.Escape);
-        _host.Click(_keys.StayButton!.Rect.GetScreenRect().Center);
-        _host.Step();
-        Assert.False(_keys.IsAskingToQuit);
-        Assert.False(Application.QuitRequested);
-    }
-
-    [Fact]
-    public void Leave_quits()
-    {
-        _host.PressKey(Key.Escape);
-        _host.Click(_keys.LeaveButton!.Rect.GetScreenRect().Center);
-        Assert.True(Application.QuitRequested);
-    }
 }

@@ -264,9 +264,8 @@ public sealed class WaveEndTests
     public void Escape_closes_the_lost_wave_panel_once_it_waits_for_its_button()
     {
         using var scene = new WaveScene(round: 12, highRound: 12, coins: 1000d);
-        KeyboardShortcuts keys;
-        using (scene.Game.World.Build()) keys = KeyboardShortcuts.Create();
         var hud = scene.Hud;
+        var question = scene.Game.Dialogs.LeaveQuestion;
         for (var loss = 1; loss <= 2; loss++)
         {
             scene.Lose();
@@ -275,16 +274,15 @@ public sealed class WaveEndTests
 
         scene.Lose();
         scene.Game.Host.StepFor(2f);
-        // While the button counts down the panel cannot close yet: Esc asks about leaving, as elsewhere.
+        // While the button counts down the panel must be read: Esc neither closes it nor asks about leaving over it.
         scene.Game.Host.PressKey(Key.Escape);
-        Assert.True(keys.IsAskingToQuit);
-        scene.Game.Host.PressKey(Key.Escape);
-        Assert.False(keys.IsAskingToQuit);
+        Assert.False(question.IsOpen);
+        Assert.True(hud._LostWaveDialog!.IsOpen);
 
         scene.Game.Host.StepFor(4f);
         Assert.True(hud.Failed_Colse_Button!.IsInteractable);
         scene.Game.Host.PressKey(Key.Escape);
-        Assert.False(keys.IsAskingToQuit);
+        Assert.False(question.IsOpen);
         scene.StepUntilTheNextWave();
         Assert.Equal(0, hud.Wave_Failed_Count);
         Assert.False(hud.transform_game_over!.ActiveSelf);

@@ -35,6 +35,9 @@ public partial class UIGameManager
     /// <summary>The countdown of the failure panel's button, in whole seconds.</summary>
     public const int FailedPanelCountdown = 3;
 
+    /// <summary>The lost-wave panel on the dialog host; <see cref="transform_game_over"/> is its panel.</summary>
+    public LostWaveDialog? _LostWaveDialog;
+
     public GameObject? transform_game_over;
     public UILabel? text_game_over;
     public UILabel? text_description_game_over;
@@ -100,7 +103,7 @@ public partial class UIGameManager
         // The plate shows the round the banner announces, not the one just finished.
         UpdateTextWaveNum();
         SetShown(transform_new_wave, true);
-        SetShown(transform_game_over, false);
+        ShowLostWave(false);
         if (text_new_wave != null)
         {
             text_new_wave.Text = value;
@@ -115,7 +118,7 @@ public partial class UIGameManager
     /// <summary>The panel of a lost wave, as a timed sequence for the caller to run and wait for.</summary>
     public IEnumerator EnableGameOver(string value, string description)
     {
-        SetShown(transform_game_over, true);
+        ShowLostWave(true);
         SetShown(transform_new_wave, false);
         if (text_game_over != null)
         {
@@ -162,8 +165,8 @@ public partial class UIGameManager
             }
             if (Failed_Colse_Button != null) Failed_Colse_Button.Interactable = true;
             is_Show_Failed_Button = true;
-            // Without a button to press the panel could never close.
-            if (Failed_Colse_Button == null) CloseFailedPanel();
+            // Without a button to press (or with the panel closed for another dialog) it could never close.
+            if (Failed_Colse_Button == null || _LostWaveDialog is { IsOpen: false }) CloseFailedPanel();
             while (is_Show_Failed_Button) yield return null;
         }
         else
@@ -174,7 +177,19 @@ public partial class UIGameManager
             yield return null;
         }
 
-        SetShown(transform_game_over, false);
+        ShowLostWave(false);
+    }
+
+    // The panel opens and closes through the dialog host when it has one (a bare HUD just shows it).
+    private void ShowLostWave(bool shown)
+    {
+        if (_LostWaveDialog is { IsDestroyed: false } dialog)
+        {
+            if (shown) dialog.EnableHud();
+            else dialog.DisableHud();
+            return;
+        }
+        SetShown(transform_game_over, shown);
     }
 
     private void SetButtonText(string text, int secondsLeft)

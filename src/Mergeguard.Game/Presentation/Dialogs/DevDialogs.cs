@@ -1,0 +1,63 @@
+using Mergeguard.Engine;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Notices;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Presentation.Dialogs;
+
+/// <summary>
+/// For trying dialogs by hand and for screenshots (the desktop's --open-dialog): opens a dialog by name
+/// once the game scene is ready, filled as play would fill it. A new dialog adds its line here.
+/// </summary>
+public static class DevDialogs
+{
+    /// <summary>Seconds after the board is ready before the dialog opens (the scene's own intro is over).</summary>
+    public const float Delay = 0.6f;
+
+    private static readonly Dictionary<string, Action> s_openers = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["leave"] = static () => DialogHost.Current.LeaveQuestion.EnableHud(),
+        ["save-notice"] = static () => SaveRecoveryNotice.Show(Path.Combine(Application.PersistentDataPath, "prefs.db.unreadable-20261224-083012")),
+        // The third loss in a row: the panel with the skill tip and the counting button.
+        ["lost-wave"] = static () =>
+        {
+            if (UIGameManager.Instance is not { } hud) return;
+            hud.Wave_Failed_Count = UIGameManager.FailedPanelLosses - 1;
+            hud.StartCoroutine(hud.EnableGameOver(Texts.Get("Text_description_wave_failed", PlayerData.LevelRound),
+                Texts.Get("Text_description_wave_lost", 2, ApplicationManager.AppendFromCashUnit(1250, 0))));
+        },
+        ["alert"] = static () => ApplicationManager.Alert(Texts.Get("Text_description_not_enough_cash"), 30f),
+    };
+
+    public static IEnumerable<string> Names => s_openers.Keys;
+
+    public static bool IsKnown(string? name) => name != null && s_openers.ContainsKey(name);
+
+    /// <summary>Opens the named dialog once the board has started (in whatever scene comes with it).</summary>
+    public static void OpenWhenReady(string name)
+    {
+        if (!s_openers.TryGetValue(name, out var open)) return;
+        using var scope = World.Current.Build();
+        var go = new GameObject("DevDialog");
+        go.DontDestroyOnLoad();
+        go.AddComponent<Opener>(o => o.Open = open);
+    }
+
+    private sealed class Opener : Behaviour
+    {
+        public Action? Open;
+        private double _ready = -1;
+
+        protected override void Update()
+        {
+            if (GameManager.Instance is not { IsStarted: true }) return;
+            if (_ready < 0) _ready = Time.UnscaledTime;
+            if (Time.UnscaledTime - _ready < Delay) return;
+            Open?.Invoke();
+            GameObject.Destroy(GameObject);
+        }
+    }
+}

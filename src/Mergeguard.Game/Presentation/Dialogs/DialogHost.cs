@@ -1,0 +1,253 @@
+using System.Numerics;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Rendering;
+using Mergeguard.Engine.Tweens;
+using Mergeguard.Engine.UI;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Shortcuts;
+using Mergeguard.Game.Services.Ads;
+
+namespace Mergeguard.Game.Presentation.Dialogs;
+
+// How to write a dialog
+// ---------------------
+// Derive from Dialog, give it a size and lay it out in Build with the DialogLayout rows; texts come from
+// the text table by id. The host does the rest: one dialog at a time (opening one closes the other
+// through its DisableHud), the dimmed backdrop, the board's touches, the layers, the motion and Esc.
+//
+//     public sealed class ThanksDialog : Dialog
+//     {
+//         protected override Vector2 Size => new(860, 520);
+//
+//         protected override void Build(DialogLayout layout)
+//         {
+//             layout.Title("Text_description_thank_you", close: true);
+//             layout.Text("Text_description_here_your_reward", height: 160);
+//             layout.Buttons(("Text_label_claim", Claim));
+//         }
+//
+//         private void Claim() { /* pay the reward, saved in one step */ DisableHud(); }
+//     }
+//
+//     var thanks = Dialog.Create<ThanksDialog>();   // once, in the scene (persistent: true to outlive it)
+//     thanks.EnableHud();                           // open; DisableHud(), Esc or another dialog closes it
+//
+// Override OnOpened/OnClosed to refresh texts or stop timers, OnEscape to make Esc do something else
+// than close, and DestroyOnClose for one-shot notices. A panel that cannot derive from Dialog implements
+// IDialog itself, calls ApplicationManager.SetDialog/UnSetDialog, and puts a UIGroup with
+// SortingLayer = DialogLayers.Dialog on its root. Short messages: ApplicationManager.Alert... or
+// DialogHost.Current.ShowAlert(text).
+
+/// <summary>
+/// The one dialog slot of the game and what goes with it: a dimmed backdrop under the open dialog that
+/// catches every press (the board and the HUD get none), the board's touches switched off while a
+/// dialog is open, Esc for the open dialog (or the question about leaving when none is), and short
+/// alerts above everything. One host per world, made on first use, kept across scenes.
+/// </summary>
+public sealed class DialogHost : Behaviour
+{
+    public const float BackdropAlpha = 0.6f;
+    public static readonly Color BackdropColor = new(0.02f, 0.03f, 0.08f, BackdropAlpha);
+
+    /// <summary>Seconds an alert stays when the caller names none.</summary>
+    public const float AlertSeconds = 1f;
+    public const float AlertFadeSeconds = 0.15f;
+
+    private static DialogHost? s_host;
+
+    private IDialog? _current;
+    private bool _replacing;
+    private UIGroup? _backdropGroup;
+    private UIGroup? _alertGroup;
+    private UILabel? _alertLabel;
+    private float _alertLeft;
+    private LeaveQuestionDialog? _leaveQuestion;
+
+    /// <summary>The host of the current world, made when there is none yet.</summary>
+    public static DialogHost Current
+    {
+        get
+        {
+            if (Existing is { } host) return host;
+            using var scope = World.Current.Build();
+            var go = new GameObject("DialogHost");
+            go.DontDestroyOnLoad();
+            return s_host = go.AddComponent<DialogHost>();
+        }
+    }
+
+    /// <summary>The host of the current world, or null while none has been needed.</summary>
+    public static DialogHost? Existing =>
+        s_host is { IsDestroyed: false } h && World.HasCurrent && h.GameObject.World == World.Current ? h : null;
+
+    /// <summary>The dialog on screen, or null.</summary>
+    public IDialog? CurrentDialog => _current;
+
+    public bool IsOpen => _current != null;
+
+    /// <summary>The text of the alert on screen, or null when none shows.</summary>
+    public string? AlertText => _alertLeft > 0 ? _alertLabel?.Text : null;
+
+    /// <summary>The question asked on Esc with no dialog open.</summary>
+    public LeaveQuestionDialog LeaveQuestion => _leaveQuestion is { IsDestroyed: false } q ? q : _leaveQuestion = LeaveQuestionDialog.Create();
+
+    /// <summary>Raised when the dialog on screen changes (null: none is open any more).</summary>
+    public event Action<IDialog?>? Changed;
+
+    protected override void Awake()
+    {
+        UIRect.Of(GameObject).Stretch();
+        BuildBackdrop();
+        BuildAlert();
+    }
+
+    /// <summary>Makes <paramref name="dialog"/> the open one, closing the one on screen first.</summary>
+    public void Open(IDialog dialog)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        // Opening the open dialog again must not close it through its own DisableHud.
+        if (ReferenceEquals(_current, dialog)) return;
+        if (_current is { } previous)
+        {
+            _replacing = true;
+            try
+            {
+                previous.DisableHud();
+            }
+            finally
+            {
+                _replacing = false;
+            }
+        }
+        var wasOpen = _current != null;
+        _current = dialog;
+        if (!wasOpen) ShowBackdrop(true);
+        LockBoard();
+        Changed?.Invoke(dialog);
+    }
+
+    /// <summary>Lets go of <paramref name="dialog"/> when it is the open one; another dialog's close changes nothing.</summary>
+    public void Close(IDialog dialog)
+    {
+        if (!ReferenceEquals(_current, dialog)) return;
+        _current = null;
+        // A dialog closed to make room for the next: the backdrop and the board's lock stay for it.
+        if (_replacing) return;
+        ShowBackdrop(false);
+        GameManager.Instance?.EnableTouch();
+        Changed?.Invoke(null);
+    }
+
+    /// <summary>Shows a short message above everything for <paramref name="seconds"/>; a new one replaces the one showing.</summary>
+    public void ShowAlert(string text, float seconds = AlertSeconds)
+    {
+        if (_alertLabel == null || _alertGroup == null) return;
+        _alertLabel.Text = text;
+        _alertLeft = Math.Max(0.05f, seconds);
+        _alertGroup.GameObject.SetActive(true);
+        Tween.KillAll(_alertGroup);
+        _alertGroup.TweenAlpha(1f, AlertFadeSeconds).SetUnscaled();
+    }
+
+    protected override void Update()
+    {
+        // A board that started after the dialog opened (a notice shown at start-up) is held too.
+        if (_current != null && GameManager.Instance is { IsLocked: false } board) board.DisableTouch();
+
+        if (Input.GetKeyDown(Key.Escape)) Escape();
+
+        if (_alertLeft > 0)
+        {
+            _alertLeft -= Time.UnscaledDeltaTime;
+            if (_alertLeft <= 0 && _alertGroup != null)
+            {
+                var group = _alertGroup;
+                group.TweenAlpha(0f, AlertFadeSeconds).SetUnscaled().OnComplete(() =>
+                {
+                    if (_alertLeft <= 0 && !group.IsDestroyed) group.GameObject.SetActive(false);
+                });
+            }
+        }
+    }
+
+    /// <summary>Esc: the open dialog's answer (closing it by default), or the question about leaving when none is open.</summary>
+    public void Escape()
+    {
+        // A reward break covers everything: Esc leaves it (without the reward) and does nothing else.
+        if (RewardBreak.Showing is { } rewardBreak)
+        {
+            rewardBreak.Leave();
+            return;
+        }
+        switch (_current)
+        {
+            case IDialogEscape escape:
+                escape.OnEscape();
+                break;
+            case { } dialog:
+                dialog.DisableHud();
+                break;
+            default:
+                LeaveQuestion.EnableHud();
+                break;
+        }
+    }
+
+    private void LockBoard() => GameManager.Instance?.DisableTouch();
+
+    private void BuildBackdrop()
+    {
+        using var scope = GameObject.World.Build();
+        var backdrop = UIKit.Element(Transform, "Backdrop");
+        _backdropGroup = backdrop.AddComponent<UIGroup>(g => g.SortingLayer = DialogLayers.Backdrop);
+        // It catches every press: nothing under an open dialog can be touched.
+        backdrop.AddComponent<UIImage>(i => i.Color = BackdropColor);
+        backdrop.SetActive(false);
+    }
+
+    private void ShowBackdrop(bool shown)
+    {
+        if (_backdropGroup is not { IsDestroyed: false } group) return;
+        Tween.KillAll(group);
+        if (shown)
+        {
+            group.GameObject.SetActive(true);
+            group.Alpha = 0;
+            group.TweenAlpha(1f, DialogMotion.OpenSeconds).SetUnscaled();
+        }
+        else
+        {
+            // Presses reach the board again at once; only the picture fades.
+            group.BlocksPointer = false;
+            group.TweenAlpha(0f, DialogMotion.CloseSeconds).SetUnscaled().OnComplete(() =>
+            {
+                if (_current == null && !group.IsDestroyed) group.GameObject.SetActive(false);
+            });
+            return;
+        }
+        group.BlocksPointer = true;
+    }
+
+    private void BuildAlert()
+    {
+        using var scope = GameObject.World.Build();
+        var root = UIKit.Element(Transform, "Alert");
+        _alertGroup = root.AddComponent<UIGroup>(g =>
+        {
+            g.SortingLayer = DialogLayers.Alert;
+            // An alert only tells: presses go through it.
+            g.BlocksPointer = false;
+        });
+        var plate = UIKit.Panel(root.Transform, "Plate", cornerRadius: 60);
+        plate.Rect.Pin(UIAnchor.Center, new Vector2(900, 150), new Vector2(0, -300));
+        _alertLabel = UIKit.Label(plate.Transform, "", 46f);
+        _alertLabel.Rect.Stretch(36, 16, 36, 16);
+        root.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_host == this) s_host = null;
+    }
+}
