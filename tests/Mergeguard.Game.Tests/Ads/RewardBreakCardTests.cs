@@ -52,7 +52,6 @@ public sealed class RewardBreakCardTests : IDisposable
     [Fact]
     public void Leaving_by_the_button_or_by_Esc_closes_the_card_without_the_reward_and_asks_nothing_else()
     {
-        var keys = KeyboardShortcuts.Create();
         _game.ClickLeaveBreak();
         _game.Host.Step();
         Assert.False(_game.RewardBreakCard.IsOpen);
@@ -64,7 +63,7 @@ public sealed class RewardBreakCardTests : IDisposable
         _game.Host.Step();
 
         Assert.False(_game.RewardBreakCard.IsOpen);
-        Assert.False(keys.IsAskingToQuit);
+        Assert.False(_game.IsAskingToLeave);
         Assert.Equal(0, _rewards);
         Assert.False(_game.World.IsPaused);
     }
