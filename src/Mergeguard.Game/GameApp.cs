@@ -54,6 +54,8 @@ public sealed class GameApp : IDisposable
 {
     private bool _ownsLogFile;
     private bool _disposed;
+    private bool _failureTold;
+    private DataFolderLock? _folderLock;
 
     public World World { get; }
     public GameAppOptions Options { get; }
@@ -62,6 +64,12 @@ public sealed class GameApp : IDisposable
     public IPreferenceStore Store { get; private set; } = null!;
     /// <summary>Where an unreadable save found at start-up was moved to, for the game to tell the player.</summary>
     public string? RecoveredSaveFile { get; private set; }
+
+    /// <summary>What start-up found wrong with the save (told on screen), or null.</summary>
+    public SaveProblem? StartUpSaveProblem { get; private set; }
+
+    /// <summary>The file kept aside, or the folder that cannot be written, of <see cref="StartUpSaveProblem"/>.</summary>
+    public string? SaveProblemPath { get; private set; }
 
     private GameApp(World world, GameAppOptions options)
     {
@@ -97,7 +105,7 @@ public sealed class GameApp : IDisposable
         SceneSetup.RegisterAll(World);
         CreateApplicationManager();
         BeginLoginDayCheck();
-        if (RecoveredSaveFile != null) SaveRecoveryNotice.Show(RecoveredSaveFile);
+        if (StartUpSaveProblem is { } problem) SaveRecoveryNotice.Show(problem, SaveProblemPath!);
         World.Scenes.LoadScene(Options.FirstScene ?? SceneSetup.FirstScene);
     }
 
@@ -108,7 +116,12 @@ public sealed class GameApp : IDisposable
             throw new GameStartException(error);
         DataFolderPath = path;
         Application.PersistentDataPath = path;
+        // Two copies on one folder would overwrite each other's progress key by key.
+        if (!Options.InMemoryStore)
+            _folderLock = DataFolderLock.TryAcquire(path, out var problem) ?? throw new GameStartException(UpperFirst(problem) + ".");
     }
+
+    private static string UpperFirst(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     private void OpenLogFile()
     {
@@ -129,13 +142,40 @@ public sealed class GameApp : IDisposable
             if (store.RecoveredCorruptFile is { } kept)
             {
                 RecoveredSaveFile = kept;
+                Told(SaveProblem.Unreadable, kept);
                 Log.Warning($"The saved game could not be read; it was kept at '{kept}' and a new one was started.");
             }
+            else if (store.SetAsideForeignFile is { } foreign)
+            {
+                RecoveredSaveFile = foreign;
+                Told(SaveProblem.Foreign, foreign);
+                Log.Warning($"The save file was not one of this game's; it was kept at '{foreign}' and a new one was started.");
+            }
             if (!store.IsPersistent)
-                Log.Warning($"The save file '{store.FilePath}' cannot be opened; progress will not be kept this time.");
+            {
+                Told(store.Access == PreferenceStoreAccess.ReadOnly ? SaveProblem.ReadOnly : SaveProblem.Unavailable, DataFolderPath!);
+                Log.Warning($"The save file '{store.FilePath}' cannot be written ({store.AccessProblem}); progress will not be kept this time.");
+            }
+            store.WriteFailed += OnWriteFailed;
             Store = store;
         }
         Preferences.Store = Store;
+    }
+
+    // The worst problem is the one told: a save that cannot be written outweighs one that was kept aside.
+    private void Told(SaveProblem problem, string path)
+    {
+        if (StartUpSaveProblem is SaveProblem.ReadOnly or SaveProblem.Unavailable) return;
+        StartUpSaveProblem = problem;
+        SaveProblemPath = path;
+    }
+
+    // Saving stopped working during play (a full disk): told once; the store keeps retrying.
+    private void OnWriteFailed(string reason)
+    {
+        if (_failureTold || _disposed || Application.HasQuit) return;
+        _failureTold = true;
+        using (World.Build()) SaveRecoveryNotice.Show(SaveProblem.Failing, DataFolderPath ?? "");
     }
 
     // ---- The player record -------------------------------------------------------------------
@@ -186,6 +226,7 @@ public sealed class GameApp : IDisposable
         if (_disposed) return;
         _disposed = true;
         Store?.Dispose();
+        _folderLock?.Dispose();
         if (_ownsLogFile) Log.SetLogFile(null);
     }
 }

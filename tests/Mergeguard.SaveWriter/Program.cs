@@ -5,6 +5,16 @@ using Mergeguard.Game.Save;
 // Usage: Mergeguard.SaveWriter <db path>
 // Loads the player record from the file store, plays a short session of changes through the record's
 // save operations, prints "saved", then waits. The parent kills the process; nothing here closes the store.
+//    or: Mergeguard.SaveWriter merge <data folder> <frames after the release>
+//        Mergeguard.SaveWriter play <data folder> <frames>
+// run the real game headless and stop at a frame (see GameSessions).
+if (args.Length == 3 && args[0] is "merge" or "play")
+{
+    Log.EchoToStandardError = false;
+    var frames = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+    return args[0] == "merge" ? Mergeguard.SaveWriter.GameSessions.Merge(args[1], frames) : Mergeguard.SaveWriter.GameSessions.Play(args[1], frames);
+}
+
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Mergeguard.SaveWriter <db path>");

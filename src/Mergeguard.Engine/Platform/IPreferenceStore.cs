@@ -7,6 +7,10 @@ namespace Mergeguard.Engine.Platform;
 /// answers the default, just as an absent key does (an int is not read back
 /// as a float or as text, nor the other way round).
 /// Implementations never throw for a missing key or a kind mismatch.
+/// Between <see cref="BeginTransaction"/> and the matching <see cref="CommitTransaction"/> the writes are
+/// held back and reach the file together, or not at all: a change of several keys (a merge moves two
+/// cells) is never half saved. Transactions nest; the outermost commit writes. Outside one, every write
+/// is committed on its own.
 /// </summary>
 public interface IPreferenceStore : IDisposable
 {
@@ -28,6 +32,12 @@ public interface IPreferenceStore : IDisposable
     void DeleteKey(string key);
 
     void DeleteAll();
+
+    /// <summary>Holds the following writes back until the matching <see cref="CommitTransaction"/>.</summary>
+    void BeginTransaction() { }
+
+    /// <summary>Ends a transaction; the outermost one writes everything held back in one step.</summary>
+    void CommitTransaction() { }
 }
 
 internal enum PreferenceKind

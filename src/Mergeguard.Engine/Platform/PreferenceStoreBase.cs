@@ -27,6 +27,11 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         Set(key, PreferenceValue.Of(value));
     }
 
+    /// <summary>Stores that write each change at once have nothing to hold back.</summary>
+    public virtual void BeginTransaction() { }
+
+    public virtual void CommitTransaction() { }
+
     public abstract bool HasKey(string key);
     public abstract void DeleteKey(string key);
     public abstract void DeleteAll();

@@ -47,6 +47,9 @@ public static class Preferences
         }
     }
 
+    /// <summary>The store set by the host, or null: the frame does not make one up just to commit.</summary>
+    internal static IPreferenceStore? Current => Volatile.Read(ref _store);
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
@@ -64,4 +67,24 @@ public static class Preferences
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>
+    /// Groups the writes until the scope ends into one transaction of the current store:
+    /// <c>using var save = Preferences.Transaction();</c>.
+    /// </summary>
+    public static PreferenceTransaction Transaction() => new(Store);
+}
+
+/// <summary>One transaction of a store, committed when disposed (a struct: no allocation per use).</summary>
+public readonly struct PreferenceTransaction : IDisposable
+{
+    private readonly IPreferenceStore? _store;
+
+    public PreferenceTransaction(IPreferenceStore store)
+    {
+        _store = store;
+        store.BeginTransaction();
+    }
+
+    public void Dispose() => _store?.CommitTransaction();
 }

@@ -1,18 +1,49 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Mergeguard.Engine.Platform;
 
+/// <summary>How far a store can keep what the game writes.</summary>
+public enum PreferenceStoreAccess
+{
+    /// <summary>Every committed write reaches the file.</summary>
+    Writable,
+
+    /// <summary>The saved values were read, but nothing can be written: the file is left exactly as it was.</summary>
+    ReadOnly,
+
+    /// <summary>Nothing could be read or written: the values live in memory for this run only.</summary>
+    Unavailable,
+}
+
 /// <summary>
-/// The preference store on an SQLite file: one row per key, every write committed
-/// on its own as it happens, in WAL mode so that a write which has returned survives
-/// the game being killed. All values are also held in memory, so reads never touch
-/// the file. A file that is not a readable database is moved aside (never deleted)
-/// and a fresh store started; <see cref="RecoveredCorruptFile"/> then names the kept file.
+/// The preference store on an SQLite file: one row per key, in WAL mode, so that a commit which has
+/// returned survives the game being killed. All values are also held in memory, so reads never touch the
+/// file. Writes are committed on their own, or together inside a transaction (the game commits the
+/// writes of each frame at once, before the frame is drawn). Checkpoints run on a worker thread with a
+/// connection of its own, soon after commits, so the journal stays small and never stalls a frame.
+/// A commit that fails (a full disk) keeps its keys pending: the next commit tries them again.
+/// A file that is not a readable database is moved aside (never deleted) and a fresh store started;
+/// so is a database that is not ours. A file that cannot be written is read and left untouched.
 /// </summary>
 public sealed class SqlitePreferenceStore : PreferenceStoreBase
 {
     public const string DefaultFileName = "prefs.db";
+
+    /// <summary>Marks a database as this store's ("MGSV").</summary>
+    public const int ApplicationId = 0x4D475356;
+
+    /// <summary>The journal is cut back to this size whenever it starts over.</summary>
+    public const long JournalSizeLimitBytes = 64 * 1024;
+
+    /// <summary>After a failed commit, held-back writes are tried again at least this often.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
+
+    /// <summary>The checkpoint worker waits at least this long between two checkpoints.</summary>
+    public static readonly TimeSpan CheckpointSpacing = TimeSpan.FromMilliseconds(200);
 
     private const int SchemaVersion = 1;
     private const int SqliteCorrupt = 11;
@@ -21,18 +52,31 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private readonly object _gate = new();
     private readonly Dictionary<string, PreferenceValue> _cache = new(StringComparer.Ordinal);
 
-    // Keys whose last write did not reach the file; they must be written again even if unchanged.
-    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    // Keys changed since the last successful commit: written from the cache (or deleted) by the next one.
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+    private bool _newSinceFailure;
+    private long _failedAt;
+    private int _depth;
+
+    // Keys in the encoding the file keeps, made once per key: a write allocates nothing.
+    private readonly Dictionary<string, byte[]> _keyBytes = new(StringComparer.Ordinal);
+    private byte[] _textBuffer = new byte[256];
 
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _upsertKey;
-    private SqliteParameter? _upsertKind;
-    private SqliteParameter? _upsertValue;
-    private SqliteCommand? _delete;
-    private SqliteParameter? _deleteKey;
-    private SqliteCommand? _deleteAll;
-    private bool _writeFailureReported;
+    private sqlite3_stmt? _begin;
+    private sqlite3_stmt? _commit;
+    private sqlite3_stmt? _rollback;
+    private sqlite3_stmt? _upsert;
+    private sqlite3_stmt? _delete;
+    private sqlite3_stmt? _deleteAll;
+
+    private Thread? _checkpointer;
+    private readonly AutoResetEvent _checkpointDue = new(false);
+    private readonly ManualResetEventSlim _stop = new(false);
+    private string _connectionString = string.Empty;
+    private long _checkpoints;
+
     private bool _disposed;
 
     public SqlitePreferenceStore(string path)
@@ -54,11 +98,43 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     /// </summary>
     public string? RecoveredCorruptFile { get; private set; }
 
+    /// <summary>Where a database that is not this store's, found under its name, was moved to.</summary>
+    public string? SetAsideForeignFile { get; private set; }
+
+    public PreferenceStoreAccess Access { get; private set; }
+
+    /// <summary>Why the store is not writable (for the player), or null when it is.</summary>
+    public string? AccessProblem { get; private set; }
+
+    /// <summary>True when what the game writes reaches the file.</summary>
+    public bool IsPersistent => Access == PreferenceStoreAccess.Writable;
+
+    /// <summary>The last commit failed; the held-back writes wait for the next one.</summary>
+    public bool IsWriteFailing { get; private set; }
+
     /// <summary>
-    /// False when the file could not be opened at all (for example no permission):
-    /// the store then works in memory only, and the reason has been logged.
+    /// Raised on the committing thread when a commit fails after one that succeeded (not for every
+    /// retry), with the reason.
     /// </summary>
-    public bool IsPersistent => _connection is not null;
+    public event Action<string>? WriteFailed;
+
+    /// <summary>Commits made, and the time they took on the caller's thread.</summary>
+    public PreferenceCommitStats Stats { get; private set; }
+
+    /// <summary>Checkpoints the worker has run.</summary>
+    public long Checkpoints => Interlocked.Read(ref _checkpoints);
+
+    /// <summary>Writes held back, waiting for a commit.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pending.Count;
+            }
+        }
+    }
 
     public override bool HasKey(string key)
     {
@@ -76,25 +152,12 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (!_cache.Remove(key) && !_unsaved.Contains(key))
+            if (!_cache.Remove(key))
             {
                 return;
             }
 
-            if (_delete is null)
-            {
-                return;
-            }
-
-            _deleteKey!.Value = key;
-            if (Execute(_delete, key))
-            {
-                _unsaved.Remove(key);
-            }
-            else
-            {
-                _unsaved.Add(key);
-            }
+            Changed(key);
         }
     }
 
@@ -104,14 +167,52 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         {
             ThrowIfDisposed();
             _cache.Clear();
-            if (_deleteAll is null)
+            if (_upsert is null)
             {
                 return;
             }
 
-            if (Execute(_deleteAll, "(all keys)"))
+            _pending.Clear();
+            _pendingDeleteAll = true;
+            _newSinceFailure = true;
+            if (_depth == 0)
             {
-                _unsaved.Clear();
+                Flush();
+            }
+        }
+    }
+
+    public override void BeginTransaction()
+    {
+        lock (_gate)
+        {
+            // A store closed under a running frame has written everything already.
+            if (_disposed)
+            {
+                return;
+            }
+
+            _depth++;
+        }
+    }
+
+    public override void CommitTransaction()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            if (_depth == 0)
+            {
+                throw new InvalidOperationException("CommitTransaction without BeginTransaction.");
+            }
+
+            if (--_depth == 0)
+            {
+                Flush();
             }
         }
     }
@@ -125,9 +226,21 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 return;
             }
 
+            // What is still held back is the game's last word: write it before closing.
+            _depth = 0;
+            _failedAt = 0;
+            Flush();
             _disposed = true;
+        }
+
+        StopCheckpointer();
+        lock (_gate)
+        {
             CloseConnection();
         }
+
+        _checkpointDue.Dispose();
+        _stop.Dispose();
     }
 
     private protected override bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
@@ -147,102 +260,274 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         {
             ThrowIfDisposed();
 
-            // The game saves the same value again often; the file already holds it.
-            if (_cache.TryGetValue(key, out var current) && current.SameAs(value) && !_unsaved.Contains(key))
+            // The game saves the same value again often; the file holds it or will with the next commit.
+            if (_cache.TryGetValue(key, out var current) && current.SameAs(value))
             {
                 return;
             }
 
             _cache[key] = value;
-            if (_upsert is null)
-            {
-                return;
-            }
-
-            _upsertKey!.Value = key;
-            _upsertKind!.Value = (int)value.Kind;
-            switch (value.Kind)
-            {
-                case PreferenceKind.Int:
-                    _upsertValue!.SqliteType = SqliteType.Integer;
-                    _upsertValue.Value = (long)value.Int;
-                    break;
-                case PreferenceKind.Float:
-                    // SQLite has no NaN; it is kept as NULL and read back as NaN.
-                    _upsertValue!.SqliteType = SqliteType.Real;
-                    _upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
-                    break;
-                default:
-                    _upsertValue!.SqliteType = SqliteType.Text;
-                    _upsertValue.Value = value.Text;
-                    break;
-            }
-
-            if (Execute(_upsert, key))
-            {
-                _unsaved.Remove(key);
-            }
-            else
-            {
-                _unsaved.Add(key);
-            }
+            Changed(key);
         }
     }
 
-    // Caller holds the gate. The value stays in memory whatever happens, so the run goes on;
-    // the first failure in a row is logged.
-    private bool Execute(SqliteCommand command, string key)
+    // Caller holds the gate.
+    private void Changed(string key)
     {
+        if (_upsert is null)
+        {
+            return;
+        }
+
+        _pending.Add(key);
+        _newSinceFailure = true;
+        if (_depth == 0)
+        {
+            Flush();
+        }
+    }
+
+    // Caller holds the gate. Writes every held-back key in one transaction. The values stay in memory
+    // whatever happens, so the run goes on; a failure is told once until a commit succeeds again.
+    private void Flush()
+    {
+        if (_upsert is null || (_pending.Count == 0 && !_pendingDeleteAll))
+        {
+            return;
+        }
+
+        // A full disk fails every commit quickly: while nothing new came, try only now and then.
+        if (IsWriteFailing && !_newSinceFailure && Stopwatch.GetElapsedTime(_failedAt) < RetryInterval)
+        {
+            return;
+        }
+
+        var started = Stopwatch.GetTimestamp();
+        var db = _connection!.Handle!;
+        string? problem = null;
+        var key = "(begin)";
         try
         {
-            command.ExecuteNonQuery();
-            _writeFailureReported = false;
-            return true;
+            Step(db, _begin!);
+            if (_pendingDeleteAll)
+            {
+                key = "(all keys)";
+                Step(db, _deleteAll!);
+            }
+
+            foreach (var pending in _pending)
+            {
+                key = pending;
+                if (_cache.TryGetValue(pending, out var value))
+                {
+                    BindUpsert(pending, value);
+                    Step(db, _upsert);
+                }
+                else
+                {
+                    Check(db, raw.sqlite3_bind_text(_delete!, 1, KeyBytes(pending)));
+                    Step(db, _delete!);
+                }
+            }
+
+            key = "(commit)";
+            Step(db, _commit!);
         }
         catch (SqliteException ex)
         {
-            if (!_writeFailureReported)
+            problem = $"cannot save '{key}' ({ex.Message})";
+            raw.sqlite3_reset(_begin!);
+            if (raw.sqlite3_get_autocommit(db) == 0)
             {
-                _writeFailureReported = true;
-                Log.Error($"Preference store '{FilePath}': cannot save '{key}' ({ex.Message}). "
-                          + "The value is kept for this run only; further write errors are not logged until a write succeeds.");
+                raw.sqlite3_step(_rollback!);
+                raw.sqlite3_reset(_rollback!);
+            }
+        }
+
+        var elapsed = Stopwatch.GetTimestamp() - started;
+        var stats = Stats;
+        Stats = stats with
+        {
+            Commits = stats.Commits + (problem == null ? 1 : 0),
+            FailedCommits = stats.FailedCommits + (problem == null ? 0 : 1),
+            Writes = stats.Writes + (problem == null ? _pending.Count : 0),
+            TotalTicks = stats.TotalTicks + elapsed,
+            WorstTicks = Math.Max(stats.WorstTicks, elapsed),
+        };
+
+        if (problem == null)
+        {
+            _pending.Clear();
+            _pendingDeleteAll = false;
+            if (IsWriteFailing)
+            {
+                IsWriteFailing = false;
+                Log.Info($"Preference store '{FilePath}': saving works again; every held-back value is saved.");
             }
 
-            return false;
+            _checkpointDue.Set();
+            return;
+        }
+
+        _failedAt = Stopwatch.GetTimestamp();
+        _newSinceFailure = false;
+        if (IsWriteFailing)
+        {
+            return;
+        }
+
+        IsWriteFailing = true;
+        Log.Error($"Preference store '{FilePath}': {problem}. The values are kept and saved again with the next commit; "
+                  + "further failures are not logged until a commit succeeds.");
+        try
+        {
+            WriteFailed?.Invoke(problem);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Preference store '{FilePath}': a write-failure listener failed: {ex.Message}");
+        }
+    }
+
+    private void BindUpsert(string key, PreferenceValue value)
+    {
+        var db = _connection!.Handle!;
+        var statement = _upsert!;
+        Check(db, raw.sqlite3_bind_text(statement, 1, KeyBytes(key)));
+        Check(db, raw.sqlite3_bind_int(statement, 2, (int)value.Kind));
+        switch (value.Kind)
+        {
+            case PreferenceKind.Int:
+                Check(db, raw.sqlite3_bind_int64(statement, 3, value.Int));
+                break;
+            case PreferenceKind.Float:
+                // SQLite has no NaN; it is kept as NULL and read back as NaN.
+                Check(db, float.IsNaN(value.Float)
+                    ? raw.sqlite3_bind_null(statement, 3)
+                    : raw.sqlite3_bind_double(statement, 3, value.Float));
+                break;
+            default:
+                Check(db, raw.sqlite3_bind_text(statement, 3, TextBytes(value.Text!)));
+                break;
+        }
+    }
+
+    private ReadOnlySpan<byte> KeyBytes(string key)
+    {
+        if (!_keyBytes.TryGetValue(key, out var bytes))
+        {
+            bytes = Encoding.UTF8.GetBytes(key);
+            _keyBytes[key] = bytes;
+        }
+
+        return bytes;
+    }
+
+    private ReadOnlySpan<byte> TextBytes(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (_textBuffer.Length < needed)
+        {
+            _textBuffer = new byte[Math.Max(needed, _textBuffer.Length * 2)];
+        }
+
+        var count = Encoding.UTF8.GetBytes(text, _textBuffer);
+        return _textBuffer.AsSpan(0, count);
+    }
+
+    private static void Step(sqlite3 db, sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
+        {
+            throw new SqliteException(raw.sqlite3_errstr(rc).utf8_to_string() + ": " + raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        }
+    }
+
+    private static void Check(sqlite3 db, int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         }
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
+    // ---- Opening -------------------------------------------------------------------------------
+
     private void Open()
     {
-        var outcome = TryOpenAndLoad(out var problem);
-        if (outcome == OpenOutcome.Corrupt)
+        if (Directory.Exists(FilePath))
         {
+            Unavailable($"'{FilePath}' is a folder, not a save file");
+            return;
+        }
+
+        var outcome = TryOpenAndLoad(out var problem);
+        if (outcome is OpenOutcome.Corrupt or OpenOutcome.Foreign)
+        {
+            var corrupt = outcome == OpenOutcome.Corrupt;
             CloseConnection();
             _cache.Clear();
-            if (TryMoveAside(out var kept, out var moveProblem))
+            if (!TryMoveAside(corrupt ? ".corrupt-" : ".foreign-", out var kept, out var moveProblem))
+            {
+                Log.Error($"Preference store '{FilePath}' is {(corrupt ? "unreadable" : "not a save of this game")} ({problem}) "
+                          + $"and could not be moved aside ({moveProblem}). It was left untouched.");
+                Unavailable($"'{FilePath}' is {(corrupt ? "damaged" : "not a save of this game")} and cannot be moved aside ({moveProblem})");
+                return;
+            }
+
+            if (corrupt)
             {
                 RecoveredCorruptFile = kept;
                 Log.Error($"Preference store '{FilePath}' is unreadable ({problem}). "
                           + $"The damaged file was kept as '{kept}' and a new empty store was started.");
-                outcome = TryOpenAndLoad(out problem);
             }
             else
             {
-                Log.Error($"Preference store '{FilePath}' is unreadable ({problem}) and could not be moved aside "
-                          + $"({moveProblem}). It was left untouched; values are kept in memory only for this run.");
-                return;
+                SetAsideForeignFile = kept;
+                Log.Error($"Preference store '{FilePath}' is not a save of this game ({problem}). "
+                          + $"It was kept, untouched, as '{kept}' and a new empty store was started.");
             }
+
+            outcome = TryOpenAndLoad(out problem);
         }
 
-        if (outcome != OpenOutcome.Opened)
+        if (outcome == OpenOutcome.Opened)
         {
-            CloseConnection();
-            _cache.Clear();
-            Log.Error($"Preference store '{FilePath}' cannot be opened ({problem}). "
-                      + "Values are kept in memory only for this run.");
+            Access = PreferenceStoreAccess.Writable;
+            StartCheckpointer();
+            return;
         }
+
+        CloseConnection();
+        _cache.Clear();
+        Log.Error($"Preference store '{FilePath}' cannot be written ({problem}).");
+        if (!File.Exists(FilePath))
+        {
+            Unavailable(problem);
+            return;
+        }
+
+        if (!TryLoadCopy(out var copyProblem))
+        {
+            Log.Error($"Preference store '{FilePath}' could not be read either ({copyProblem}).");
+            Unavailable(problem);
+            return;
+        }
+
+        Access = PreferenceStoreAccess.ReadOnly;
+        AccessProblem = problem;
+        Log.Error($"Preference store '{FilePath}': the saved values were read from a copy; nothing will be written to the file this run.");
+    }
+
+    private void Unavailable(string problem)
+    {
+        Access = PreferenceStoreAccess.Unavailable;
+        AccessProblem = problem;
+        Log.Error($"Preference store '{FilePath}': {problem}. Values are kept in memory only for this run.");
     }
 
     private OpenOutcome TryOpenAndLoad(out string problem)
@@ -256,7 +541,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 Directory.CreateDirectory(directory);
             }
 
-            var connectionString = new SqliteConnectionStringBuilder
+            _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = FilePath,
                 Mode = SqliteOpenMode.ReadWriteCreate,
@@ -266,7 +551,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 DefaultTimeout = 5,
             }.ToString();
 
-            _connection = new SqliteConnection(connectionString);
+            _connection = new SqliteConnection(_connectionString);
             _connection.Open();
 
             var integrity = Scalar("PRAGMA quick_check;");
@@ -276,15 +561,27 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 return OpenOutcome.Corrupt;
             }
 
+            // Looked at before anything is written: a database of another program is never changed.
+            var shape = Shape(out problem);
+            if (shape == StoreShape.Foreign)
+            {
+                return OpenOutcome.Foreign;
+            }
+
             var journalMode = Scalar("PRAGMA journal_mode=WAL;");
             if (!string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase))
             {
-                Log.Warning($"Preference store '{FilePath}': WAL journal not available (got '{journalMode}').");
+                problem = $"the write-ahead journal cannot be used (got '{journalMode}')";
+                return OpenOutcome.Failed;
             }
 
             // With WAL, NORMAL keeps every committed write across a killed process;
             // only a power cut may lose the last few.
             NonQuery("PRAGMA synchronous=NORMAL;");
+
+            // Checkpoints are the worker's, so a commit never copies the journal into the file.
+            NonQuery("PRAGMA wal_autocheckpoint=0;");
+            NonQuery($"PRAGMA journal_size_limit={JournalSizeLimitBytes.ToString(CultureInfo.InvariantCulture)};");
 
             var version = Convert.ToInt64(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
             if (version > SchemaVersion)
@@ -292,13 +589,18 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 Log.Warning($"Preference store '{FilePath}' was written by a newer version (schema {version}).");
             }
 
+            // Proves the file takes writes (a read-only file or folder fails here) before the game relies on it.
+            NonQuery("BEGIN IMMEDIATE;");
             NonQuery("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
             if (version == 0)
             {
                 NonQuery($"PRAGMA user_version={SchemaVersion};");
             }
 
-            LoadAll();
+            NonQuery($"PRAGMA application_id={ApplicationId.ToString(CultureInfo.InvariantCulture)};");
+            NonQuery("COMMIT;");
+
+            LoadAll(_connection);
             PrepareCommands();
             return OpenOutcome.Opened;
         }
@@ -314,63 +616,175 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
     }
 
-    private void LoadAll()
+    private StoreShape Shape(out string problem)
     {
-        using var select = _connection!.CreateCommand();
+        problem = string.Empty;
+        var applicationId = Convert.ToInt64(Scalar("PRAGMA application_id;"), CultureInfo.InvariantCulture);
+        var version = Convert.ToInt64(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        var tables = Strings("SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%';");
+        if (tables.Count == 0 && applicationId == 0 && version == 0)
+        {
+            return StoreShape.New;
+        }
+
+        if (applicationId != 0 && applicationId != ApplicationId)
+        {
+            problem = $"it belongs to another program (application id {applicationId})";
+            return StoreShape.Foreign;
+        }
+
+        if (tables.Count != 1 || tables[0] != "prefs")
+        {
+            problem = $"it holds the tables {string.Join(", ", tables.Select(t => "'" + t + "'"))}";
+            return StoreShape.Foreign;
+        }
+
+        var columns = Strings("SELECT name FROM pragma_table_info('prefs') ORDER BY cid;");
+        if (columns.Count != 3 || columns[0] != "key" || columns[1] != "kind" || columns[2] != "value")
+        {
+            problem = $"its table has the columns {string.Join(", ", columns)}";
+            return StoreShape.Foreign;
+        }
+
+        return StoreShape.Ours;
+    }
+
+    // A store that cannot be written may still be read: a copy elsewhere is opened, so that nothing
+    // (not even the journal's replay) touches the player's file.
+    private bool TryLoadCopy(out string problem)
+    {
+        problem = string.Empty;
+        string? folder = null;
+        try
+        {
+            folder = Directory.CreateTempSubdirectory("mergeguard-readonly-").FullName;
+            var copy = Path.Combine(folder, DefaultFileName);
+            File.Copy(FilePath, copy);
+            if (File.Exists(FilePath + "-wal"))
+            {
+                File.Copy(FilePath + "-wal", copy + "-wal");
+            }
+
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = copy,
+                Mode = SqliteOpenMode.ReadWrite,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            _connection = connection;
+            try
+            {
+                if (Shape(out problem) != StoreShape.Ours)
+                {
+                    problem = problem.Length == 0 ? "it holds no saved game" : problem;
+                    return false;
+                }
+
+                LoadAll(connection);
+            }
+            finally
+            {
+                _connection = null;
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            _cache.Clear();
+            return false;
+        }
+        finally
+        {
+            if (folder != null)
+            {
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+    }
+
+    // Every row is looked at on its own: a damaged one is left out (and named in the log), the rest load.
+    private void LoadAll(SqliteConnection connection)
+    {
+        using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, kind, value FROM prefs;";
         using var reader = select.ExecuteReader();
-        var skipped = 0;
+        var withoutKey = 0;
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var kind = (PreferenceKind)reader.GetInt64(1);
-            var isNull = reader.IsDBNull(2);
-            switch (kind)
+            if (reader.GetValue(0) is not string key)
             {
-                case PreferenceKind.Int when !isNull:
-                    _cache[key] = PreferenceValue.Of((int)reader.GetInt64(2));
+                withoutKey++;
+                continue;
+            }
+
+            var kind = reader.GetValue(1);
+            var value = reader.GetValue(2);
+            switch (kind, value)
+            {
+                case (long k, long v) when k == (long)PreferenceKind.Int:
+                    if (v is < int.MinValue or > int.MaxValue)
+                    {
+                        Log.Warning($"Preference store '{FilePath}': '{key}' holds {v}, beyond the whole numbers the game keeps; it is ignored.");
+                        continue;
+                    }
+
+                    _cache[key] = PreferenceValue.Of((int)v);
                     break;
-                case PreferenceKind.Float:
-                    _cache[key] = PreferenceValue.Of(isNull ? float.NaN : (float)reader.GetDouble(2));
+                case (long k, DBNull) when k == (long)PreferenceKind.Float:
+                    _cache[key] = PreferenceValue.Of(float.NaN);
                     break;
-                case PreferenceKind.Text when !isNull:
-                    _cache[key] = PreferenceValue.Of(reader.GetString(2));
+                case (long k, double or long) when k == (long)PreferenceKind.Float:
+                    _cache[key] = PreferenceValue.Of((float)Convert.ToDouble(value, CultureInfo.InvariantCulture));
+                    break;
+                case (long k, string text) when k == (long)PreferenceKind.Text:
+                    _cache[key] = PreferenceValue.Of(text);
                     break;
                 default:
-                    skipped++;
+                    Log.Warning($"Preference store '{FilePath}': '{key}' holds a value of kind {Describe(kind)} that is {Describe(value)}; it is ignored.");
                     break;
             }
         }
 
-        if (skipped > 0)
+        if (withoutKey > 0)
         {
-            Log.Warning($"Preference store '{FilePath}': ignored {skipped} row(s) of unknown kind.");
+            Log.Warning($"Preference store '{FilePath}': ignored {withoutKey} row(s) without a key.");
         }
     }
 
+    private static string Describe(object value) => value switch
+    {
+        DBNull => "empty",
+        string s => $"the text \"{(s.Length > 40 ? s[..40] + "..." : s)}\"",
+        byte[] b => $"{b.Length} bytes",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "?",
+    };
+
     private void PrepareCommands()
     {
-        _upsert = _connection!.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _upsertKey.Value = string.Empty;
-        _upsertKind.Value = 0;
-        _upsertValue.Value = 0L;
-        _upsert.Prepare();
+        var db = _connection!.Handle!;
+        _begin = Prepare(db, "BEGIN IMMEDIATE;");
+        _commit = Prepare(db, "COMMIT;");
+        _rollback = Prepare(db, "ROLLBACK;");
+        _upsert = Prepare(db,
+            "INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) "
+            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
+        _delete = Prepare(db, "DELETE FROM prefs WHERE key = ?1;");
+        _deleteAll = Prepare(db, "DELETE FROM prefs;");
+    }
 
-        _delete = _connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _deleteKey.Value = string.Empty;
-        _delete.Prepare();
-
-        _deleteAll = _connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs;";
-        _deleteAll.Prepare();
+    private static sqlite3_stmt Prepare(sqlite3 db, string sql)
+    {
+        Check(db, raw.sqlite3_prepare_v2(db, sql, out var statement));
+        return statement;
     }
 
     private string Scalar(string sql)
@@ -380,6 +794,20 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? string.Empty;
     }
 
+    private List<string> Strings(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var list = new List<string>();
+        while (reader.Read())
+        {
+            list.Add(Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? string.Empty);
+        }
+
+        return list;
+    }
+
     private void NonQuery(string sql)
     {
         using var command = _connection!.CreateCommand();
@@ -387,21 +815,20 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         command.ExecuteNonQuery();
     }
 
-    private bool TryMoveAside(out string kept, out string problem)
+    private bool TryMoveAside(string infix, out string kept, out string problem)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        kept = FilePath + ".corrupt-" + stamp;
+        kept = FilePath + infix + stamp;
         for (var n = 2; File.Exists(kept); n++)
         {
-            kept = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            kept = FilePath + infix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
         try
         {
             File.Move(FilePath, kept);
 
-            // A journal left beside the damaged file belongs to it, and must not be
-            // replayed into the new store.
+            // A journal left beside the file belongs to it, and must not be replayed into the new store.
             var wal = FilePath + "-wal";
             if (File.Exists(wal))
             {
@@ -424,16 +851,82 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
     }
 
+    // ---- Checkpoints ---------------------------------------------------------------------------
+
+    private void StartCheckpointer()
+    {
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "Preference checkpoints" };
+        _checkpointer.Start();
+    }
+
+    private void StopCheckpointer()
+    {
+        if (_checkpointer == null)
+        {
+            return;
+        }
+
+        _stop.Set();
+        _checkpointDue.Set();
+        _checkpointer.Join();
+        _checkpointer = null;
+    }
+
+    // Copies the journal into the file soon after commits, on its own connection: the frame's thread only
+    // ever appends to a short journal. A checkpoint that fails (a full disk) is simply tried after the next commit.
+    private void CheckpointLoop()
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { DefaultTimeout = 1 }.ToString());
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"PRAGMA journal_size_limit={JournalSizeLimitBytes.ToString(CultureInfo.InvariantCulture)};";
+            command.ExecuteNonQuery();
+            command.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            while (true)
+            {
+                _checkpointDue.WaitOne();
+                if (_stop.IsSet)
+                {
+                    break;
+                }
+
+                try
+                {
+                    command.ExecuteNonQuery();
+                    Interlocked.Increment(ref _checkpoints);
+                }
+                catch (SqliteException)
+                {
+                }
+
+                if (_stop.Wait(CheckpointSpacing))
+                {
+                    break;
+                }
+            }
+        }
+        catch (SqliteException ex)
+        {
+            Log.Warning($"Preference store '{FilePath}': the checkpoint worker stopped ({ex.Message}); the journal is copied when the store closes.");
+        }
+        finally
+        {
+            connection?.Dispose();
+        }
+    }
+
     // Caller holds the gate (or is the constructor).
     private void CloseConnection()
     {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
-        _upsert = null;
-        _delete = null;
-        _deleteAll = null;
-        _upsertKey = _upsertKind = _upsertValue = _deleteKey = null;
+        foreach (var statement in new[] { _begin, _commit, _rollback, _upsert, _delete, _deleteAll })
+        {
+            statement?.Dispose();
+        }
+
+        _begin = _commit = _rollback = _upsert = _delete = _deleteAll = null;
         _connection?.Dispose();
         _connection = null;
     }
@@ -442,6 +935,22 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     {
         Opened,
         Corrupt,
+        Foreign,
         Failed,
     }
+
+    private enum StoreShape
+    {
+        New,
+        Ours,
+        Foreign,
+    }
+}
+
+/// <summary>Commits of a store: how many, how many writes they carried, and the time they took.</summary>
+public readonly record struct PreferenceCommitStats(long Commits, long FailedCommits, long Writes, long TotalTicks, long WorstTicks)
+{
+    public TimeSpan Worst => Stopwatch.GetElapsedTime(0, WorstTicks);
+
+    public TimeSpan Total => Stopwatch.GetElapsedTime(0, TotalTicks);
 }

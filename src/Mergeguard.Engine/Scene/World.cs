@@ -151,6 +151,23 @@ public sealed partial class World : IDisposable
         Time.Advance(unscaledDelta);
         Audio.Update(unscaledDelta);
 
+        // Everything the frame saves goes to the store in one commit, after its updates and before it is
+        // drawn: what the player sees is saved, and a kill loses at most the frame in progress.
+        var store = Preferences.Current;
+        store?.BeginTransaction();
+        try
+        {
+            StepUpdates();
+        }
+        finally
+        {
+            store?.CommitTransaction();
+        }
+        if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
+    }
+
+    private void StepUpdates()
+    {
         Scenes.BeforeFrame();
         RunStarts();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Save;
@@ -240,17 +241,31 @@ public partial class GameManager
     private void Merge(NodeComponent dragged, NodeComponent target)
     {
         var origin = new CellIndex(dragged.GetIndexX(), dragged.GetIndexY());
-        SetNodeInGrid(origin, null);
+        // Saved as decided, both cells in one step: the animation only shows what is already kept, and a
+        // game stopped before it ends finds the merged item.
+        using (Preferences.Transaction())
+        {
+            SetNodeInGrid(origin, null);
+            PlayerData.SaveItemStatic(_ItemNodeGroupData.GetDataItemWithLevel(target.GetLevel() + 1)?.Level ?? -1, _LastIndex.x, _LastIndex.y);
+        }
         SetFreeIndexGrid(origin.x, origin.y);
         _IsReady = false;
+        IsMergeRunning = true;
         FxMergeTwo(GetPositionWithIndex(_LastIndex), target.Transform, dragged.Transform, () => OnMergeCompleted(dragged, target));
         SetDisableNodeIconItem(_PreviousIndex);
         this.PostMissionEvent(MissionId.Merge);
     }
 
+    /// <summary>
+    /// A merge is animating: its target cell still shows the two items, while the save already holds the
+    /// merged one there.
+    /// </summary>
+    public bool IsMergeRunning { get; private set; }
+
     private void OnMergeCompleted(NodeComponent dragged, NodeComponent target)
     {
         if (Instance != this) return;
+        IsMergeRunning = false;
         var level = target.GetLevel();
         var exp = target.GetExp();
         var cell = _LastIndex;
@@ -294,9 +309,12 @@ public partial class GameManager
         var from = _PreviousIndex;
         var to = _LastIndex;
         _IsReady = false;
-        SetNodeInGrid(from, target);
+        using (Preferences.Transaction())
+        {
+            SetNodeInGrid(from, target);
+            SetNodeInGrid(to, dragged);
+        }
         SetUnFreeIndexGrid(from.x, from.y);
-        SetNodeInGrid(to, dragged);
         SetUnFreeIndexGrid(to.x, to.y);
         dragged.SetIndex(to.x, to.y).SetPosition(GetPositionWithIndex(to));
         FxMoveNode(GetPositionWithIndex(from), target.Transform, () =>
@@ -326,11 +344,14 @@ public partial class GameManager
     {
         var origin = new CellIndex(dragged.GetIndexX(), dragged.GetIndexY());
         var to = _LastIndex;
-        SetNodeInGrid(origin, null);
-        SetFreeIndexGrid(origin.x, origin.y);
         dragged.SetIndex(to.x, to.y).SetPosition(GetPositionWithIndex(to));
+        using (Preferences.Transaction())
+        {
+            SetNodeInGrid(origin, null);
+            SetNodeInGrid(to, dragged);
+        }
+        SetFreeIndexGrid(origin.x, origin.y);
         FxPutNode(dragged.Transform, null);
-        SetNodeInGrid(to, dragged);
         SetUnFreeIndexGrid(to.x, to.y);
         SetDisableNodeIconItem(_PreviousIndex);
         Events.RaiseDropped(new ItemDropped(DropOutcome.Moved, origin, GetPositionWithIndex(to)));

@@ -24,6 +24,7 @@ public sealed class InvariantChecker : IDisposable
     public const string PooledObjects = "pooled objects: in use + idle = created";
     public const string RewardBreaks = "a reward is paid at most once per earned break, and a break's pause ends with it";
     public const string PlayerLevelRule = "the player level, its experience and the board follow the level table";
+    public const string SavedBoard = "the save holds the board as shown";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -34,6 +35,7 @@ public sealed class InvariantChecker : IDisposable
     private readonly HashSet<GameObject> _idle = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<NodeComponent> _nodes = new(ReferenceEqualityComparer.Instance);
     private bool[] _freeSeen = [];
+    private string[][] _cellKeys = [];
 
     public InvariantChecker(World world)
     {
@@ -74,7 +76,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks();
+        CheckExceptions() ?? CheckBalances() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks();
 
     private string? CheckExceptions()
     {
@@ -175,6 +177,36 @@ public sealed class InvariantChecker : IDisposable
             }
         }
         return CheckFreeList(board);
+    }
+
+    /// <summary>
+    /// After a frame every cell's saved level is the one on screen; only a merge still animating shows
+    /// its pair in the target cell, which the save already holds as the merged item.
+    /// </summary>
+    private string? CheckSavedBoard()
+    {
+        var board = GameManager.Instance;
+        if (board == null || !board.IsStarted) return null;
+        var store = Preferences.Store;
+        for (var x = 0; x < board._Column; x++)
+            for (var y = 0; y < board._Row && !board.IsOutOfMaxBase(x, y); y++)
+            {
+                var shown = board.GetNodeInGrid(x, y)?.GetLevel() ?? -1;
+                var saved = store.GetInt(CellKey(x, y), -1);
+                if (saved == shown) continue;
+                if (board.IsMergeRunning && board._LastIndex.x == x && board._LastIndex.y == y && saved == shown + 1) continue;
+                return $"{SavedBoard}: cell ({x}, {y}) shows level {shown} but the save holds {saved}";
+            }
+        return null;
+    }
+
+    // Made once per cell, so that checking allocates nothing.
+    private string CellKey(int x, int y)
+    {
+        if (x >= _cellKeys.Length) Array.Resize(ref _cellKeys, x + 1);
+        var column = _cellKeys[x] ??= [];
+        if (y >= column.Length) Array.Resize(ref _cellKeys[x], y + 1);
+        return _cellKeys[x][y] ??= PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y);
     }
 
     private string? CheckFreeList(GameManager board)

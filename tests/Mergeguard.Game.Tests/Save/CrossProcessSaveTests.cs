@@ -62,7 +62,69 @@ public sealed class CrossProcessSaveTests : IDisposable
         Assert.Equal(3, PlayerData._LastNumberTurnSpin);
     }
 
-    private void RunWriterAndKill()
+    /// <summary>
+    /// The merge's animation runs 0.4 s and the new item grows in over 0.1 s: 30 frames. Killed before the
+    /// release the save holds the pair; from the release frame on, the merged item. Never one item alone.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_at_any_frame_of_a_merge_finds_the_pair_or_the_merged_item_after_a_restart()
+    {
+        // One child per stop, all at once: each blocks on its own thread until it has been killed.
+        var runs = Enumerable.Range(-1, 33).Select(k =>
+        {
+            var folder = Path.Combine(_folder, "merge-" + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var lines = new List<string>();
+            Exception? failure = null;
+            var thread = new Thread(() =>
+            {
+                try { lines.AddRange(RunWriterAndKill("merge", folder, k.ToString(System.Globalization.CultureInfo.InvariantCulture))); }
+                catch (Exception e) { failure = e; }
+            });
+            thread.Start();
+            return (Stop: k, Folder: folder, Lines: lines, Thread: thread, Failure: (Func<Exception?>)(() => failure));
+        }).ToList();
+        foreach (var run in runs)
+        {
+            run.Thread.Join();
+            if (run.Failure() is { } e) throw new InvalidOperationException($"the child stopped {run.Stop} frame(s) after the release failed", e);
+        }
+
+        foreach (var (stop, folder, lines, _, _) in runs)
+        {
+            var pair = lines.Single(l => l.StartsWith("pair ", StringComparison.Ordinal)).Split(' ')[1..].Select(int.Parse).ToArray();
+            var (ax, ay, bx, by, level) = (pair[0], pair[1], pair[2], pair[3], pair[4]);
+            var before = ParseCells(lines.Single(l => l.StartsWith("cells ", StringComparison.Ordinal)));
+
+            using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.DefaultFileName));
+            using var game = new GameTestHost(store: store);
+            var found = (game.LevelAt(ax, ay), game.LevelAt(bx, by));
+            var expected = stop < 0 ? (level, level) : (level + 1, -1);
+            Assert.True(expected == found, $"killed {stop} frame(s) after the release: the cells hold {found}, expected {expected}");
+            foreach (var ((x, y), was) in before)
+            {
+                if ((x, y) == (ax, ay) || (x, y) == (bx, by)) continue;
+                // A box may have landed on a free cell meanwhile; nothing else may change.
+                if (was != -1) Assert.Equal(was, game.LevelAt(x, y));
+            }
+        }
+    }
+
+    /// <summary>Parses "cells x,y=level ..." as the child prints it.</summary>
+    private static Dictionary<(int X, int Y), int> ParseCells(string line) =>
+        line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(entry =>
+        {
+            var parts = entry.Split('=', ',');
+            return (Key: (int.Parse(parts[0]), int.Parse(parts[1])), Level: int.Parse(parts[2]));
+        }).ToDictionary(e => e.Key, e => e.Level);
+
+    private void RunWriterAndKill() =>
+        Assert.Equal("saved", RunWriterAndKill(DbPath).Last());
+
+    /// <summary>
+    /// Runs the writer with the arguments until it says "ready" (or "saved"), kills it hard and answers
+    /// the lines it printed.
+    /// </summary>
+    private static List<string> RunWriterAndKill(params string[] args)
     {
         var folder = AppContext.BaseDirectory;
         var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Mergeguard.SaveWriter.exe" : "Mergeguard.SaveWriter");
@@ -72,21 +134,31 @@ public sealed class CrossProcessSaveTests : IDisposable
             {
                 ArgumentList = { Path.Combine(folder, "Mergeguard.SaveWriter.dll") },
             };
-        startInfo.ArgumentList.Add(DbPath);
+        foreach (var arg in args) startInfo.ArgumentList.Add(arg);
         startInfo.UseShellExecute = false;
         startInfo.RedirectStandardOutput = true;
         startInfo.RedirectStandardError = true;
 
         using var child = Process.Start(startInfo) ?? throw new InvalidOperationException("the writer did not start");
+        var lines = new List<string>();
         try
         {
-            var line = child.StandardOutput.ReadLineAsync();
-            Assert.True(line.Wait(TimeSpan.FromSeconds(60)), "the writer reported nothing");
+            while (true)
+            {
+                var line = child.StandardOutput.ReadLineAsync();
+                Assert.True(line.Wait(TimeSpan.FromSeconds(120)), "the writer reported nothing");
+                if (line.Result == null)
+                {
+                    child.WaitForExit(10_000);
+                    Assert.Fail($"the writer ended early ({string.Join(" | ", lines)}): {child.StandardError.ReadToEnd()}");
+                }
+                lines.Add(line.Result!);
+                if (line.Result is "ready" or "saved") break;
+            }
             // No clean shutdown: what was saved must already be in the file.
             child.Kill();
             Assert.True(child.WaitForExit(30_000), "the writer did not die");
-            // Standard error is read only once the writer is gone; it stays open while the writer waits.
-            if (line.Result != "saved") Assert.Fail($"the writer said \"{line.Result}\": {child.StandardError.ReadToEnd()}");
+            return lines;
         }
         finally
         {

@@ -75,6 +75,8 @@ public sealed class InvariantCheckerTests : IDisposable
         LevelRaisedWithoutTheBoard,
         LevelBeyondTheTable,
         RewardCollectedAheadOfTheLevel,
+        CellSavedPastTheBoard,
+        CellEmptiedWithoutSaving,
     }
 
     [Theory]
@@ -99,6 +101,8 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.LevelRaisedWithoutTheBoard, InvariantChecker.PlayerLevelRule)]
     [InlineData(Fault.LevelBeyondTheTable, InvariantChecker.PlayerLevelRule)]
     [InlineData(Fault.RewardCollectedAheadOfTheLevel, InvariantChecker.PlayerLevelRule)]
+    [InlineData(Fault.CellSavedPastTheBoard, InvariantChecker.SavedBoard)]
+    [InlineData(Fault.CellEmptiedWithoutSaving, InvariantChecker.SavedBoard)]
     public void A_broken_rule_is_named(Fault fault, string rule)
     {
         Assert.Null(_checker.Check());
@@ -130,6 +134,15 @@ public sealed class InvariantCheckerTests : IDisposable
                 break;
             case Fault.NodeBelievesItStandsElsewhere:
                 node.SetIndex(3, 1);
+                break;
+            case Fault.CellSavedPastTheBoard:
+                PlayerData.SaveItemStatic(5, 2, 0);
+                break;
+            case Fault.CellEmptiedWithoutSaving:
+                // The node goes back to its pool and the grid forgets it, but the save still has it.
+                board._ItemNode[2][0]!.ReturnToPool();
+                board._ItemNode[2][0] = null;
+                board.SetFreeIndexGrid(2, 0);
                 break;
             case Fault.NegativeCoins:
                 PlayerData.Coins = -0.5;
