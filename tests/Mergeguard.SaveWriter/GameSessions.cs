@@ -21,7 +21,7 @@ internal static class GameSessions
     /// </summary>
     public static int Merge(string folder, int framesAfterRelease)
     {
-        var host = Start(folder, seedPair: true);
+        if (Start(folder, seedPair: true) is not { } host) return 2;
         var board = GameManager.Instance!;
         host.StepUntil(() => !board.IsLocked, 600);
         if (!FindPair(board, out var a, out var b))
@@ -50,7 +50,7 @@ internal static class GameSessions
     /// </summary>
     public static int Play(string folder, int frames)
     {
-        var host = Start(folder, seedPair: false);
+        if (Start(folder, seedPair: false) is not { } host) return 2;
         var bot = new SimulationBot(host, 7);
         for (var f = 0; f < frames; f++)
         {
@@ -67,17 +67,26 @@ internal static class GameSessions
         return Wait();
     }
 
-    private static HeadlessHost Start(string folder, bool seedPair)
+    /// <summary>The game on its first board frame, or null (and "refused ..." printed) when it would not start.</summary>
+    private static HeadlessHost? Start(string folder, bool seedPair)
     {
         if (seedPair) DevOptions.SeedBoard([3, 3]);
         var host = new HeadlessHost(throwOnException: false);
-        _ = GameApp.Start(host.World, new GameAppOptions
+        try
         {
-            DataDirectory = folder,
-            WriteLogFile = false,
-            TimeSourceAddress = null,
-            FirstScene = SceneEnums.GetSceneString(SceneEnums.SceneID.SceneInit),
-        });
+            _ = GameApp.Start(host.World, new GameAppOptions
+            {
+                DataDirectory = folder,
+                WriteLogFile = false,
+                TimeSourceAddress = null,
+                FirstScene = SceneEnums.GetSceneString(SceneEnums.SceneID.SceneInit),
+            });
+        }
+        catch (GameStartException e)
+        {
+            Console.Out.WriteLine("refused " + e.Message);
+            return null;
+        }
         CombatSceneBuilder.CompleteFirstTutorial();
         if (!host.StepUntil(() => GameManager.Instance is { IsStarted: true }, 600)) throw new InvalidOperationException("the board did not start");
         return host;

@@ -12,9 +12,9 @@ public sealed class DataFolderLock : IDisposable
     public const string FileName = "instance.lock";
     public const string OwnerFileName = "instance.owner";
 
-    private readonly FileStream _stream;
+    private readonly FileStream? _stream;
 
-    private DataFolderLock(FileStream stream, string folder)
+    private DataFolderLock(FileStream? stream, string folder)
     {
         _stream = stream;
         Folder = folder;
@@ -22,27 +22,21 @@ public sealed class DataFolderLock : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>False when the folder could not take the lock file (a read-only folder): nothing is held.</summary>
+    public bool IsHeld => _stream != null;
+
     /// <summary>Takes the folder's lock, or answers null with a sentence saying who holds it.</summary>
     public static DataFolderLock? TryAcquire(string folder, out string problem)
     {
         var path = Path.Combine(folder, FileName);
         var owner = Path.Combine(folder, OwnerFileName);
+        problem = string.Empty;
+        FileStream stream;
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            try
-            {
-                File.WriteAllText(owner, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // The lock holds without its note; only the message of a second copy is poorer.
-            }
-
-            problem = string.Empty;
-            return new DataFolderLock(stream, folder);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException) when (IsHeldByAnother(path))
         {
             var holder = ReadOwner(owner);
             problem = holder == null
@@ -50,11 +44,41 @@ public sealed class DataFolderLock : IDisposable
                 : $"another copy of the program (process {holder}) is already using the data folder '{folder}'";
             return null;
         }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A folder that cannot take the lock file cannot take a save either; the store tells that.
-            problem = ex.Message;
-            return null;
+            // A folder that cannot take the lock file cannot take a save either (the store says so): no
+            // copy can overwrite another's progress there.
+            return new DataFolderLock(null, folder);
+        }
+
+        try
+        {
+            File.WriteAllText(owner, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The lock holds without its note; only the message of a second copy is poorer.
+        }
+
+        return new DataFolderLock(stream, folder);
+    }
+
+    /// <summary>Whether the folder's lock is held: the file is there, but even a shared open is refused.</summary>
+    private static bool IsHeldByAnother(string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -71,5 +95,5 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => _stream.Dispose();
+    public void Dispose() => _stream?.Dispose();
 }

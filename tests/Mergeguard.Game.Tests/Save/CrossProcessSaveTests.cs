@@ -109,6 +109,64 @@ public sealed class CrossProcessSaveTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The bot plays, the game is killed right after a frame's commit: the restarted game shows the
+    /// progress and the board the killed one showed. Balances come back to their whole part, which is
+    /// all of a balance the save keeps.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_right_after_a_frame_shows_on_restart_what_it_showed()
+    {
+        var runs = new[] { 900, 4000 }.AsParallel().Select(frames =>
+        {
+            var folder = Path.Combine(_folder, "play-" + frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return (Folder: folder, Lines: RunWriterAndKill("play", folder, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }).ToList();
+
+        foreach (var (folder, lines) in runs)
+        {
+            var shown = lines.Single(l => l.StartsWith("shown ", StringComparison.Ordinal));
+            var cells = ParseCells(lines.Single(l => l.StartsWith("cells ", StringComparison.Ordinal)));
+
+            using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.DefaultFileName));
+            using var game = new GameTestHost(store: store);
+            Assert.Equal(shown, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"shown level={PlayerData.Level} exp={PlayerData.Exp} round={PlayerData.LevelRound} high={PlayerData.HighLevelRound} "
+                + $"unlocked={PlayerData.LastLevelUnlocked} diamonds={PlayerData.Diamonds} coins={Math.Truncate(PlayerData.Coins)} unit={PlayerData.CoinUnit}"));
+            foreach (var ((x, y), level) in cells) Assert.True(level == game.LevelAt(x, y), $"cell ({x}, {y}) showed {level}, restarted with {game.LevelAt(x, y)}");
+        }
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_folder_in_use_refuses_with_a_message_and_the_first_keeps_its_save()
+    {
+        var folder = Path.Combine(_folder, "shared");
+        using var first = StartWriter("play", folder, "600");
+        var lines = ReadUntilReady(first);
+
+        var (code, output) = RunWriterToEnd("play", folder, "600");
+        Assert.Equal(2, code);
+        Assert.Contains("refused", output);
+        Assert.Contains("already using the data folder", output);
+        Assert.Contains($"process {first.Id}", output);
+
+        first.Kill();
+        Assert.True(first.WaitForExit(30_000));
+        using (var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.DefaultFileName)))
+        using (var game = new GameTestHost(store: store))
+        {
+            foreach (var ((x, y), level) in ParseCells(lines.Single(l => l.StartsWith("cells ", StringComparison.Ordinal))))
+                Assert.Equal(level, game.LevelAt(x, y));
+        }
+
+        // The first is gone: its lock file stays behind and blocks nobody.
+        Assert.True(File.Exists(Path.Combine(folder, DataFolderLock.FileName)));
+        var host = new Engine.Hosting.HeadlessHost();
+        var third = GameApp.Start(host.World, new GameAppOptions { DataDirectory = folder, WriteLogFile = false, TimeSourceAddress = null });
+        host.Dispose();
+        third.Dispose();
+    }
+
     /// <summary>Parses "cells x,y=level ..." as the child prints it.</summary>
     private static Dictionary<(int X, int Y), int> ParseCells(string line) =>
         line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(entry =>
@@ -120,11 +178,7 @@ public sealed class CrossProcessSaveTests : IDisposable
     private void RunWriterAndKill() =>
         Assert.Equal("saved", RunWriterAndKill(DbPath).Last());
 
-    /// <summary>
-    /// Runs the writer with the arguments until it says "ready" (or "saved"), kills it hard and answers
-    /// the lines it printed.
-    /// </summary>
-    private static List<string> RunWriterAndKill(params string[] args)
+    private static Process StartWriter(params string[] args)
     {
         var folder = AppContext.BaseDirectory;
         var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Mergeguard.SaveWriter.exe" : "Mergeguard.SaveWriter");
@@ -138,23 +192,45 @@ public sealed class CrossProcessSaveTests : IDisposable
         startInfo.UseShellExecute = false;
         startInfo.RedirectStandardOutput = true;
         startInfo.RedirectStandardError = true;
+        return Process.Start(startInfo) ?? throw new InvalidOperationException("the writer did not start");
+    }
 
-        using var child = Process.Start(startInfo) ?? throw new InvalidOperationException("the writer did not start");
+    /// <summary>The lines the child prints up to "ready" (or "saved").</summary>
+    private static List<string> ReadUntilReady(Process child)
+    {
         var lines = new List<string>();
+        while (true)
+        {
+            var line = child.StandardOutput.ReadLineAsync();
+            Assert.True(line.Wait(TimeSpan.FromSeconds(120)), "the writer reported nothing");
+            if (line.Result == null)
+            {
+                child.WaitForExit(10_000);
+                Assert.Fail($"the writer ended early ({string.Join(" | ", lines)}): {child.StandardError.ReadToEnd()}");
+            }
+            lines.Add(line.Result!);
+            if (line.Result is "ready" or "saved") return lines;
+        }
+    }
+
+    private static (int Code, string Output) RunWriterToEnd(params string[] args)
+    {
+        using var child = StartWriter(args);
+        var output = child.StandardOutput.ReadToEndAsync();
+        Assert.True(child.WaitForExit(120_000), "the writer did not end");
+        return (child.ExitCode, output.Result);
+    }
+
+    /// <summary>
+    /// Runs the writer with the arguments until it says "ready" (or "saved"), kills it hard and answers
+    /// the lines it printed.
+    /// </summary>
+    private static List<string> RunWriterAndKill(params string[] args)
+    {
+        using var child = StartWriter(args);
         try
         {
-            while (true)
-            {
-                var line = child.StandardOutput.ReadLineAsync();
-                Assert.True(line.Wait(TimeSpan.FromSeconds(120)), "the writer reported nothing");
-                if (line.Result == null)
-                {
-                    child.WaitForExit(10_000);
-                    Assert.Fail($"the writer ended early ({string.Join(" | ", lines)}): {child.StandardError.ReadToEnd()}");
-                }
-                lines.Add(line.Result!);
-                if (line.Result is "ready" or "saved") break;
-            }
+            var lines = ReadUntilReady(child);
             // No clean shutdown: what was saved must already be in the file.
             child.Kill();
             Assert.True(child.WaitForExit(30_000), "the writer did not die");
