@@ -129,10 +129,21 @@ public sealed partial class World : IDisposable
         var started = Stopwatch.GetTimestamp();
         slices = Math.Max(1, slices);
         var slice = unscaledDelta / slices;
-        for (var i = 0; i < slices; i++)
+        // Everything the frame saves goes to the store in one commit, after its updates and before it is
+        // drawn: what the player sees is saved, and a kill loses at most the frame in progress.
+        var store = Preferences.Current;
+        store?.BeginTransaction();
+        try
         {
-            if (i > 0) Input.State.ClearEdges();
-            Tick(slice);
+            for (var i = 0; i < slices; i++)
+            {
+                if (i > 0) Input.State.ClearEdges();
+                Tick(slice);
+            }
+        }
+        finally
+        {
+            store?.CommitTransaction();
         }
         var logicEnd = Stopwatch.GetTimestamp();
         if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
@@ -151,23 +162,6 @@ public sealed partial class World : IDisposable
         Time.Advance(unscaledDelta);
         Audio.Update(unscaledDelta);
 
-        // Everything the frame saves goes to the store in one commit, after its updates and before it is
-        // drawn: what the player sees is saved, and a kill loses at most the frame in progress.
-        var store = Preferences.Current;
-        store?.BeginTransaction();
-        try
-        {
-            StepUpdates();
-        }
-        finally
-        {
-            store?.CommitTransaction();
-        }
-        if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
-    }
-
-    private void StepUpdates()
-    {
         Scenes.BeforeFrame();
         RunStarts();
 
