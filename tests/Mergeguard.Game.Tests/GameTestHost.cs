@@ -4,6 +4,7 @@ using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Board;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Data;
@@ -110,10 +111,13 @@ public sealed class GameTestHost : IDisposable
     /// <param name="beforeStart">Runs after the scene is built and before its first frame (the board has not started).</param>
     /// <param name="store">A store to keep using (a restart); a fresh one when null.</param>
     /// <param name="ads">What stands behind the reward breaks instead of the desktop's own (a scripted provider).</param>
-    public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null, IAdsProvider? ads = null)
+    /// <param name="seed">Seeds every random draw of the game, so the run replays; unseeded when null.</param>
+    public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null, IAdsProvider? ads = null,
+        int? seed = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         ResetStatics();
+        if (seed is { } s) GameRandom.Shared = new GameRandom(s);
         Preferences.Store = Store;
         save?.Invoke(new SaveSetup(Store));
         PlayerData.Load();
@@ -143,17 +147,7 @@ public sealed class GameTestHost : IDisposable
         return new GameTestHost(beforeStart: beforeStart, store: Store);
     }
 
-    private static void ResetStatics()
-    {
-        PlayerData.ResetState();
-        Contains.ResetState();
-        AmountText.ResetWalletCaches();
-        ApplicationManager.ResetConfigurationSources();
-        DevOptions.ClearSeed();
-        Texts.ResetState();
-        PlayerLevel.ResetState();
-        GameConfig._MaxLevel = ApplicationManager.DefaultMaxLevel;
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 
     /// <summary>
     /// A start-up hook that plays the scene on a level table of its own: row i is player level i + 1,

@@ -73,11 +73,22 @@ public static class GameConfig
     // application manager (tools, tests) still sees sound numbers; the manager writes them again.
 
     /// <summary>Diamond price of one speed-up.</summary>
-    public static int _DiamondBuySpeedUp = 3;
+    public static int _DiamondBuySpeedUp = StartDiamondBuySpeedUp;
 
     /// <summary>Player level cap: level-up stops here. The highest level of the level table.</summary>
     public static int _MaxLevel = ApplicationManager.DefaultMaxLevel;
 
     /// <summary>Format of the version text in the settings dialog; {0} is the application version.</summary>
-    public static string VersionLabel = "v{0} ";
+    public static string VersionLabel = StartVersionLabel;
+
+    private const int StartDiamondBuySpeedUp = 3;
+    private const string StartVersionLabel = "v{0} ";
+
+    /// <summary>The start-up values again, as before the application manager wrote them.</summary>
+    public static void ResetState()
+    {
+        _DiamondBuySpeedUp = StartDiamondBuySpeedUp;
+        _MaxLevel = ApplicationManager.DefaultMaxLevel;
+        VersionLabel = StartVersionLabel;
+    }
 }

@@ -8,6 +8,8 @@ namespace Mergeguard.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
+    // The live manager: it goes with its object, and a world's end destroys every object.
+    [KeptOnReset("the live manager; cleared when its object is destroyed")]
     private static T? s_instance;
 
     /// <summary>Survives scene changes when set.</summary>

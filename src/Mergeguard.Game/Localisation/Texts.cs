@@ -129,6 +129,7 @@ public static class Texts
         s_table = null;
         s_language = English;
         s_reported.Clear();
+        Changed = null;
     }
 
     private static Dictionary<string, string> Table

@@ -1,3 +1,5 @@
+using Mergeguard.Game.Core;
+
 namespace Mergeguard.Game.Numbers;
 
 /// <summary>
@@ -11,6 +13,7 @@ public static class AmountText
     private const string InitialWalletText = "0";
 
     private static readonly StringFast s_text = new(32);
+    [KeptOnReset("the unit names of the shipped unit file, read once")]
     private static Unit? s_units;
 
     private static double _CoinsUpdate;

@@ -106,7 +106,7 @@ public sealed class SimulationRunner
         _folder = _options.DataDirectory ?? Directory.CreateTempSubdirectory("mergeguard-sim-").FullName;
         _echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
-        ResetGameStatics();
+        GameStatics.Reset();
         SeedRandomSources(_options.Seed);
 
         var host = _host = new HeadlessHost(throwOnException: false);
@@ -253,15 +253,6 @@ public sealed class SimulationRunner
         $"invariant broken at frame {_frame} (game time {SimulationSummary.Clock(GameSeconds(_frame))}): {what}";
 
     /// <summary>Puts the game's static state back as a fresh process has it, so that runs in one process repeat.</summary>
-    private static void ResetGameStatics()
-    {
-        PlayerData.ResetState();
-        Contains.ResetState();
-        AmountText.ResetWalletCaches();
-        ApplicationManager.ResetConfigurationSources();
-        EquipmentEarning.ResetState();
-        DevOptions.ClearSeed();
-    }
 
     /// <summary>Every random draw of the game comes from the one shared source; the seed goes there.</summary>
     public static void SeedRandomSources(int seed) => GameRandom.Shared = new GameRandom(seed);

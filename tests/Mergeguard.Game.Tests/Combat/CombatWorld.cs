@@ -135,16 +135,7 @@ internal sealed class CombatWorld : IDisposable
         SizeExplode = radius,
     };
 
-    public static void ResetStatics()
-    {
-        PlayerData.ResetState();
-        Contains.ResetState();
-        AmountText.ResetWalletCaches();
-        CombatField.ForgetHandlers();
-        CombatTables.ResetAll();
-        CombatSounds.Player = null;
-        GameRandom.Shared = new GameRandom();
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     public void Dispose()
     {

@@ -29,9 +29,8 @@ internal sealed class EconomyWorld : IDisposable
     {
         _ownsStore = store == null;
         Store = store ?? new InMemoryPreferenceStore();
+        GameStatics.Reset();
         Preferences.Store = Store;
-        AmountText.ResetWalletCaches();
-        EquipmentEarning.ResetState();
         PlayerData.Load();
         Actions = new GameObject("Actions").AddComponent<ActionEventDispatcher>();
         Actions.RegisterEvent(ActionID.RefreshUICoins, _ => CoinRefreshes++);
@@ -57,10 +56,7 @@ internal sealed class EconomyWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PlayerData.ResetState();
-        Contains.ResetState();
-        EquipmentEarning.ResetState();
-        AmountText.ResetWalletCaches();
+        GameStatics.Reset();
         Preferences.Store = new InMemoryPreferenceStore();
         if (_ownsStore) (Store as IDisposable)?.Dispose();
     }

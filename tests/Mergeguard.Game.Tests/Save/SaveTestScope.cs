@@ -1,4 +1,5 @@
 using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Core;
 using Mergeguard.Engine.Hosting;
 using Mergeguard.Game.Save;
 
@@ -19,9 +20,8 @@ public sealed class SaveTestScope : IDisposable
 
     public SaveTestScope()
     {
+        GameStatics.Reset();
         Preferences.Store = Store;
-        PlayerData.ResetState();
-        Contains.ResetState();
     }
 
     /// <summary>Loads the record and forgets the writes made so far.</summary>
@@ -33,9 +33,8 @@ public sealed class SaveTestScope : IDisposable
 
     public void Dispose()
     {
-        PlayerData.ResetState();
-        Contains.ResetState();
         Host.Dispose();
+        GameStatics.Reset();
         Preferences.Store = new InMemoryPreferenceStore();
         Store.Dispose();
     }

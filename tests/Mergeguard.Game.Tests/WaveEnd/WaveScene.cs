@@ -26,7 +26,6 @@ internal sealed class WaveScene : IDisposable
     public WaveScene(int round, int highRound, double coins = 0d, int coinUnit = 0, int seed = 11,
         Action<IPreferenceStore>? save = null)
     {
-        GameRandom.Shared = new GameRandom(seed);
         var store = new InMemoryPreferenceStore();
         store.SetInt(PlayerKeys.Indexed(PlayerKeys.Tutorial, GameManager.HowToPlayGameTutorialId), 1);
         store.SetInt(PlayerKeys.LevelRound, round);
@@ -34,7 +33,7 @@ internal sealed class WaveScene : IDisposable
         store.SetString(PlayerKeys.Coins, StoredReal.ToText(coins));
         store.SetInt(PlayerKeys.CoinUnit, coinUnit);
         save?.Invoke(store);
-        Game = new GameTestHost(store: store);
+        Game = new GameTestHost(store: store, seed: seed);
         var actions = ActionEventDispatcher.Instance!;
         actions.RegisterEvent(ActionID.WaveNumber, _ => WaveNumberPosts++);
         actions.RegisterEvent(ActionID.RefreshUICoins, _ => CoinRefreshes++);

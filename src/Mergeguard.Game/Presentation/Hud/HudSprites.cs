@@ -1,5 +1,6 @@
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Game.Art;
+using Mergeguard.Game.Core;
 
 namespace Mergeguard.Game.Presentation.Hud;
 
@@ -14,6 +15,7 @@ public static class HudSprites
     public static readonly Color Text = Palette.Text;
     public static readonly Color TextDim = Palette.TextDim;
 
+    [KeptOnReset("a picture drawn from code, the same in every run")]
     private static Sprite? s_coin;
     private static readonly Dictionary<(int, int, int), Sprite> s_panels = new();
 
