@@ -1,4 +1,5 @@
 using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Core;
 
 namespace Mergeguard.Game.Art;
 
@@ -8,6 +9,7 @@ public static class RewardBreakArt
     public const int RingSize = 360;
     private const float RingThickness = 26f;
 
+    [KeptOnReset("pictures drawn from code, the same in every run")]
     private static Sprite? s_track, s_ring, s_cross;
 
     /// <summary>The ring's faint track, always whole.</summary>
