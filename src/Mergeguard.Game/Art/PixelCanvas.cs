@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Core;
 
 namespace Mergeguard.Game.Art;
 
@@ -69,7 +70,8 @@ public sealed class PixelCanvas
 {
     // Set while a picture is only measured (see Deferred): canvases made then take their size and
     // paint nothing.
-    [ThreadStatic] private static bool t_measuring;
+    [ThreadStatic, KeptOnReset("set only for the length of one call and put back as it returns")]
+    private static bool t_measuring;
     private readonly bool _measuring;
     private byte[]? _pixels;
 

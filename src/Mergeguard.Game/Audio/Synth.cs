@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Mergeguard.Engine.Audio;
+using Mergeguard.Game.Core;
 
 namespace Mergeguard.Game.Audio;
 
@@ -73,7 +74,8 @@ public sealed class SampleBuffer
     private readonly Random _noise;
     // Set while a sound is only measured (see Deferred): buffers made then take their length and
     // compute nothing.
-    [ThreadStatic] private static bool t_measuring;
+    [ThreadStatic, KeptOnReset("set only for the length of one call and put back as it returns")]
+    private static bool t_measuring;
     private readonly bool _measuring;
     private readonly int _length;
 
