@@ -7,6 +7,7 @@ using Mergeguard.Game.Board;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Shortcuts;
 using Mergeguard.Game.Services.Ads;
+using Mergeguard.Game.Core;
 
 namespace Mergeguard.Game.Presentation.Dialogs;
 
@@ -54,6 +55,7 @@ public sealed class DialogHost : Behaviour
     public const float AlertSeconds = 1f;
     public const float AlertFadeSeconds = 0.15f;
 
+    [KeptOnReset("the live host; cleared when its object is destroyed")]
     private static DialogHost? s_host;
 
     private IDialog? _current;
