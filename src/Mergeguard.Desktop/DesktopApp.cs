@@ -180,6 +180,9 @@ public static class DesktopApp
         // time stands still), then every behaviour hears once that it is closing, before anything is torn down.
         world.SetPaused(true);
         world.Quit();
+        var t = renderer.Textures;
+        Log.Info($"Pictures on the GPU: {t.SpriteCount} in {t.PageCount} atlas pages, {t.SpriteMipmapWrites} written with their smaller copies, "
+            + $"{t.PageMipmapRebuilds} whole-page rebuilds.");
         Log.Info($"Closed after {frames} frames.");
         return exitCode;
     }

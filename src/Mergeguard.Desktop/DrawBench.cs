@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Audio;
+using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Art;
@@ -32,62 +33,138 @@ public static class DrawBench
         using var renderer = new RaylibRenderBackend(font);
         var input = new RaylibInputBackend();
         using var world = new World(renderer, input, new HeadlessAudioBackend(), SystemClock.Instance) { ThrowOnException = true };
-        Build();
+        var load = Build();
         window.SetTargetFrameRate(0);
+        var seconds = Math.Max(0.5, options.BenchSeconds);
 
-        var measured = new List<double>();
-        var steps = new List<double>();
-        var draws = new List<double>();
-        var watch = Stopwatch.StartNew();
-        var stepWatch = new Stopwatch();
-        var warmUp = 1.0;
-        var total = warmUp + Math.Max(0.5, options.BenchSeconds);
-        var last = watch.Elapsed.TotalMilliseconds;
-        while (watch.Elapsed.TotalSeconds < total && !window.CloseRequested)
+        // The game's path: the world steps, collects, sorts and hands the list to the backend.
+        var ours = Measure(window, seconds, () =>
         {
             var lb = window.Refresh();
             renderer.Letterbox = lb;
             input.Letterbox = lb;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibRenderBackend.ToRay(EngineColor.Black));
-            stepWatch.Restart();
             world.Step(1f / 60f);
-            stepWatch.Stop();
-            Raylib.EndDrawing();
-            var now = watch.Elapsed.TotalMilliseconds;
-            if (now / 1000 >= warmUp)
-            {
-                measured.Add(now - last);
-                steps.Add(stepWatch.Elapsed.TotalMilliseconds);
-                draws.Add(renderer.LastDrawMilliseconds);
-            }
-            last = now;
-        }
-
-        if (measured.Count == 0)
+            return (world.LastLogicSeconds, world.LastDrawSeconds);
+        });
+        // The same pictures, places, turns and texts drawn by hand with the library's calls alone.
+        var frame = 0;
+        var raw = Measure(window, seconds, () =>
+        {
+            var started = Stopwatch.GetTimestamp();
+            var lb = window.Refresh();
+            DrawRaw(load, renderer, font, lb, ++frame);
+            return (0, Stopwatch.GetElapsedTime(started).TotalSeconds);
+        });
+        if (ours == null || raw == null)
         {
             Console.Error.WriteLine("mergeguard: no frames were measured.");
             return 1;
         }
-        Console.WriteLine(Report(measured, steps, draws, renderer.CommandsDrawn));
+        Console.WriteLine(Report(ours, raw, renderer.CommandsDrawn));
         return 0;
     }
 
-    private static string Report(List<double> frames, List<double> steps, List<double> draws, int commands)
+    /// <summary>Frame times of one way of drawing, after a second of warming up.</summary>
+    private sealed record Figures(List<double> FrameMs, FrameStats Stats);
+
+    private static Figures? Measure(GameWindow window, double seconds, Func<(double Logic, double Draw)> drawFrame)
     {
-        frames.Sort();
-        var mean = frames.Average();
-        string P(double q) => frames[Math.Min(frames.Count - 1, (int)(q * frames.Count))].ToString("0.00", CultureInfo.InvariantCulture);
-        string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-        return $"draw benchmark: {SpriteCount} sprites, {TextCount} texts, {commands} draw commands a frame, {frames.Count} frames\n" +
-               $"frame time ms: mean {F(mean)}  p50 {P(0.5)}  p95 {P(0.95)}  p99 {P(0.99)}  max {F(frames[^1])}\n" +
-               $"frames per second: {F(1000 / mean)} (goal 60: {(1000 / mean >= 60 ? "met" : "missed")})\n" +
-               $"per frame, ms: world step {F(steps.Average())}, of which drawing (Raylib calls and the batch flush) {F(draws.Average())}; " +
-               $"the rest ({F(mean - steps.Average())}) is the GPU finishing and the buffer swap";
+        const double warmUp = 1.0;
+        var frames = new List<double>();
+        var stats = new FrameStats();
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        while (watch.Elapsed.TotalSeconds < warmUp + seconds && !window.CloseRequested)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibRenderBackend.ToRay(EngineColor.Black));
+            var (logic, draw) = drawFrame();
+            var swap = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            draw += Stopwatch.GetElapsedTime(swap).TotalSeconds;
+            var now = watch.Elapsed.TotalSeconds;
+            if (now >= warmUp)
+            {
+                frames.Add((now - last) * 1000);
+                stats.Add(new FrameCost(logic, draw, now - last));
+            }
+            last = now;
+        }
+        return frames.Count == 0 ? null : new Figures(frames, stats);
     }
 
-    private static void Build()
+    private static string Report(Figures ours, Figures raw, int commands)
     {
+        static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+        static double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        string Line(string name, Figures f)
+        {
+            var sorted = f.FrameMs.OrderBy(x => x).ToList();
+            var mean = sorted.Average();
+            var s = f.Stats;
+            return $"{name,-9} {F(1000 / mean),7} fps  frame ms: mean {F(mean)}  p50 {F(P(sorted, 0.5))}  p95 {F(P(sorted, 0.95))}  max {F(sorted[^1])}" +
+                   $"  (logic {s.LogicShare * 100:0}%, drawing {s.DrawShare * 100:0}%, waiting {s.WaitShare * 100:0}%)";
+        }
+        var ratio = ours.FrameMs.Average() / raw.FrameMs.Average();
+        return $"draw benchmark: {SpriteCount} sprites, {TextCount} texts, {commands} draw commands a frame, {ours.FrameMs.Count} + {raw.FrameMs.Count} frames\n" +
+               Line("game", ours) + "\n" +
+               Line("raw", raw) + "\n" +
+               $"game / raw frame time: {F(ratio)} (goal: at most 1.5)";
+    }
+
+    private sealed record Load(List<Moving> Sprites, List<(RectF Rect, bool Outlined, int Seed)> Texts, Camera Camera);
+
+    private sealed record Moving(Sprite Picture, Vector2 WorldSize, Vector3 Centre, float Radius, float Speed, float Phase, EngineColor Color);
+
+    /// <summary>The baseline: the same load as the game's path, in the same order, each a direct library call.</summary>
+    private static void DrawRaw(Load load, RaylibRenderBackend renderer, GameFont font, Letterbox lb, int frame)
+    {
+        var camera = load.Camera;
+        var field = lb.Field;
+        Raylib.DrawRectangle((int)field.X, (int)field.Y, (int)field.Width, (int)field.Height, RaylibRenderBackend.ToRay(camera.BackgroundColor));
+        var time = frame / 60.0;
+        var ppu = lb.Scale / camera.UnitsPerPixel;
+        foreach (var s in load.Sprites)
+        {
+            var a = s.Phase + (float)time * s.Speed;
+            var position = s.Centre + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * s.Radius;
+            var centre = lb.ToWindow(camera.WorldToScreen(position));
+            var region = renderer.Textures.Get(s.Picture);
+            var size = s.WorldSize * ppu;
+            Raylib.DrawTexturePro(region.Texture, region.Rect, new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, -a * 30f, RaylibRenderBackend.ToRay(s.Color));
+        }
+        var rayFont = font.RayFont;
+        var fontSize = 34 * lb.Scale;
+        var outline = 3 * lb.Scale;
+        foreach (var (rect, outlined, seed) in load.Texts)
+        {
+            var text = CounterText(seed, frame);
+            var width = Raylib.MeasureTextEx(rayFont, text, fontSize, 0).X;
+            var centre = lb.ToWindow(rect.Center);
+            var position = new Vector2(centre.X - width / 2, centre.Y - fontSize / 2);
+            if (outlined)
+            {
+                var dark = RaylibRenderBackend.ToRay(Palette.Outline);
+                for (var k = 0; k < 4; k++)
+                {
+                    var angle = MathF.PI / 4 + k * MathF.PI / 2;
+                    Raylib.DrawTextEx(rayFont, text, position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline, fontSize, 0, dark);
+                }
+            }
+            Raylib.DrawTextEx(rayFont, text, position, fontSize, 0, RaylibRenderBackend.ToRay(outlined ? Palette.Coins : Palette.Text));
+        }
+    }
+
+    private static string CounterText(int seed, long frame)
+    {
+        var value = (seed + 1) * 1234.5 + frame * 17.3;
+        return value < 1000 ? value.ToString("0", CultureInfo.InvariantCulture) : (value / 1000).ToString("0.0", CultureInfo.InvariantCulture) + "K";
+    }
+
+    private static Load Build()
+    {
+        var moving = new List<Moving>();
+        var texts = new List<(RectF, bool, int)>();
         var camera = new GameObject("Main Camera", tag: "MainCamera").AddComponent<Camera>();
         camera.BackgroundColor = Palette.SkyTop;
         Sprite[] pictures = { GameSprites.Logo, GameSprites.LoadingSpinner, GameSprites.LoadingBarFill, GameSprites.SkyTile(1) };
@@ -107,13 +184,15 @@ public static class DrawBench
                 r.SortingOrder = i % 7;
                 r.Color = new EngineColor(1, 1, 1, 0.9f);
             });
-            obj.AddComponent<Orbit>(o =>
+            var orbit = obj.AddComponent<Orbit>(o =>
             {
                 o.Centre = centre;
                 o.Radius = 0.2f + (float)random.NextDouble() * 0.6f;
                 o.Speed = 0.5f + (float)random.NextDouble() * 2f;
                 o.Phase = (float)random.NextDouble() * MathF.Tau;
             });
+            var renderer = obj.GetComponent<SpriteRenderer>()!;
+            moving.Add(new Moving(picture, renderer.Size!.Value, centre, orbit.Radius, orbit.Speed, orbit.Phase, renderer.Color));
         }
 
         var canvas = new GameObject("Canvas");
@@ -121,8 +200,9 @@ public static class DrawBench
         for (var i = 0; i < TextCount; i++)
         {
             var obj = new GameObject($"text {i}", canvas.Transform);
-            UIRect.Of(obj).Place(Vector2.Zero, new Vector2(20 + i % 5 * 210, 20 + i / 5 * 47), new Vector2(200, 44));
+            var rect = UIRect.Of(obj).Place(Vector2.Zero, new Vector2(20 + i % 5 * 210, 20 + i / 5 * 47), new Vector2(200, 44));
             var outlined = i % 2 == 0;
+            texts.Add((rect.GetScreenRect(), outlined, i));
             obj.AddComponent<UILabel>(l =>
             {
                 l.FontSize = 34;
@@ -132,6 +212,7 @@ public static class DrawBench
             });
             obj.AddComponent<Counter>(c => c.Seed = i);
         }
+        return new Load(moving, texts, camera);
     }
 
     private sealed class Orbit : Behaviour
@@ -159,8 +240,7 @@ public static class DrawBench
         protected override void Update()
         {
             if (_label == null) return;
-            var value = (Seed + 1) * 1234.5 + Time.FrameCount * 17.3;
-            _label.Text = value < 1000 ? value.ToString("0", CultureInfo.InvariantCulture) : (value / 1000).ToString("0.0", CultureInfo.InvariantCulture) + "K";
+            _label.Text = CounterText(Seed, Time.FrameCount);
         }
     }
 }

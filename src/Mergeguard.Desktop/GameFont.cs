@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Mergeguard.Engine.Platform;
+using Mergeguard.Engine.Rendering;
+using Color = Raylib_cs.Color;
 using Raylib_cs;
 
 namespace Mergeguard.Desktop;
@@ -10,7 +12,7 @@ namespace Mergeguard.Desktop;
 /// Vietnamese, Greek, Cyrillic, common punctuation and symbols), rendered once at a large size and
 /// scaled smoothly; Raylib's own font when no TTF file is found.
 /// </summary>
-public sealed unsafe class GameFont : IDisposable
+public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 {
     public const int BaseSize = 64;
 
@@ -55,6 +57,8 @@ public sealed unsafe class GameFont : IDisposable
     };
 
     public string Source { get; }
+    /// <summary>The library's own font object (the drawing benchmark's baseline draws with it directly).</summary>
+    public Font RayFont => _font;
     public int GlyphCount => _font.GlyphCount;
 
     private GameFont(Font font, bool owned, string source)
@@ -83,7 +87,7 @@ public sealed unsafe class GameFont : IDisposable
         return _indexOf.TryGetValue(code, out var i) ? i : -1;
     }
 
-    private int GlyphFor(int code)
+    public int GlyphFor(int code)
     {
         var i = Index(code);
         return i >= 0 ? i : _fallback;
@@ -164,6 +168,40 @@ public sealed unsafe class GameFont : IDisposable
 
     private float Advance(int index, float scale) =>
         (_glyphs[index].AdvanceX == 0 ? _recs[index].Width : _glyphs[index].AdvanceX) * scale;
+
+    public float UnitAdvance(int glyph) => _recs.Length == 0 ? 0 : Advance(glyph, 1f / _font.BaseSize);
+
+    public float UnitSpacing => _owned ? 0f : 0.1f;
+
+    /// <summary>
+    /// Draws one laid-out line with its top left at <paramref name="position"/>: glyph by glyph from the
+    /// copied table, one texture, nothing decoded or measured. A turned text goes through the library.
+    /// </summary>
+    public void DrawLine(TextLayout layout, in TextLine line, Vector2 position, float size, Color color, float rotation, Vector2 pivot)
+    {
+        if (rotation != 0 || _recs.Length == 0)
+        {
+            Raylib.DrawTextPro(_font, line.Text, pivot, pivot - position, rotation, size, Spacing(size), color);
+            return;
+        }
+        var scale = size / _font.BaseSize;
+        var pad = _font.GlyphPadding;
+        var texture = _font.Texture;
+        var glyphs = layout.Glyphs;
+        var unitX = layout.UnitX;
+        var visible = layout.Visible;
+        var end = line.First + line.Count;
+        for (var k = line.First; k < end; k++)
+        {
+            if (!visible[k]) continue;
+            var g = glyphs[k];
+            var rec = _recs[g];
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var dest = new Rectangle(position.X + unitX[k] * size + (_glyphs[g].OffsetX - pad) * scale, position.Y + (_glyphs[g].OffsetY - pad) * scale,
+                source.Width * scale, source.Height * scale);
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, color);
+        }
+    }
 
     /// <summary>Width of one line of text at <paramref name="size"/> pixels.</summary>
     public float Measure(string text, float size)

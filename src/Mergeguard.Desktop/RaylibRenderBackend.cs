@@ -16,27 +16,33 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private readonly SpriteTextures _textures = new();
     private readonly GameFont _font;
+    private readonly TextLayoutCache _layouts;
     private readonly Sprite _white;
     private RectF? _scissor;
 
     public Letterbox Letterbox { get; set; } = Letterbox.For((int)Screen.Width, (int)Screen.Height);
     public SpriteTextures Textures => _textures;
     public int CommandsDrawn { get; private set; }
+    public TextLayoutCache Layouts => _layouts;
     /// <summary>Time spent handing the last frame's list to Raylib (the benchmark reports it).</summary>
     public double LastDrawMilliseconds { get; private set; }
 
     public RaylibRenderBackend(GameFont font)
     {
         _font = font;
+        _layouts = new TextLayoutCache(font);
         var pixels = new byte[4 * 4 * 4];
         Array.Fill(pixels, (byte)255);
         _white = new Sprite("white", 4, 4, pixels);
     }
 
+    public void Preload(Sprite sprite) => _textures.Preload(sprite);
+
     public void Render(DrawList list, Camera? camera)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _textures.BeginFrame();
+        _layouts.BeginFrame();
         var lb = Letterbox;
         var field = lb.Field;
         var background = camera?.BackgroundColor ?? EngineColor.Black;
@@ -205,19 +211,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         var color = ToRay(cmd.Color);
         if (color.A == 0) return;
         var anchor = lb.ToWindow(cmd.Center);
-        var text = cmd.Text!;
+        var layout = _layouts.Get(cmd.Text!);
         var lineHeight = size * 1.15f;
-        var lines = text.Contains('\n') ? text.Split('\n') : null;
-        var count = lines?.Length ?? 1;
-        var top = anchor.Y - lineHeight * count / 2f + (lineHeight - size) / 2f;
+        var lines = layout.Lines;
+        var top = anchor.Y - lineHeight * lines.Length / 2f + (lineHeight - size) / 2f;
         var outline = cmd.OutlineWidth * lb.Scale;
         var outlineColor = ToRay(cmd.OutlineColor);
 
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
-            var line = lines?[i] ?? text;
-            if (line.Length == 0) continue;
-            var width = _font.Measure(line, size);
+            ref readonly var line = ref lines[i];
+            if (line.Count == 0) continue;
+            var width = line.UnitWidth * size;
             var x = cmd.Align switch
             {
                 TextAlign.Left => anchor.X,
@@ -232,10 +237,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
                 for (var k = 0; k < directions; k++)
                 {
                     var a = directions == 4 ? MathF.PI / 4 + k * MathF.PI / 2 : k * MathF.PI / 4;
-                    _font.Draw(line, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColor, cmd.Rotation, anchor);
+                    _font.DrawLine(layout, line, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColor, cmd.Rotation, anchor);
                 }
             }
-            _font.Draw(line, position, size, color, cmd.Rotation, anchor);
+            _font.DrawLine(layout, line, position, size, color, cmd.Rotation, anchor);
         }
     }
 
@@ -244,11 +249,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var lb = Letterbox;
         var size = MathF.Max(12f, 22f * lb.Scale);
-        var width = _font.Measure(text, size);
+        var layout = _layouts.Get(text);
+        var width = layout.Lines[0].UnitWidth * size;
         var f = lb.Field;
         var pad = size * 0.3f;
         Raylib.DrawRectangle((int)(f.X + pad), (int)(f.Y + pad), (int)(width + 2 * pad), (int)(size * 1.3f), new RayColor(0, 0, 0, 170));
-        _font.Draw(text, new Vector2(f.X + 2 * pad, f.Y + pad * 1.5f), size, new RayColor(255, 255, 255, 255), 0, Vector2.Zero);
+        _font.DrawLine(layout, layout.Lines[0], new Vector2(f.X + 2 * pad, f.Y + pad * 1.5f), size, new RayColor(255, 255, 255, 255), 0, Vector2.Zero);
     }
 
     // --- Helpers ---

@@ -10,6 +10,8 @@ public readonly record struct TextureRegion(Texture2D Texture, Rectangle Rect);
 /// Keeps every sprite on the GPU. Small sprites share large atlas pages, so that a frame of many
 /// different pictures is drawn with few texture switches; big ones get a texture each. Pixels go up
 /// once, and again when the sprite's version changes. Textures of sprites unused for a long time are let go.
+/// A page's smaller copies (for drawing at reduced sizes) are made on the CPU for the one sprite written
+/// and put into its own rectangle of each level: a new sprite never costs a rebuild of the whole page.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -19,6 +21,10 @@ public sealed unsafe class SpriteTextures : IDisposable
     public const int MaxPages = 8;
     /// <summary>Sprites larger than this on either side get a texture of their own.</summary>
     public const int MaxAtlasSide = 640;
+    /// <summary>Levels of smaller copies kept per page (the full size and three halvings); the padding lasts down to the last.</summary>
+    public const int MipLevels = 4;
+    /// <summary>Sprites sit at multiples of this in a page, so that each halving splits their rectangles exactly.</summary>
+    public const int Alignment = 1 << (MipLevels - 1);
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<Page> _pages = new();
@@ -26,6 +32,10 @@ public sealed unsafe class SpriteTextures : IDisposable
     private int _frame;
 
     public int EvictAfterFrames { get; set; } = 1800;
+    /// <summary>Whole-page rebuilds of the smaller copies (only where the system's OpenGL cannot be reached).</summary>
+    public int PageMipmapRebuilds { get; private set; }
+    /// <summary>Sprites whose smaller copies were written into their own rectangles.</summary>
+    public int SpriteMipmapWrites { get; private set; }
     public int PageCount => _pages.Count;
     public int SpriteCount => _entries.Count;
 
@@ -57,9 +67,13 @@ public sealed unsafe class SpriteTextures : IDisposable
             var texture = page.Texture;
             Raylib.GenTextureMipmaps(ref texture);
             page.Texture = texture;
+            PageMipmapRebuilds++;
         }
         if (_frame % 300 == 0) EvictUnused();
     }
+
+    /// <summary>Puts the sprite on the GPU now, ahead of its first frame.</summary>
+    public void Preload(Sprite sprite) => Get(sprite);
 
     public TextureRegion Get(Sprite sprite)
     {
@@ -102,10 +116,13 @@ public sealed unsafe class SpriteTextures : IDisposable
         return entry;
     }
 
+    /// <summary>A sprite's side with its padding, rounded up to the alignment.</summary>
+    public static int PaddedSide(int side) => (side + 2 * Padding + Alignment - 1) / Alignment * Alignment;
+
     private static bool TryReserve(Page page, int w, int h, out Rectangle rect)
     {
-        var pw = w + 2 * Padding;
-        var ph = h + 2 * Padding;
+        var pw = PaddedSide(w);
+        var ph = PaddedSide(h);
         if (page.CursorX + pw > PageSize)
         {
             // Next shelf.
@@ -129,7 +146,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         var blank = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
         var texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
+        // The levels are made once, blank; from then on each sprite writes its own part of them.
         Raylib.GenTextureMipmaps(ref texture);
+        if (GlTextures.IsAvailable) GlTextures.LimitLevels(texture.Id, MipLevels);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var page = new Page { Texture = texture };
@@ -137,7 +156,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         return page;
     }
 
-    private static void Write(Entry entry, Sprite sprite)
+    private void Write(Entry entry, Sprite sprite)
     {
         var region = entry.Region;
         if (entry.Page == null)
@@ -149,29 +168,59 @@ public sealed unsafe class SpriteTextures : IDisposable
             return;
         }
         if (region.Rect.Width != sprite.Width || region.Rect.Height != sprite.Height) return;
-        var padded = Extrude(sprite);
-        var rect = new Rectangle(region.Rect.X - Padding, region.Rect.Y - Padding, sprite.Width + 2 * Padding, sprite.Height + 2 * Padding);
-        fixed (byte* pixels = padded) Raylib.UpdateTextureRec(region.Texture, rect, pixels);
-        entry.Page.Dirty = true;
+        int pw = PaddedSide(sprite.Width), ph = PaddedSide(sprite.Height);
+        var padded = Extrude(sprite, pw, ph);
+        int x = (int)region.Rect.X - Padding, y = (int)region.Rect.Y - Padding;
+        fixed (byte* pixels = padded) Raylib.UpdateTextureRec(region.Texture, new Rectangle(x, y, pw, ph), pixels);
+        if (!GlTextures.IsAvailable)
+        {
+            entry.Page.Dirty = true;
+            return;
+        }
+        var level = padded;
+        for (var k = 1; k < MipLevels; k++)
+        {
+            level = Halve(level, pw >> (k - 1), ph >> (k - 1));
+            GlTextures.WriteLevel(region.Texture.Id, k, x >> k, y >> k, pw >> k, ph >> k, level);
+        }
+        SpriteMipmapWrites++;
+    }
+
+    /// <summary>Half the size: each pixel the mean of a 2 x 2 block (the sides are even).</summary>
+    public static byte[] Halve(byte[] source, int width, int height)
+    {
+        int w = width / 2, h = height / 2;
+        var result = new byte[w * h * 4];
+        var row = width * 4;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var s = 2 * y * row + 2 * x * 4;
+                var d = (y * w + x) * 4;
+                for (var c = 0; c < 4; c++)
+                    result[d + c] = (byte)((source[s + c] + source[s + 4 + c] + source[s + row + c] + source[s + row + 4 + c] + 2) >> 2);
+            }
+        return result;
     }
 
     /// <summary>
-    /// The sprite with its border pixels repeated outward over the padding, so that smoothing at its
-    /// edges (and in the smaller copies) sees the sprite's own colours, not the empty page around it.
+    /// The sprite with its border pixels repeated outward over the padding (up to <paramref name="width"/>
+    /// by <paramref name="height"/>), so that smoothing at its edges (and in the smaller copies) sees the
+    /// sprite's own colours, not the empty page around it.
     /// </summary>
-    internal static byte[] Extrude(Sprite sprite)
+    public static byte[] Extrude(Sprite sprite, int width, int height)
     {
-        int w = sprite.Width, h = sprite.Height, pw = w + 2 * Padding, ph = h + 2 * Padding;
+        int w = sprite.Width, h = sprite.Height;
         var src = sprite.Pixels;
-        var dst = new byte[pw * ph * 4];
-        for (var y = 0; y < ph; y++)
+        var dst = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
         {
             var sy = Math.Clamp(y - Padding, 0, h - 1);
-            for (var x = 0; x < pw; x++)
+            for (var x = 0; x < width; x++)
             {
                 var sx = Math.Clamp(x - Padding, 0, w - 1);
                 var s = (sy * w + sx) * 4;
-                var d = (y * pw + x) * 4;
+                var d = (y * width + x) * 4;
                 dst[d] = src[s];
                 dst[d + 1] = src[s + 1];
                 dst[d + 2] = src[s + 2];

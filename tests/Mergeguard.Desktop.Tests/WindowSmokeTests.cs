@@ -77,6 +77,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(CountGoldInBand(atLoading, 0.62f, 0.68f) > 20, "no progress bar on the loading screen");
         // Once the game scene has taken over, the logo is gone from the middle.
         Assert.True(CountGoldInBand(atGame, 0.3f, 0.5f) < 20, "the logo is still showing in the game scene");
+
+        // The game scene's pictures went to the GPU each with its own smaller copies: no atlas page was
+        // rebuilt whole for a new picture.
+        var log = File.ReadAllText(Path.Combine(data, "mergeguard.log"));
+        Assert.Matches(@"[1-9]\d* written with their smaller copies, 0 whole-page rebuilds", log);
     }
 
     private static int CountGoldInBand(PngImage image, float from, float to)

@@ -40,14 +40,25 @@ public struct DrawCommand
     public RectF? Clip;
 }
 
-/// <summary>The frame's draw commands, sorted by layer, order and submission before they reach the backend.</summary>
+/// <summary>
+/// The frame's draw commands, sorted by layer, order and submission before they reach the backend.
+/// Sorting moves 8-byte keys, not the commands: each key packs the layer, the order and the command's
+/// index, so equal layers and orders keep their submission order and the sort needs no comparer.
+/// The commands are then laid out once in the sorted order.
+/// </summary>
 public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[1024];
+    private DrawCommand[] _sorted = new DrawCommand[1024];
+    private ulong[] _keys = new ulong[1024];
     private int _count;
-    // Sorting through an IComparer wraps it in a new delegate on every call: keep one. (An instance
-    // method: a delegate to a static one goes through a slower argument-shuffling stub.)
-    private static readonly Comparison<DrawCommand> s_compare = new Comparer().Compare;
+
+    // Key layout, high to low: 16 bits of layer, 20 of order (both offset to be unsigned), 28 of index.
+    private const int IndexBits = 28;
+    private const int OrderBits = 20;
+    private const int LayerBias = 1 << 15;
+    private const int OrderBias = 1 << (OrderBits - 1);
+    private const ulong IndexMask = (1UL << IndexBits) - 1;
 
     public int Count => _count;
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, _count);
@@ -63,16 +74,51 @@ public sealed class DrawList
         _count++;
     }
 
-    public void Sort() => _items.AsSpan(0, _count).Sort(s_compare);
-
-    private sealed class Comparer : IComparer<DrawCommand>
+    /// <summary>The sort key of a command: layer, then order, then the index it was added at.</summary>
+    public static ulong SortKey(int layer, int order, int index)
     {
-        public int Compare(DrawCommand a, DrawCommand b)
+        var l = (ulong)(Math.Clamp(layer, -LayerBias, LayerBias - 1) + LayerBias);
+        var o = (ulong)(Math.Clamp(order, -OrderBias, OrderBias - 1) + OrderBias);
+        return l << (OrderBits + IndexBits) | o << IndexBits | ((ulong)index & IndexMask);
+    }
+
+    public void Sort()
+    {
+        var n = _count;
+        if (n < 2) return;
+        if (_keys.Length < n)
         {
-            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            return a.Sequence.CompareTo(b.Sequence);
+            _keys = new ulong[_items.Length];
+            _sorted = new DrawCommand[_items.Length];
         }
+        else if (_sorted.Length < n)
+        {
+            _sorted = new DrawCommand[_items.Length];
+        }
+
+        var keys = _keys.AsSpan(0, n);
+        var items = _items;
+        var inOrder = true;
+        var previous = 0UL;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var c = ref items[i];
+            var key = SortKey(c.Layer, c.Order, i);
+            keys[i] = key;
+            inOrder &= key >= previous;
+            previous = key;
+        }
+        // Most frames add their commands nearly in order; a list already in order needs no move.
+        if (inOrder) return;
+        keys.Sort();
+
+        var sorted = _sorted;
+        for (var i = 0; i < n; i++)
+        {
+            sorted[i] = items[(int)(keys[i] & IndexMask)];
+        }
+        _sorted = items;
+        _items = sorted;
     }
 }
 

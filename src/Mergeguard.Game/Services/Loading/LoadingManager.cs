@@ -3,6 +3,7 @@ using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Engine.UI;
+using Mergeguard.Game.Art;
 using Mergeguard.Game.Core;
 
 namespace Mergeguard.Game.Services.Loading;
@@ -128,6 +129,9 @@ public sealed class LoadingManager : Singleton<LoadingManager>
 
         op.AllowSceneActivation = true;
         yield return null;
+        // The new scene is built and the screen still covers it: its pictures go to the GPU now rather
+        // than one by one on the frames that first show them.
+        PreloadPictures();
 
         // Fade out over the new scene.
         while (Alpha > 0)
@@ -136,6 +140,13 @@ public sealed class LoadingManager : Singleton<LoadingManager>
             yield return null;
         }
         Finish();
+    }
+
+    private void PreloadPictures()
+    {
+        var backend = GameObject.World.RenderBackend;
+        if (!backend.DrawsPictures) return;
+        foreach (var sprite in ArtCatalog.Sprites) backend.Preload(sprite);
     }
 
     private void RunBegin()
