@@ -245,6 +245,20 @@ public sealed class GameTestHost : IDisposable
     /// <summary>The leave question is on screen.</summary>
     public bool IsAskingToLeave => Dialogs.LeaveQuestion.IsOpen;
 
+    /// <summary>The HUD of the scene.</summary>
+    public Mergeguard.Game.Presentation.Hud.UIGameManager Hud =>
+        Mergeguard.Game.Presentation.Hud.UIGameManager.Instance ?? throw new InvalidOperationException("The scene has no HUD.");
+
+    /// <summary>The player taps a HUD button where it is drawn.</summary>
+    public void TapHudButton(Mergeguard.Game.Presentation.Hud.HudButton id)
+    {
+        var button = Hud.Buttons[id].Button ?? throw new InvalidOperationException($"The HUD has no {id} button.");
+        Host.Click(button.Rect.GetScreenRect().Center);
+    }
+
+    /// <summary>The texts on screen in the last frame.</summary>
+    public List<string> ScreenTexts() => Host.Render.Texts().ToList();
+
     // Where things are.
 
     public Vector3 CellWorld(int x, int y) => Board.GetPositionWithIndex(x, y);

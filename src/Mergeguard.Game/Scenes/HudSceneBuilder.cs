@@ -15,8 +15,8 @@ namespace Mergeguard.Game.Scenes;
 /// </summary>
 public static class HudSceneBuilder
 {
-    public const int CoinPanelWidth = 500;
-    public const int CoinPanelHeight = 120;
+    public const int CoinPanelWidth = 440;
+    public const int CoinPanelHeight = 100;
 
     /// <summary>The earning managers and the HUD; returns the HUD's manager.</summary>
     public static UIGameManager Build(Transform? parent = null)
@@ -67,50 +67,140 @@ public static class HudSceneBuilder
         // The whole play field, so the counters sit inside the safe area's top edge.
         UIRect.Of(root).Stretch();
         Band(root.Transform);
+        var top = Screen.SafeArea.Y;
 
-        var panel = new GameObject("CoinPanel", root.Transform);
-        UIRect.Of(panel).Place(Vector2.Zero, new Vector2(32, 48 + Screen.SafeArea.Y), new Vector2(CoinPanelWidth, CoinPanelHeight));
-        panel.AddComponent<UIImage>(i =>
-        {
-            i.Sprite = HudSprites.Panel(CoinPanelWidth, CoinPanelHeight);
-            // Decoration only: presses pass through to the board.
-            i.RaycastTarget = false;
-        });
-
-        var icon = new GameObject("CoinIcon", panel.Transform);
-        UIRect.Of(icon).Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(92, 92));
-        icon.AddComponent<UIImage>(i =>
-        {
-            i.Sprite = HudSprites.Coin;
-            i.RaycastTarget = false;
-        });
-
-        var coins = new GameObject("TextCoins", panel.Transform);
-        UIRect.Of(coins).Stretch(left: 124, right: 24);
-        var coinsLabel = coins.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = 64f;
-            l.Align = TextAlign.Left;
-            l.Color = HudSprites.Text;
-            l.OutlineColor = new Color(0, 0, 0, 0.55f);
-            l.OutlineWidth = 3f;
-        });
+        var coins = Counter(root.Transform, "Coins", HudSprites.Coin, new Vector2(20, top + 18), CoinPanelWidth, CoinPanelHeight, 58f);
+        var diamonds = Counter(root.Transform, "Diamonds", HudSprites.Gem, new Vector2(CoinPanelWidth + 36, top + 18), 250, CoinPanelHeight, 50f);
+        var coca = Counter(root.Transform, "Coca", HudSprites.Drop, new Vector2(CoinPanelWidth + 302, top + 18), 1060 - CoinPanelWidth - 302, CoinPanelHeight, 50f);
 
         var profit = new GameObject("TextProfitPerSec", root.Transform);
-        UIRect.Of(profit).Place(Vector2.Zero, new Vector2(56, 48 + Screen.SafeArea.Y + CoinPanelHeight + 10), new Vector2(CoinPanelWidth, 56));
+        UIRect.Of(profit).Place(Vector2.Zero, new Vector2(36, top + CoinPanelHeight + 32), new Vector2(CoinPanelWidth - 16, 56));
         var profitLabel = profit.AddComponent<UILabel>(l =>
         {
-            l.FontSize = 42f;
+            l.FontSize = 40f;
             l.Align = TextAlign.Left;
             l.Color = HudSprites.CoinGold;
             l.OutlineColor = new Color(0, 0, 0, 0.55f);
             l.OutlineWidth = 2f;
         });
 
-        return root.AddComponent<UIGameManager>(m =>
+        var (level, exp, bar) = LevelAndExperience(root.Transform, new Vector2(CoinPanelWidth + 36, top + CoinPanelHeight + 26));
+
+        var hud = root.AddComponent<UIGameManager>(m =>
         {
-            m._TextCoins = coinsLabel;
+            m._TextCoins = coins.Label;
             m._TextProfitPerSec = profitLabel;
+            m._TextDiamonds = diamonds.Label;
+            m.transform_diamonds = diamonds.Panel.Transform;
+            m._TransformHubDiamonds = diamonds.Panel.Transform;
+            m._TextCoca = coca.Label;
+            m._TransformHubCoca = coca.Panel.Transform;
+            m._TextLevel = level;
+            m._TransformHubLevel = level.Transform;
+            m._TextExp = exp;
+            m._LevelProcess = bar;
         });
+        // The second currencies open their panels from their counters.
+        diamonds.Panel.AddComponent<UIButton>(b => b.Target = diamonds.Picture).OnClick += hud.OpenDiamondsShop;
+        coca.Panel.AddComponent<UIButton>(b => b.Target = coca.Picture).OnClick += hud.OpenTradeCoca;
+        HudButtonsBuilder.Build(hud, root.Transform);
+        return hud;
+    }
+
+    private readonly record struct CounterParts(GameObject Panel, UIImage Picture, UILabel Label);
+
+    // A pill with the currency's picture at its left and the amount beside it.
+    private static CounterParts Counter(Transform root, string name, Sprite icon, Vector2 at, int width, int height, float fontSize)
+    {
+        var panel = new GameObject(name + "Panel", root);
+        UIRect.Of(panel).Place(Vector2.Zero, at, new Vector2(width, height));
+        var picture = panel.AddComponent<UIImage>(i =>
+        {
+            i.Sprite = HudSprites.Panel(width, height);
+            // Decoration only: presses pass through to the board.
+            i.RaycastTarget = false;
+        });
+
+        var iconObject = new GameObject(name + "Icon", panel.Transform);
+        var iconSize = height - 22;
+        UIRect.Of(iconObject).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(iconSize, iconSize));
+        iconObject.AddComponent<UIImage>(i =>
+        {
+            i.Sprite = icon;
+            i.RaycastTarget = false;
+            i.SortingOrder = 1;
+        });
+
+        var text = new GameObject("Text" + name, panel.Transform);
+        UIRect.Of(text).Stretch(left: iconSize + 26, right: 18);
+        var label = text.AddComponent<UILabel>(l =>
+        {
+            l.FontSize = fontSize;
+            l.Align = TextAlign.Left;
+            l.Color = HudSprites.Text;
+            l.OutlineColor = new Color(0, 0, 0, 0.55f);
+            l.OutlineWidth = 3f;
+            l.SortingOrder = 2;
+        });
+        return new CounterParts(panel, picture, label);
+    }
+
+    public const int LevelBadgeSize = 76;
+    public const int ExpBarWidth = 250;
+    public const int ExpBarHeight = 34;
+
+    // The level badge with the experience bar beside it, its text over the bar.
+    private static (UILabel Level, UILabel Exp, UIImage Bar) LevelAndExperience(Transform root, Vector2 at)
+    {
+        var group = new GameObject("Experience", root);
+        UIRect.Of(group).Place(Vector2.Zero, at, new Vector2(LevelBadgeSize + ExpBarWidth + 14, LevelBadgeSize));
+
+        var track = new GameObject("ExpTrack", group.Transform);
+        UIRect.Of(track).Place(new Vector2(0, 0.5f), new Vector2(LevelBadgeSize - 10, 0), new Vector2(ExpBarWidth + 10, ExpBarHeight));
+        track.AddComponent<UIImage>(i =>
+        {
+            i.Sprite = HudSprites.Panel(ExpBarWidth + 10, ExpBarHeight);
+            i.RaycastTarget = false;
+        });
+        var fill = new GameObject("ExpFill", track.Transform);
+        UIRect.Of(fill).Stretch(left: 14, top: 5, right: 4, bottom: 5);
+        var bar = fill.AddComponent<UIImage>(i =>
+        {
+            i.Color = Palette.Good;
+            i.Fill = FillMethod.Horizontal;
+            i.FillAmount = 0f;
+            i.RaycastTarget = false;
+            i.SortingOrder = 1;
+        });
+        var expText = new GameObject("TextExp", track.Transform);
+        UIRect.Of(expText).Stretch(left: 14);
+        var exp = expText.AddComponent<UILabel>(l =>
+        {
+            l.FontSize = 28f;
+            l.Color = HudSprites.Text;
+            l.OutlineColor = new Color(0, 0, 0, 0.7f);
+            l.OutlineWidth = 2f;
+            l.SortingOrder = 2;
+        });
+
+        var badge = new GameObject("LevelBadge", group.Transform);
+        UIRect.Of(badge).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(LevelBadgeSize, LevelBadgeSize));
+        badge.AddComponent<UIImage>(i =>
+        {
+            i.Sprite = HudSprites.LevelBadge;
+            i.RaycastTarget = false;
+            i.SortingOrder = 3;
+        });
+        var levelText = new GameObject("TextLevel", badge.Transform);
+        UIRect.Of(levelText).Stretch();
+        var level = levelText.AddComponent<UILabel>(l =>
+        {
+            l.FontSize = 40f;
+            l.Color = HudSprites.Text;
+            l.OutlineColor = new Color(0, 0, 0, 0.6f);
+            l.OutlineWidth = 3f;
+            l.SortingOrder = 4;
+        });
+        return (level, exp, bar);
     }
 }

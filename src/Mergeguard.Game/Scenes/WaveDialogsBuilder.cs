@@ -31,12 +31,13 @@ public static class WaveDialogsBuilder
 
     private static void WaveNumber(UIGameManager hud, Transform root)
     {
+        // The second row of the HUD's band, at the right, beside the experience bar.
         var plate = SceneObjects.Element("WaveNumber", root, new Vector2(1, 0),
-            new Vector2(-32, 48 + Screen.SafeArea.Y + 8), new Vector2(WaveDialogArt.PlateWidth, WaveDialogArt.PlateHeight));
+            new Vector2(-20, Screen.SafeArea.Y + HudSceneBuilder.CoinPanelHeight + 30), new Vector2(WaveDialogArt.PlateWidth - 50, WaveDialogArt.PlateHeight - 20));
         Image(plate, WaveDialogArt.PlateSprite, order: 0);
         var text = new GameObject("TextWave", plate.Transform);
         UIRect.Of(text).Stretch();
-        hud.text_Wave_tips_Number = Label(text, 54f, Palette.Text, order: 1);
+        hud.text_Wave_tips_Number = Label(text, 46f, Palette.Text, order: 1);
     }
 
     private static void NewWave(UIGameManager hud, Transform root)

@@ -22,6 +22,44 @@ public static class HudSprites
     /// <summary>A coin face: dark rim, gold face, a lighter inner ring and a highlight.</summary>
     public static Sprite Coin => s_coin ??= MakeCoin(96);
 
+    private static Sprite? s_gem;
+    private static Sprite? s_drop;
+    private static Sprite? s_star;
+
+    /// <summary>The diamond counter's picture: a cut gem.</summary>
+    public static Sprite Gem => s_gem ??= MakeShape("hud-gem", 96, Palette.Diamonds, static (dx, dy, r) => MathF.Abs(dx) / (r * 0.86f) + MathF.Abs(dy + r * 0.08f) / r);
+
+    /// <summary>The coca counter's picture: a round drop.</summary>
+    public static Sprite Drop => s_drop ??= MakeShape("hud-drop", 96, Palette.SecondCurrency, static (dx, dy, r) =>
+        dy > 0 ? MathF.Sqrt(dx * dx + dy * dy) / (r * 0.72f) : MathF.Abs(dx) / (r * 0.72f * MathF.Max(0.001f, 1f + dy / r)));
+
+    /// <summary>The level badge: a round star plate.</summary>
+    public static Sprite LevelBadge => s_star ??= MakeShape("hud-level", 96, Palette.Accent, static (dx, dy, r) => MathF.Sqrt(dx * dx + dy * dy) / r);
+
+    // A filled shape: inside where the measure is below 1, with a dark rim and a highlight at the top left.
+    private static Sprite MakeShape(string name, int size, Color fill, Func<float, float, float, float> measure)
+    {
+        var pixels = new byte[size * size * 4];
+        var c = (size - 1) / 2f;
+        var r = size / 2f - 2f;
+        var rim = Color.Lerp(fill, Palette.Outline, 0.55f);
+        var light = Color.Lerp(fill, Color.White, 0.6f);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x - c;
+                var dy = y - c;
+                var m = measure(dx, dy, r);
+                var coverage = Math.Clamp((1f - m) * r * 0.5f + 0.5f, 0f, 1f);
+                if (coverage <= 0) continue;
+                var color = m > 0.86f ? rim : fill;
+                var h = MathF.Max(0, 1 - MathF.Sqrt((dx + r * 0.3f) * (dx + r * 0.3f) + (dy + r * 0.35f) * (dy + r * 0.35f)) / (r * 0.45f));
+                color = Color.Lerp(color, light, h * 0.7f);
+                Put(pixels, size, x, y, color, coverage);
+            }
+        return new Sprite(name, size, size, pixels);
+    }
+
     /// <summary>A rounded panel of exactly this pixel size (so its corners stay round); pill-shaped by default.</summary>
     public static Sprite Panel(int width, int height, int? cornerRadius = null)
     {

@@ -35,8 +35,10 @@ public partial class UIGameManager : Singleton<UIGameManager>
         InitTouchBoxTimer(); // touch-box timer (UIGameManager.TouchBox.cs)
         _CoinDisplay = PlayerData.Coins;
         UpdateTextCoins(false);
+        StartCounters();
         RegisterAction();
         UpdateTextProfitPerSec();
+        RefreshButtonTexts();
     }
 
     protected override void OnDestroy()
@@ -46,6 +48,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
             this.RemoveActionEvent(ActionID.RefreshUICoins, HandleOnRefreshCoins);
             _registered = false;
         }
+        RemoveCounterActions();
         ReleaseTouchBoxTimer(); // touch-box timer (UIGameManager.TouchBox.cs)
         base.OnDestroy();
     }

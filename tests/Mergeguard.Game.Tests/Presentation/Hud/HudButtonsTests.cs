@@ -1,0 +1,96 @@
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Tests.Presentation.Hud;
+
+/// <summary>The HUD's buttons as a player taps them: level gates, panels that open, panels still to come.</summary>
+public sealed class HudButtonsTests
+{
+    [Theory]
+    // Below the gate: the message names the level, the panel stays shut, the button shows the level under it.
+    [InlineData(1, HudButton.LuckyWheel, 2)]
+    [InlineData(2, HudButton.Missions, 3)]
+    [InlineData(2, HudButton.Boosts, 3)]
+    [InlineData(1, HudButton.Missions, 3)]
+    public void A_gated_button_below_its_level_shows_the_level_message_and_keeps_the_panel_shut(int playerLevel, HudButton button, int gate)
+    {
+        using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(playerLevel));
+        var opened = 0;
+        game.Hud.SetPanel(button, () => opened++);
+        var message = Texts.Get("Text_description_require_level", gate);
+
+        Assert.Contains(Texts.Get("Text_label_level_gate", gate), game.ScreenTexts());
+        game.TapHudButton(button);
+
+        Assert.Equal(0, opened);
+        Assert.Equal(message, ApplicationManager.LastAlert);
+    }
+
+    [Theory]
+    [InlineData(2, HudButton.LuckyWheel)]
+    [InlineData(3, HudButton.Missions)]
+    [InlineData(3, HudButton.Boosts)]
+    [InlineData(1, HudButton.SpeedUp)]
+    [InlineData(1, HudButton.Shop)]
+    public void At_its_level_a_button_opens_its_panel_without_a_message(int playerLevel, HudButton button)
+    {
+        using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(playerLevel));
+        var opened = 0;
+        game.Hud.SetPanel(button, () => opened++);
+
+        game.TapHudButton(button);
+
+        Assert.Equal(1, opened);
+        Assert.Null(ApplicationManager.LastAlert);
+        Assert.DoesNotContain(Texts.Get("Text_label_level_gate", UIGameManager.LevelGate(button)), game.ScreenTexts());
+    }
+
+    [Fact]
+    public void A_button_whose_panel_is_not_built_yet_says_it_is_coming_and_a_level_message_comes_first()
+    {
+        using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(2));
+        game.TapHudButton(HudButton.MoreCash);
+        Assert.Equal(Texts.Get("Text_description_panel_coming_soon"), ApplicationManager.LastAlert);
+
+        game.TapHudButton(HudButton.Missions);
+        Assert.Equal(Texts.Get("Text_description_require_level", 3), ApplicationManager.LastAlert);
+    }
+
+    [Fact]
+    public void While_the_tutorial_holds_the_hud_its_buttons_ignore_taps_but_the_quick_buy_still_buys()
+    {
+        using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(5));
+        var opened = new List<HudButton>();
+        foreach (var id in new[] { HudButton.Shop, HudButton.SpeedUp, HudButton.QuickBuy })
+            game.Hud.SetPanel(id, () => opened.Add(id));
+
+        game.Hud.PostActionEvent(ActionEnums.ActionID.SetStateInteractUI, false);
+        game.TapHudButton(HudButton.Shop);
+        game.TapHudButton(HudButton.SpeedUp);
+        game.Hud.InteractBuyItems();
+        Assert.Equal([HudButton.QuickBuy], opened);
+
+        game.Hud.PostActionEvent(ActionEnums.ActionID.SetStateInteractUI, true);
+        game.TapHudButton(HudButton.Shop);
+        Assert.Equal([HudButton.QuickBuy, HudButton.Shop], opened);
+    }
+
+    [Fact]
+    public void Opening_the_item_and_equipment_shops_clears_their_badges()
+    {
+        using var game = new GameTestHost(save => save.TutorialDone());
+        game.Hud.SetStateNoticeShop(true);
+        game.Hud.SetStateNoticeEquipments(true);
+        game.Hud.SetPanel(HudButton.ItemShop, () => { });
+        game.Hud.SetPanel(HudButton.EquipmentShop, () => { });
+        Assert.True(game.Hud.transform_notice_shop!.ActiveSelf);
+
+        game.Hud.OpenKittyShop();
+        Assert.False(game.Hud.transform_notice_shop.ActiveSelf);
+        Assert.True(game.Hud.transform_notice_equipments!.ActiveSelf);
+        game.TapHudButton(HudButton.EquipmentShop);
+        Assert.False(game.Hud.transform_notice_equipments.ActiveSelf);
+    }
+}
