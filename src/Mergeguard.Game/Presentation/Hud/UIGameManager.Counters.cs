@@ -29,10 +29,8 @@ public partial class UIGameManager
     /// <summary>The experience bar: a filled picture, from the left.</summary>
     public UIImage? _LevelProcess;
 
-    /// <summary>Where flying diamonds, coca and experience stars land.</summary>
-    public Transform? _TransformHubDiamonds;
+    /// <summary>Where flying coca lands.</summary>
     public Transform? _TransformHubCoca;
-    public Transform? _TransformHubLevel;
 
     private Action<object?>? HandleOnRefreshCoca;
     private Action<object?>? HandleOnRefreshDiamonds;
@@ -153,14 +151,8 @@ public partial class UIGameManager
         target.TweenPunchScale(new Vector3(BumpStrength, BumpStrength, 0f), BumpSeconds, 6, 0.6f);
     }
 
-    /// <summary>World position of the diamond counter (flying diamonds land there).</summary>
-    public Vector3 GetPositionHubDiamonds() => WorldOf(_TransformHubDiamonds);
-
     /// <summary>World position of the coca counter.</summary>
     public Vector3 GetPositionHubCoca() => WorldOf(_TransformHubCoca);
-
-    /// <summary>World position of the level counter (experience stars land there).</summary>
-    public Vector3 GetPositionHubExp() => WorldOf(_TextLevel?.Transform ?? _TransformHubLevel);
 
     private static Vector3 WorldOf(Transform? target)
     {
