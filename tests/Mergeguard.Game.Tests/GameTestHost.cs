@@ -256,6 +256,9 @@ public sealed class GameTestHost : IDisposable
         Host.Click(button.Rect.GetScreenRect().Center);
     }
 
+    /// <summary>The alert on screen now, or null.</summary>
+    public string? AlertOnScreen => DialogHost.Existing?.AlertText;
+
     /// <summary>The texts on screen in the last frame.</summary>
     public List<string> ScreenTexts() => Host.Render.Texts().ToList();
 

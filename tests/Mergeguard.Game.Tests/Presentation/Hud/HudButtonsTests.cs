@@ -25,7 +25,7 @@ public sealed class HudButtonsTests
         game.TapHudButton(button);
 
         Assert.Equal(0, opened);
-        Assert.Equal(message, ApplicationManager.LastAlert);
+        Assert.Equal(message, game.AlertOnScreen);
     }
 
     [Theory]
@@ -43,7 +43,7 @@ public sealed class HudButtonsTests
         game.TapHudButton(button);
 
         Assert.Equal(1, opened);
-        Assert.Null(ApplicationManager.LastAlert);
+        Assert.Null(game.AlertOnScreen);
         Assert.DoesNotContain(Texts.Get("Text_label_level_gate", UIGameManager.LevelGate(button)), game.ScreenTexts());
     }
 
@@ -52,10 +52,10 @@ public sealed class HudButtonsTests
     {
         using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(2));
         game.TapHudButton(HudButton.MoreCash);
-        Assert.Equal(Texts.Get("Text_description_panel_coming_soon"), ApplicationManager.LastAlert);
+        Assert.Equal(Texts.Get("Text_description_panel_coming_soon"), game.AlertOnScreen);
 
         game.TapHudButton(HudButton.Missions);
-        Assert.Equal(Texts.Get("Text_description_require_level", 3), ApplicationManager.LastAlert);
+        Assert.Equal(Texts.Get("Text_description_require_level", 3), game.AlertOnScreen);
     }
 
     [Fact]
