@@ -22,8 +22,11 @@ public static class HudSprites
     /// <summary>A coin face: dark rim, gold face, a lighter inner ring and a highlight.</summary>
     public static Sprite Coin => s_coin ??= MakeCoin(96);
 
+    [KeptOnReset("a picture drawn once, the same for every run")]
     private static Sprite? s_gem;
+    [KeptOnReset("a picture drawn once, the same for every run")]
     private static Sprite? s_drop;
+    [KeptOnReset("a picture drawn once, the same for every run")]
     private static Sprite? s_star;
 
     /// <summary>The diamond counter's picture: a cut gem.</summary>
