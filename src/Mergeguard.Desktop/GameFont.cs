@@ -87,9 +87,9 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
         return _indexOf.TryGetValue(code, out var i) ? i : -1;
     }
 
-    public int GlyphFor(int code)
+    public int GlyphFor(int codePoint)
     {
-        var i = Index(code);
+        var i = Index(codePoint);
         return i >= 0 ? i : _fallback;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -40,7 +41,7 @@ public sealed class LoopbackHttpServer : IDisposable
             head.Append(header).Append("\r\n");
         }
 
-        head.Append($"Content-Length: {bytes}\r\nConnection: close\r\n\r\n");
+        head.Append(CultureInfo.InvariantCulture, $"Content-Length: {bytes}\r\nConnection: close\r\n\r\n");
         return head + body;
     }
 

@@ -12,7 +12,7 @@ public sealed class SceneLoaderTests : IDisposable
     public void Background_load_holds_at_nine_tenths_until_activation_is_allowed()
     {
         var built = 0;
-        _host.World.Scenes.Register("next", () => { built++; new GameObject("in-next"); }, loadSeconds: 0.5f);
+        _host.World.Scenes.Register("next", () => { built++; _ = new GameObject("in-next"); }, loadSeconds: 0.5f);
 
         var op = _host.World.Scenes.LoadSceneAsync("next");
         op.AllowSceneActivation = false;
@@ -35,7 +35,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void Loading_a_scene_destroys_objects_unless_marked_to_survive()
     {
-        _host.World.Scenes.Register("a", () => new GameObject("from-a"));
+        _host.World.Scenes.Register("a", () => _ = new GameObject("from-a"));
         var keeper = new GameObject("keeper");
         keeper.DontDestroyOnLoad();
         var plain = new GameObject("plain");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Hosting;
@@ -82,7 +83,7 @@ public sealed class ApplicationConfigurationTests : IDisposable
 
         Assert.Equal(3, GameConfig._DiamondBuySpeedUp);
         Assert.Equal(expectedCap, GameConfig._MaxLevel);
-        Assert.Equal("v1.03 ", string.Format(GameConfig.VersionLabel, "1.03"));
+        Assert.Equal("v1.03 ", string.Format(CultureInfo.InvariantCulture, GameConfig.VersionLabel, "1.03"));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class LoadingManagerTests : IDisposable
         _host.World.Scenes.Register(name, () =>
         {
             _events.Add($"build {name}");
-            new GameObject($"{name} content");
+            _ = new GameObject($"{name} content");
         }, loadSeconds);
 
     private sealed record FrameSample(double Time, float Alpha, bool Showing, string Scene);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Core;
@@ -172,7 +173,7 @@ public sealed class CrossProcessSaveTests : IDisposable
         line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(entry =>
         {
             var parts = entry.Split('=', ',');
-            return (Key: (int.Parse(parts[0]), int.Parse(parts[1])), Level: int.Parse(parts[2]));
+            return (Key: (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture)), Level: int.Parse(parts[2], CultureInfo.InvariantCulture));
         }).ToDictionary(e => e.Key, e => e.Level);
 
     private void RunWriterAndKill() =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Save;
@@ -52,7 +53,7 @@ public sealed class PlayerCountersTests : IDisposable
         Assert.Equal(9, list[0]);
         Assert.Equal(new[]
         {
-            string.Format(key, 30) + "=2", string.Format(key, 33) + "=5", string.Format(key, 0) + "=9",
+            string.Format(CultureInfo.InvariantCulture, key, 30) + "=2", string.Format(CultureInfo.InvariantCulture, key, 33) + "=5", string.Format(CultureInfo.InvariantCulture, key, 0) + "=9",
         }, _scope.Store.Writes);
     }
 

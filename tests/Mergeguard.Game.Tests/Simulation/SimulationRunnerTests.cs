@@ -79,7 +79,7 @@ public sealed class SimulationRunnerTests
             Assert.Equal(string.Join(',', SimulationRow.Columns), lines[0]);
             Assert.Equal(["1", "2"], lines.Skip(1).TakeWhile(l => !l.StartsWith('#')).Select(l => l.Split(',')[0]));
             Assert.All(lines.Skip(1).Take(2), l => Assert.Equal(SimulationRow.Columns.Length, l.Split(',').Length));
-            Assert.Contains(lines, l => l.StartsWith("# seed 1:") && l.Contains("game seconds per wall second"));
+            Assert.Contains(lines, l => l.StartsWith("# seed 1:", StringComparison.Ordinal) && l.Contains("game seconds per wall second"));
             Assert.Equal("# invariants held on every frame", lines[^1]);
             Assert.True(result.Succeeded);
         }

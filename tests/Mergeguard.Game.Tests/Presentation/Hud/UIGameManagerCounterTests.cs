@@ -124,7 +124,7 @@ public sealed class UIGameManagerCounterTests : IDisposable
             CoinCredit.Credit(987_654d, 0);
             CoinCredit.PayTap(3d, 1, default);
             first.Host.Step();
-            shown = first.Host.Render.Texts().First(t => t.StartsWith('$') && !t.EndsWith("sec"));
+            shown = first.Host.Render.Texts().First(t => t.StartsWith('$') && !t.EndsWith("sec", StringComparison.Ordinal));
         }
 
         using var second = new EconomyWorld(store);
