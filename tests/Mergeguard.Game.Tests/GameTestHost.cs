@@ -389,14 +389,14 @@ public sealed class GameTestHost : IDisposable
     /// <summary>The card of the desktop's reward break.</summary>
     public RewardBreakCard RewardBreakCard => World.FindObjectOfType<RewardBreakCard>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no reward break card.");
 
-    /// <summary>Clicks a button where the player sees it.</summary>
-    public void ClickButton(UIButton button) => Host.Click(button.Rect.GetScreenRect().Center);
-
     /// <summary>Clicks the card's collect button (it only works once the countdown is over).</summary>
-    public void ClickCollectBreakReward() => ClickButton(RewardBreakCard.CollectButton!);
+    public void ClickCollectBreakReward() => Click(RewardBreakCard.CollectButton!);
+
+    /// <summary>The tip strip of the desktop provider, as drawn.</summary>
+    public TipStripView TipStrip => World.FindObjectOfType<TipStripView>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no tip strip.");
 
     /// <summary>Clicks the card's way out without the reward.</summary>
-    public void ClickLeaveBreak() => ClickButton(RewardBreakCard.LeaveButton!);
+    public void ClickLeaveBreak() => Click(RewardBreakCard.LeaveButton!);
 
     /// <summary>The player switches to another application and comes back, a frame apart.</summary>
     public void SwitchAwayAndBack()

@@ -1,6 +1,7 @@
 using Mergeguard.Engine;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Services.Ads;
+using Mergeguard.Game.Tests.Presentation.Dialogs;
 
 namespace Mergeguard.Game.Tests.Ads;
 
@@ -216,10 +217,14 @@ public sealed class AdsFacadeTests : IDisposable
     [Fact]
     public void The_strip_is_asked_for_at_each_dialog_opening_until_it_loads_then_shown_at_each()
     {
-        void DialogOpens() => AdManagerExtension.ExecuteBanner(null);
+        var dialog = _game.OpenDialog<ProbeDialog>();
+        void DialogOpens()
+        {
+            dialog.DisableHud();
+            dialog.EnableHud();
+        }
         var banner = _provider.Banner;
 
-        DialogOpens();
         Assert.Equal((2, 0), (banner.LoadRequests, banner.Shows));
         banner.FailLoading();
         DialogOpens();
@@ -235,6 +240,7 @@ public sealed class AdsFacadeTests : IDisposable
         banner.Close();
         DialogOpens();
         Assert.Equal((5, 2), (banner.LoadRequests, banner.Shows));
+        Assert.Equal(0, banner.Hides);
     }
 
     public enum Absence { NoManager, BreaksSwitchedOff }

@@ -126,6 +126,8 @@ public sealed class DialogHost : Behaviour
         _current = dialog;
         if (!wasOpen) ShowBackdrop(true);
         LockBoard();
+        // Each opening shows the tip strip, or asks for it again while it has not loaded.
+        this.ExecuteBanner();
         Changed?.Invoke(dialog);
     }
 

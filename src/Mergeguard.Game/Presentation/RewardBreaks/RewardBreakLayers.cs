@@ -1,4 +1,4 @@
-using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Presentation.Dialogs;
 
 namespace Mergeguard.Game.Presentation.RewardBreaks;
 
@@ -9,6 +9,6 @@ namespace Mergeguard.Game.Presentation.RewardBreaks;
 /// </summary>
 public static class RewardBreakLayers
 {
-    public const int Card = SortingLayers.UiOverlay + 600;
-    public const int Strip = SortingLayers.UiOverlay + 205;
+    public const int Card = DialogLayers.Alert + 100;
+    public const int Strip = DialogLayers.Backdrop + 5;
 }

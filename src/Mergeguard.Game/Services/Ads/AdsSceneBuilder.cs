@@ -19,6 +19,7 @@ public static class AdsSceneBuilder
         });
         // The views draw over the whole field, so they lay out on it rather than on the manager's object.
         new GameObject("RewardBreakCard", root.Transform).AddComponent<RewardBreakCard>(c => c.Break = rewardBreak);
+        new GameObject("TipStripView", root.Transform).AddComponent<TipStripView>(v => v.Strip = strip);
         return root.AddComponent<AdsManager>(m => m.Provider = provider);
     }
 }

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Rendering;
+using Mergeguard.Engine.UI;
+using Mergeguard.Game.Art;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Save;
+using Mergeguard.Game.Services.Ads;
+
+namespace Mergeguard.Game.Presentation.RewardBreaks;
+
+/// <summary>
+/// The tip strip on screen: a thin band along the bottom edge with one game tip at a time, changing
+/// every few seconds, and a cross to close it. It shows while a dialog is open once the game has asked
+/// for it, below the board's lowest row and under the dialog itself.
+/// </summary>
+public sealed class TipStripView : Behaviour
+{
+    public const float Height = 76f;
+    public const float TipSeconds = 6f;
+    public const string TipsList = "Text_tips_game_{0}";
+    private const float MaxFontSize = 34f;
+    private const float TextWidth = Screen.Width - 180f;
+
+    public TipStrip? Strip;
+
+    private GameObject? _band;
+    private UILabel? _tip;
+    private double _tipShownAt = double.NegativeInfinity;
+    private int _nextTip;
+
+    public UIButton? CloseButton { get; private set; }
+
+    public bool IsVisible => _band is { ActiveSelf: true };
+
+    public string? Tip => _tip?.Text;
+
+    /// <summary>The band's rectangle on the screen, in reference pixels.</summary>
+    public RectF ScreenRect => _band != null ? UIRect.Of(_band).GetScreenRect() : default;
+
+    protected override void Awake()
+    {
+        Strip ??= GetComponentInParent<TipStrip>();
+        Build();
+    }
+
+    private void Build()
+    {
+        using var scope = World.Current.Build();
+        _band = new GameObject("TipStrip", Transform);
+        UIRect.Of(_band).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Screen.Width, Height));
+        _band.AddComponent<UIImage>(i => { i.Color = new Color(0.03f, 0.05f, 0.13f, 0.94f); i.SortingLayer = RewardBreakLayers.Strip; });
+        var line = new GameObject("Edge", _band.Transform);
+        UIRect.Of(line).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Screen.Width, 3));
+        line.AddComponent<UIImage>(i => { i.Color = Palette.CellBorder; i.SortingLayer = RewardBreakLayers.Strip + 1; i.RaycastTarget = false; });
+
+        var text = new GameObject("Tip", _band.Transform);
+        UIRect.Of(text).Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 2), new Vector2(TextWidth, Height - 8));
+        _tip = text.AddComponent<UILabel>(l =>
+        {
+            l.FontSize = MaxFontSize;
+            l.Color = Palette.TextDim;
+            l.SortingLayer = RewardBreakLayers.Strip + 1;
+        });
+
+        var close = new GameObject("Close", _band.Transform);
+        UIRect.Of(close).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(RewardBreakArt.CrossSize, RewardBreakArt.CrossSize));
+        var cross = close.AddComponent<UIImage>(i => { i.Sprite = RewardBreakArt.Cross; i.SortingLayer = RewardBreakLayers.Strip + 1; });
+        CloseButton = close.AddComponent<UIButton>(b => b.Target = cross);
+        CloseButton.OnClick += () => Strip?.Close();
+        _band.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_band == null) return;
+        var visible = ShouldShow();
+        if (visible != _band.ActiveSelf) _band.SetActive(visible);
+        if (!visible) return;
+        // Unscaled: the tips change even while the game stands still behind a dialog.
+        if (Time.UnscaledTime - _tipShownAt >= TipSeconds) ShowNextTip();
+    }
+
+    private bool ShouldShow() =>
+        Strip is { IsShown: true } && Contains.IsRewardBreakOn && ApplicationManager.IsDialogEnable && RewardBreak.Showing == null;
+
+    private void ShowNextTip()
+    {
+        _tipShownAt = Time.UnscaledTime;
+        var tips = Texts.List(TipsList);
+        if (tips.Count == 0 || _tip == null) return;
+        // One line: the tips are written for the break's card, in two.
+        var tip = tips[_nextTip++ % tips.Count].Replace('\n', ' ');
+        _tip.Text = tip;
+        _tip.FontSize = Math.Min(MaxFontSize, TextWidth / Math.Max(1, tip.Length * 0.56f));
+    }
+}
