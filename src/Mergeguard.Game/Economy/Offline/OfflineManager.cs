@@ -17,6 +17,7 @@ public sealed class OfflineManager : Singleton<OfflineManager>
     /// <summary>How often the last-online moment is written during play: a kill loses at most this much time away.</summary>
     public const float KeepOnlineSeconds = 10f;
 
+    public UIOfflineManager? _UiOfflineManager;
     public OfflineData _OfflineData = OfflineData.BuiltIn();
 
     public double _RevenueOffline;
