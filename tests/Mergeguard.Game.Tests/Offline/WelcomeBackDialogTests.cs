@@ -37,7 +37,7 @@ public sealed class WelcomeBackDialogTests : IDisposable
         Assert.Equal(Texts.Get("Text_description_get_revenue_for_times", Mergeguard.Game.Numbers.Helper.ConvertToTime(offer.PaidSeconds)), View._DescriptionTimeGoAway!.Text);
 
         var before = GameTestHost.Coins;
-        game.ClickButton(View._Claim!);
+        game.Click(View._Claim!);
         Assert.False(View.IsOpen);
         Assert.Equal(before + Worth(offer), GameTestHost.Coins, 3);
     }
@@ -61,7 +61,7 @@ public sealed class WelcomeBackDialogTests : IDisposable
         var plain = Worth(OfflineManager.Instance!.Offer);
         var before = GameTestHost.Coins;
         game.WaitForRewardBreak();
-        game.ClickButton(View._WatchAds!);
+        game.Click(View._WatchAds!);
         Assert.True(game.Host.StepUntil(() => game.RewardBreakCard.IsOpen, 60), $"no break, alert: {game.Dialogs.AlertText}");
         Assert.True(game.Host.StepUntil(() => game.RewardBreakCard.CollectButton!.IsInteractable, 60 * 40));
         Assert.True(View.IsOpen, "the dialog waits behind the break");
@@ -81,7 +81,7 @@ public sealed class WelcomeBackDialogTests : IDisposable
     {
         var game = ComeBackAfterAnHour(diamonds: 4);
         var before = GameTestHost.Coins;
-        game.ClickButton(View._UseDiamonds!);
+        game.Click(View._UseDiamonds!);
         Assert.True(View.IsOpen);
         Assert.Equal(4, PlayerData.Diamonds);
         Assert.Equal(before, GameTestHost.Coins);
@@ -94,7 +94,7 @@ public sealed class WelcomeBackDialogTests : IDisposable
         var game = ComeBackAfterAnHour(diamonds: 5);
         var plain = Worth(OfflineManager.Instance!.Offer);
         var before = GameTestHost.Coins;
-        game.ClickButton(View._UseDiamonds!);
+        game.Click(View._UseDiamonds!);
         Assert.False(View.IsOpen);
         Assert.Equal(0, PlayerData.Diamonds);
         Assert.Equal(before + plain * 3, GameTestHost.Coins, 3);
