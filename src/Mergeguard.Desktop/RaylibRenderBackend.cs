@@ -38,6 +38,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Preload(Sprite sprite) => _textures.Preload(sprite);
 
+    public void ReleaseUnused()
+    {
+        _textures.ReleaseUnused();
+        _layouts.ReleaseUnused();
+    }
+
     public void Render(DrawList list, Camera? camera)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -251,6 +251,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         return texture;
     }
 
+    /// <summary>Lets go now of the textures not drawn for <see cref="EvictAfterFrames"/> frames.</summary>
+    public void ReleaseUnused() => EvictUnused();
+
     // Only textures of their own are let go; atlas space stays with its sprite.
     private void EvictUnused()
     {

@@ -14,6 +14,8 @@ public interface IAudioBackend
     void StopAll();
     /// <summary>Called once a frame with unscaled time, for backends that need to feed or retire voices.</summary>
     void Update(float unscaledDelta);
+    /// <summary>Lets go of clips that no voice plays any more.</summary>
+    void ReleaseUnused() { }
 }
 
 /// <summary>

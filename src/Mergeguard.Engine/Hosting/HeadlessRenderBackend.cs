@@ -7,6 +7,10 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 {
     public int FramesRendered { get; private set; }
     public DrawList? LastFrame { get; private set; }
+    /// <summary>Times the game asked to let go of unused pictures and texts.</summary>
+    public int UnusedReleases { get; private set; }
+
+    public void ReleaseUnused() => UnusedReleases++;
 
     public bool DrawsPictures => false;
 

@@ -132,4 +132,7 @@ public interface IRenderBackend
 
     /// <summary>Gets a picture ready to draw (painted and on the GPU) ahead of its first frame, behind a loading screen.</summary>
     void Preload(Sprite sprite) { }
+
+    /// <summary>Lets go at once of what has not been drawn for a while (textures, laid-out texts).</summary>
+    void ReleaseUnused() { }
 }

@@ -113,7 +113,12 @@ public sealed class TextLayoutCache
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 60 != 0) return;
+        if (_frame % 60 == 0) ReleaseUnused();
+    }
+
+    /// <summary>Lets go of the layouts not drawn for <see cref="KeepFrames"/> frames.</summary>
+    public void ReleaseUnused()
+    {
         foreach (var (text, entry) in _entries)
             if (_frame - entry.LastUsed > KeepFrames) _stale.Add(text);
         foreach (var text in _stale) _entries.Remove(text);

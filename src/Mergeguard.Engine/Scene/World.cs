@@ -368,6 +368,17 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Lets go of the pictures, laid-out texts and sounds that nothing has used for a while, and asks the
+    /// runtime for a collection that does not stop the frame (it runs beside the game, or not at all).
+    /// </summary>
+    public void ReleaseUnusedAssets()
+    {
+        RenderBackend.ReleaseUnused();
+        Audio.ReleaseUnused();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false, compacting: false);
+    }
+
     /// <summary>The application went to the background (true) or came back (false).</summary>
     public void SetPaused(bool paused)
     {

@@ -19,6 +19,7 @@ public partial class ApplicationManager : Singleton<ApplicationManager>
         if (_isConfigured || !IsInstance) return;
         _isConfigured = true;
         ConfigureApplication();
+        StartCleanUp();
     }
 
     /// <summary>

@@ -241,7 +241,10 @@ public sealed class WaveEndTests
         Assert.EndsWith(" (3)", hud.Failed_Colse_Button_Text!.Text);
         scene.Game.Host.StepFor(1f);
         Assert.EndsWith(" (2)", hud.Failed_Colse_Button_Text.Text);
-        scene.Game.Host.StepFor(2.2f);
+        scene.Game.Host.StepFor(1f);
+        Assert.EndsWith(" (1)", hud.Failed_Colse_Button_Text.Text);
+        Assert.False(button.Interactable);
+        scene.Game.Host.StepFor(1.2f);
         Assert.True(button.Interactable);
         Assert.Equal("Got it", hud.Failed_Colse_Button_Text.Text);
 

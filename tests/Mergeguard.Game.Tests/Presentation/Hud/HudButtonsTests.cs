@@ -1,5 +1,6 @@
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Save;
 
@@ -75,6 +76,45 @@ public sealed class HudButtonsTests
         game.Hud.PostActionEvent(ActionEnums.ActionID.SetStateInteractUI, true);
         game.TapHudButton(HudButton.Shop);
         Assert.Equal([HudButton.QuickBuy, HudButton.Shop], opened);
+    }
+
+    // Panels of the shop and the speed-up as their managers will hand them in.
+    private sealed class ShopPanel : Dialog
+    {
+        protected override void Build(DialogLayout layout) => layout.Title("Text_label_hud_shop", close: true);
+    }
+
+    private sealed class SpeedUpPanel : Dialog
+    {
+        protected override void Build(DialogLayout layout) => layout.Title("Text_label_hud_speed_up", close: true);
+    }
+
+    [Fact]
+    public void Opening_the_speed_up_panel_while_the_shop_is_open_closes_the_shop_and_leaves_the_speed_up_panel_open()
+    {
+        using var game = new GameTestHost(save => save.TutorialDone());
+        ShopPanel shop;
+        SpeedUpPanel speedUp;
+        using (game.World.Build())
+        {
+            shop = Dialog.Create<ShopPanel>();
+            speedUp = Dialog.Create<SpeedUpPanel>();
+        }
+        game.Hud.SetPanel(HudButton.Shop, shop.EnableHud);
+        game.Hud.SetPanel(HudButton.SpeedUp, speedUp.EnableHud);
+
+        game.TapHudButton(HudButton.Shop);
+        Assert.True(shop.IsOpen);
+        Assert.Same(shop, ApplicationManager._IDialog);
+
+        // The shop's own link to the speed-up goes through the HUD's button.
+        game.Hud.OpenSpeedUp();
+        game.Host.Step();
+
+        Assert.False(shop.IsOpen);
+        Assert.True(speedUp.IsOpen);
+        Assert.Same(speedUp, ApplicationManager._IDialog);
+        Assert.True(ApplicationManager.IsDialogEnable);
     }
 
     [Fact]
