@@ -6,12 +6,13 @@ using Mergeguard.Engine.UI;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Data;
-using Mergeguard.Game.Economy;
 using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Dialogs;
+using Mergeguard.Game.Presentation.Shop;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Presentation.RewardBreaks;
 using Mergeguard.Game.Scenes;
@@ -91,6 +92,42 @@ public sealed class GameTestHost : IDisposable
         {
             _store.SetInt(PlayerKeys.IsRewardBreakOn, offered ? 1 : 0);
             _store.SetInt(PlayerKeys.RewardBreakSeconds, seconds);
+            return this;
+        }
+
+        /// <summary>A coin balance, as a scaled number.</summary>
+        public SaveSetup Coins(double value, int unit = 0)
+        {
+            _store.SetString(PlayerKeys.Coins, StoredReal.ToText(value));
+            _store.SetInt(PlayerKeys.CoinUnit, unit);
+            return this;
+        }
+
+        /// <summary>The highest item level reached so far.</summary>
+        public SaveSetup Unlocked(int level)
+        {
+            _store.SetInt(PlayerKeys.LevelUnlocked, level);
+            return this;
+        }
+
+        /// <summary>Items of the level bought before.</summary>
+        public SaveSetup Bought(int level, int count)
+        {
+            _store.SetInt(PlayerKeys.Indexed(PlayerKeys.ShopBuyTimeItem, level - 1), count);
+            return this;
+        }
+
+        /// <summary>Upgrades of the level bought before.</summary>
+        public SaveSetup Upgraded(int level, int count)
+        {
+            _store.SetInt(PlayerKeys.Indexed(PlayerKeys.ShopUpgradeTimeItem, level - 1), count);
+            return this;
+        }
+
+        /// <summary>An equipment ability at an upgrade level.</summary>
+        public SaveSetup Equipment(int abilityId, int level)
+        {
+            _store.SetInt(PlayerKeys.Indexed(PlayerKeys.EquipmentUpgrade, abilityId), level);
             return this;
         }
     }
@@ -261,6 +298,54 @@ public sealed class GameTestHost : IDisposable
 
     /// <summary>The texts on screen in the last frame.</summary>
     public List<string> ScreenTexts() => Host.Render.Texts().ToList();
+    // The shop, as a player uses it.
+
+    /// <summary>Buys an item of the level as the shop sells it (coins, or diamonds for the two highest unlocked levels).</summary>
+    public ShopResult Buy(int level)
+    {
+        var currency = ShopPrices.OfferOf(level) == ShopOffer.Diamonds ? CurrencyEnums.CurrencyId.Diamonds : CurrencyEnums.CurrencyId.Cash;
+        return ShopPurchase.BuyItem(level, currency);
+    }
+
+    /// <summary>The shop dialog of the scene.</summary>
+    public ShopManager Shop => ShopManager.Instance ?? throw new InvalidOperationException("The scene has no shop.");
+
+    /// <summary>The shop's item page.</summary>
+    public UIItemView ShopPage => Shop.cat_shop_view ?? throw new InvalidOperationException("The shop has no item page.");
+
+    /// <summary>Presses a button on the screen where the player sees it.</summary>
+    public void TapButton(Engine.UI.UIButton? button)
+    {
+        if (button == null) throw new InvalidOperationException("No such button.");
+        Host.Click(button.Rect.GetScreenRect().Center);
+    }
+
+    /// <summary>Opens the shop with the HUD's shop button.</summary>
+    public void OpenShop()
+    {
+        TapHudButton(Mergeguard.Game.Presentation.Hud.HudButton.Shop);
+        if (!Shop.IsOpen) throw new InvalidOperationException("The shop did not open.");
+    }
+
+    /// <summary>Pages the open shop forward (or back) until it shows the level, with the arrows.</summary>
+    public void PageTo(int level)
+    {
+        for (var guard = 0; ShopPage.level != level && guard < 40; guard++)
+            TapButton(ShopPage.level < level ? ShopPage.NextButton : ShopPage.PreviousButotn);
+    }
+
+    /// <summary>Presses the quick-buy button on the HUD.</summary>
+    public void QuickBuy() =>
+        TapButton(Mergeguard.Game.Presentation.Hud.UIGameManager.Instance?.transform_box?.GetComponent<Engine.UI.UIButton>());
+
+    /// <summary>Buys an upgrade of the level.</summary>
+    public ShopResult Upgrade(int level) => ShopPurchase.UpgradeLevel(level);
+
+    /// <summary>Items of the level bought so far, as saved.</summary>
+    public int SavedBought(int level) => Store.GetInt(PlayerKeys.Indexed(PlayerKeys.ShopBuyTimeItem, level - 1));
+
+    /// <summary>Upgrades of the level bought so far, as saved.</summary>
+    public int SavedUpgrades(int level) => Store.GetInt(PlayerKeys.Indexed(PlayerKeys.ShopUpgradeTimeItem, level - 1));
 
     // Where things are.
 

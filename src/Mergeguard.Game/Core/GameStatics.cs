@@ -25,6 +25,9 @@ public static class GameStatics
         ApplicationManager.ResetConfigurationSources();
         ApplicationManager.ResetGameReady();
         EquipmentEarning.ResetState();
+        ShopPrices.ResetState();
+        ShopPurchase.ResetState();
+        Presentation.Shop.ShopManager.ResetState();
         PlayerLevel.ResetState();
         DevOptions.ClearSeed();
         CombatField.ForgetHandlers();

@@ -11,7 +11,8 @@ public static class GameScene
         BackgroundSetup.Create();
         var board = BoardSceneBuilder.Build();
         BoxSceneBuilder.Build();
-        HudSceneBuilder.Build();
+        var hud = HudSceneBuilder.Build();
+        ShopSceneBuilder.Build(hud);
         OfflineSceneBuilder.Build();
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();

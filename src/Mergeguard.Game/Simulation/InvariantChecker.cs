@@ -25,6 +25,7 @@ public sealed class InvariantChecker : IDisposable
     public const string RewardBreaks = "a reward is paid at most once per earned break, and a break's pause ends with it";
     public const string PlayerLevelRule = "the player level, its experience and the board follow the level table";
     public const string SavedBoard = "the save holds the board as shown";
+    public const string ShopPrices = "shop counters are not negative and prices are finite and positive";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -76,7 +77,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks();
 
     private string? CheckExceptions()
     {
@@ -147,6 +148,38 @@ public sealed class InvariantChecker : IDisposable
         }
         return null;
     }
+
+    // The counters seen at the last check: a level's prices are worked out again only when one of its
+    // counters moved, so a frame without a purchase costs sixty comparisons.
+    private readonly int[] _boughtSeen = Enumerable.Repeat(-1, GameConfig.TotalItem + 1).ToArray();
+    private readonly int[] _upgradesSeen = Enumerable.Repeat(-1, GameConfig.TotalItem + 1).ToArray();
+
+    private string? CheckShop()
+    {
+        for (var level = 1; level <= GameConfig.TotalItem; level++)
+        {
+            var bought = PlayerData.GetNumberBuyItemProfitCoefficient(level);
+            var upgrades = PlayerData.GetNumberUpgradeItemProfitCoefficient(level);
+            if (bought < 0) return $"{ShopPrices}: level {level} counts {bought} items bought";
+            if (upgrades < 0) return $"{ShopPrices}: level {level} counts {upgrades} upgrades";
+            if (bought == _boughtSeen[level] && upgrades == _upgradesSeen[level]) continue;
+            if (ShopPurchase.ItemRecord(level) is { } data)
+            {
+                Economy.ShopPrices.PurchasePrice(data, out var price, out var unit);
+                if (Price("purchase", level, price, unit) is { } bad) return bad;
+                Economy.ShopPrices.UpgradePrice(data, out price, out unit);
+                if (Price("upgrade", level, price, unit) is { } badUpgrade) return badUpgrade;
+            }
+            _boughtSeen[level] = bought;
+            _upgradesSeen[level] = upgrades;
+        }
+        return null;
+    }
+
+    private static string? Price(string what, int level, double value, int unit) =>
+        double.IsFinite(value) && value > 0 && unit >= 0
+            ? null
+            : $"{ShopPrices}: the {what} price of level {level} is {value.ToString("R", CultureInfo.InvariantCulture)} at unit {unit}";
 
     /// <summary>The board is between gestures: no press held, no animation that locks it.</summary>
     public static bool IsBoardIdle(GameManager board) => !board.IsLocked && !board._IsBeginDrag;

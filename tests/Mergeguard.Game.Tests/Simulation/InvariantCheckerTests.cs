@@ -77,6 +77,8 @@ public sealed class InvariantCheckerTests : IDisposable
         RewardCollectedAheadOfTheLevel,
         CellSavedPastTheBoard,
         CellEmptiedWithoutSaving,
+        NegativePurchaseCounter,
+        PriceGrownPastInfinity,
     }
 
     [Theory]
@@ -103,6 +105,8 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.RewardCollectedAheadOfTheLevel, InvariantChecker.PlayerLevelRule)]
     [InlineData(Fault.CellSavedPastTheBoard, InvariantChecker.SavedBoard)]
     [InlineData(Fault.CellEmptiedWithoutSaving, InvariantChecker.SavedBoard)]
+    [InlineData(Fault.NegativePurchaseCounter, InvariantChecker.ShopPrices)]
+    [InlineData(Fault.PriceGrownPastInfinity, InvariantChecker.ShopPrices)]
     public void A_broken_rule_is_named(Fault fault, string rule)
     {
         Assert.Null(_checker.Check());
@@ -202,6 +206,13 @@ public sealed class InvariantCheckerTests : IDisposable
                 break;
             case Fault.RewardCollectedAheadOfTheLevel:
                 PlayerData.LevelRewarded = PlayerData.Level + 1;
+                break;
+            case Fault.NegativePurchaseCounter:
+                PlayerData.SaveItemProfitCoefficient(4, -1);
+                break;
+            case Fault.PriceGrownPastInfinity:
+                // Enough upgrades to carry the price past what a double holds.
+                PlayerData.SaveItemUpgradeProfitCoefficient(2, 1_000_000);
                 break;
         }
     }

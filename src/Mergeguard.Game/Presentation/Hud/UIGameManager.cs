@@ -33,6 +33,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
     {
         if (!IsInstance) return;
         InitTouchBoxTimer(); // touch-box timer (UIGameManager.TouchBox.cs)
+        InitDataBuy(1); // quick-buy (UIGameManager.QuickBuy.cs)
         _CoinDisplay = PlayerData.Coins;
         UpdateTextCoins(false);
         StartCounters();

@@ -1,0 +1,178 @@
+using Mergeguard.Engine;
+using Mergeguard.Game.Art;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Presentation.Dialogs;
+using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Save;
+using static Mergeguard.Game.Core.ActionEnums;
+using static Mergeguard.Game.Core.CurrencyEnums;
+
+namespace Mergeguard.Game.Presentation.Shop;
+
+/// <summary>
+/// The shop dialog: the item page (one <see cref="UIItemView"/> paging through the item levels) and the
+/// equipment page. It opens from the HUD, takes the place of any other dialog, and keeps the two HUD
+/// badges armed while it is closed.
+/// </summary>
+public sealed class ShopManager : Singleton<ShopManager>, IDialog
+{
+    /// <summary>The whole shop, the item page and the equipment page.</summary>
+    public GameObject? shop_transform, item_transform, upgrade_transform;
+
+    /// <summary>Where the equipment entries go once the equipment exists.</summary>
+    public Transform? grid_upgrade;
+
+    public UIItemView? cat_shop_view;
+
+    /// <summary>The dialog's close button.</summary>
+    public Engine.UI.UIButton? close_button;
+
+    /// <summary>Which page is open.</summary>
+    public static bool IsEnabledItemShop { get; private set; }
+    public static bool IsEnableEquipmentShop { get; private set; }
+
+    public static void ResetState()
+    {
+        IsEnabledItemShop = false;
+        IsEnableEquipmentShop = false;
+    }
+
+    /// <summary>The equipment badge waits for the coins to reach this price (the cheapest equipment).</summary>
+    public double last_price_notice;
+    public int last_price_unit_notice;
+    public bool is_enabled_notice;
+
+    /// <summary>The dialog is on screen.</summary>
+    public bool IsOpen => shop_transform is { IsDestroyed: false } shop && shop.ActiveSelf;
+
+    private readonly Action<object?> _onRefreshUiCoins;
+    private bool _registered;
+
+    public ShopManager() => _onRefreshUiCoins = OnRefreshUiCoins;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        IsEnabledItemShop = false;
+        IsEnableEquipmentShop = false;
+    }
+
+    protected override void Start()
+    {
+        if (!IsInstance) return;
+        item_transform?.SetActive(false);
+        upgrade_transform?.SetActive(true);
+        shop_transform?.SetActive(false);
+        cat_shop_view?.InitParameters(CurrencyId.Cash, 1);
+        cat_shop_view?.SetId(ItemArt.Icon(1));
+        this.RegisterActionEvent(ActionID.RefreshUICoins, _onRefreshUiCoins);
+        cat_shop_view?.RegisterRefreshUi();
+        _registered = true;
+        RefreshNotices();
+        if (UIGameManager.Instance is { } hud)
+        {
+            // The bar's shop button opens the item page, and its badge is the item page's.
+            hud.SetPanel(HudButton.Shop, () => { hud.SetStateNoticeShop(false); OpenPage(EnableItemShop); });
+            hud.SetPanel(HudButton.ItemShop, () => OpenPage(EnableItemShop));
+            hud.SetPanel(HudButton.EquipmentShop, () => OpenPage(EnableEquipmentShop));
+        }
+    }
+
+    // Opening either page counts as the first lesson's action, as a merge does.
+    private static void OpenPage(Action open)
+    {
+        open();
+        FirstSteps.FirstSteps.Instance?.ActionDone();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_registered)
+        {
+            this.RemoveActionEvent(ActionID.RefreshUICoins, _onRefreshUiCoins);
+            cat_shop_view?.UnRegisterRefreshUi();
+            _registered = false;
+        }
+        if (IsInstance)
+        {
+            IsEnabledItemShop = false;
+            IsEnableEquipmentShop = false;
+        }
+        base.OnDestroy();
+    }
+
+    /// <summary>Shows the shop in the dialog slot (closing the dialog on screen); the board takes no touches meanwhile.</summary>
+    public void EnableHud()
+    {
+        if (IsOpen) return;
+        shop_transform?.SetActive(true);
+        ApplicationManager.SetDialog(this);
+    }
+
+    /// <summary>Hides the shop, gives the board its touches back and arms the badges again.</summary>
+    public void DisableHud()
+    {
+        var wasOpen = IsOpen;
+        shop_transform?.SetActive(false);
+        if (wasOpen) ApplicationManager.UnSetDialog(this);
+        if (cat_shop_view != null) cat_shop_view.is_enabled = false;
+        IsEnabledItemShop = false;
+        IsEnableEquipmentShop = false;
+        if (!wasOpen) return;
+        RefreshNotices();
+        // However the shop was closed, the quick-buy goes on with the level last bought with coins here.
+        if (cat_shop_view is { last_level_buying: > 0 } view) UIGameManager.Instance?.InitDataBuy(view.last_level_buying);
+    }
+
+    /// <summary>Opens the shop on the item page.</summary>
+    public void EnableItemShop()
+    {
+        EnableHud();
+        item_transform?.SetActive(true);
+        upgrade_transform?.SetActive(false);
+        if (cat_shop_view != null)
+        {
+            cat_shop_view.SetId(ItemArt.Icon(cat_shop_view.level));
+            cat_shop_view.RefreshEnabled();
+            cat_shop_view.RefreshLanguage();
+        }
+        IsEnabledItemShop = true;
+        IsEnableEquipmentShop = false;
+    }
+
+    /// <summary>Opens the shop on the equipment page.</summary>
+    public void EnableEquipmentShop()
+    {
+        EnableHud();
+        item_transform?.SetActive(false);
+        upgrade_transform?.SetActive(true);
+        if (cat_shop_view != null) cat_shop_view.is_enabled = false;
+        IsEnableEquipmentShop = true;
+        IsEnabledItemShop = false;
+    }
+
+    /// <summary>The equipment page's close button.</summary>
+    public void InteractCloseUpgradeShop() => DisableHud();
+
+    /// <summary>Arms both badges: each waits for the coins to reach the price its page would show.</summary>
+    public void RefreshNotices()
+    {
+        cat_shop_view?.RefreshNotice();
+        RefreshNoticeEquipments();
+    }
+
+    /// <summary>
+    /// The equipment badge. The equipment entries are not in the game yet, so there is no price to wait
+    /// for and the badge stays unarmed.
+    /// </summary>
+    public void RefreshNoticeEquipments() => is_enabled_notice = false;
+
+    private void OnRefreshUiCoins(object? payload)
+    {
+        if (!is_enabled_notice) return;
+        if (Numbers.Helper.IsSmaller(PlayerData.Coins, PlayerData.CoinUnit, last_price_notice, last_price_unit_notice)) return;
+        is_enabled_notice = false;
+        UIGameManager.Instance?.SetStateNoticeEquipments(true);
+    }
+}
