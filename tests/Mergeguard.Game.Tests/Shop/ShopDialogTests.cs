@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
@@ -37,7 +38,7 @@ public sealed class ShopDialogTests
         {
             game.PageTo(level);
             Assert.Equal($"{level}/30", page.label_total_items!.Text);
-            Assert.Equal(level.ToString(), page.item_level!.Text);
+            Assert.Equal(level.ToString(CultureInfo.InvariantCulture), page.item_level!.Text);
             if (level <= 7)
             {
                 Assert.Equal(UIItemView.ItemName(level), page.label_item_name!.Text);
@@ -54,7 +55,7 @@ public sealed class ShopDialogTests
             }
             else if (level <= 7)
             {
-                Assert.Equal(ShopPrices.DiamondPrice(level).ToString(), page.label_price_buy!.Text);
+                Assert.Equal(ShopPrices.DiamondPrice(level).ToString(CultureInfo.InvariantCulture), page.label_price_buy!.Text);
                 Assert.Same(ShopSprites.Diamond, page.currency_icon!.Sprite);
                 Assert.True(page.interact_buy_items!.Interactable, $"level {level}: 100 diamonds pay {ShopPrices.DiamondPrice(level)}");
             }
