@@ -150,7 +150,7 @@ public sealed class GameTestHost : IDisposable
     /// <param name="ads">What stands behind the reward breaks instead of the desktop's own (a scripted provider).</param>
     /// <param name="seed">Seeds every random draw of the game, so the run replays; unseeded when null.</param>
     public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null, IAdsProvider? ads = null,
-        int? seed = null)
+        int? seed = null, DateTime? clock = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         ResetStatics();
@@ -159,7 +159,7 @@ public sealed class GameTestHost : IDisposable
         save?.Invoke(new SaveSetup(Store));
         PlayerData.Load();
 
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(clockStart: clock);
         SceneSetup.RegisterAll(World);
         // As at start-up: Esc and alerts work before any dialog has opened.
         _ = DialogHost.Current;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Diagnostics;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Tests.Save;
@@ -136,6 +137,32 @@ public sealed class CrossProcessSaveTests : IDisposable
                 + $"unlocked={PlayerData.LastLevelUnlocked} diamonds={PlayerData.Diamonds} coins={Math.Truncate(PlayerData.Coins)} unit={PlayerData.CoinUnit}"));
             foreach (var ((x, y), level) in cells) Assert.True(level == game.LevelAt(x, y), $"cell ({x}, {y}) showed {level}, restarted with {game.LevelAt(x, y)}");
         }
+    }
+
+    /// <summary>
+    /// The game keeps its last-online moment current while it is played, so a kill followed by a start an
+    /// hour later pays that hour and not the minutes that were played before the kill.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_while_played_pays_no_played_time_as_time_away_on_its_next_start()
+    {
+        const int frames = 5 * 60 * 60;
+        var folder = Path.Combine(_folder, "away");
+        RunWriterAndKill("play", folder, frames.ToString(CultureInfo.InvariantCulture));
+
+        // The child's clock starts where every headless world's does, and follows its frames.
+        var started = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        var killedNoEarlierThan = started.AddSeconds(frames / 60.0);
+        using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.DefaultFileName));
+        var stored = Helper.ParseUtcTimeString(store.GetString(PlayerKeys.TimeOnline, ""));
+        Assert.InRange((killedNoEarlierThan - stored).TotalSeconds, -30, Mergeguard.Game.Economy.Offline.OfflineManager.KeepOnlineSeconds + 1);
+
+        using var game = new GameTestHost(store: store, clock: stored.AddHours(1));
+        var offline = Mergeguard.Game.Economy.Offline.OfflineManager.Instance!;
+        Assert.True(offline.IsOfferOpen);
+        var earning = Mergeguard.Game.Economy.EarningManager.Instance!;
+        var anHour = Mergeguard.Game.Economy.Offline.OfflineRevenue.Reckon(offline._OfflineData, 3600, earning.ProfitPerSec, earning.ProfitUnit);
+        Assert.InRange(offline.Offer.PaidSeconds - anHour.PaidSeconds, 0, 0.1);
     }
 
     [Fact]
