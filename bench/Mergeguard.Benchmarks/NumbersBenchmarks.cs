@@ -7,8 +7,13 @@ namespace Mergeguard.Benchmarks;
 
 /// <summary>
 /// Scaled-number arithmetic against the two obvious alternatives (arbitrary
-/// integers and plain doubles), and the amount texts that the HUD rebuilds
-/// every frame. Goals: the cash text allocates only the returned string; a
+/// integers and plain doubles) over a varied set of amounts: 1,024 pairs from
+/// coins to late-game balances (units 0 to 30, values in normal form and
+/// some left under the lower bound), each pair once per call, so the unit
+/// differences and the normalisation change from one operation to the next
+/// as they do in play. Goals: add and compare within 4x of double and at
+/// least 10x faster than BigInteger. Also the amount texts that the HUD
+/// rebuilds every frame: the cash text allocates only the returned string; a
 /// cached wallet text allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,71 +21,132 @@ namespace Mergeguard.Benchmarks;
 [CategoriesColumn]
 public class NumbersBenchmarks
 {
-    // A late-game balance and price: about 4.2e26 and 7.5e23.
-    private double _balance = 420_000d;
-    private int _balanceUnit = 7;
-    private double _price = 750d;
-    private int _priceUnit = 6;
+    private const int Pairs = 1024;
 
-    private BigInteger _bigBalance;
-    private BigInteger _bigPrice;
-
-    private double _plainBalance;
-    private double _plainPrice;
+    private readonly double[] _values = new double[Pairs];
+    private readonly int[] _units = new int[Pairs];
+    private readonly double[] _otherValues = new double[Pairs];
+    private readonly int[] _otherUnits = new int[Pairs];
+    private readonly double[] _plain = new double[Pairs];
+    private readonly double[] _otherPlain = new double[Pairs];
+    private readonly BigInteger[] _big = new BigInteger[Pairs];
+    private readonly BigInteger[] _otherBig = new BigInteger[Pairs];
+    private readonly double[] _resultValues = new double[Pairs];
+    private readonly int[] _resultUnits = new int[Pairs];
+    private readonly double[] _resultPlain = new double[Pairs];
+    private readonly BigInteger[] _resultBig = new BigInteger[Pairs];
 
     private double _coins = 123_456.789;
     private int _coinUnit = 3;
-    private readonly Unit _units = Unit.CreateDefault();
+    private readonly Unit _units3 = Unit.CreateDefault();
 
     [GlobalSetup]
     public void Setup()
     {
-        _bigBalance = new BigInteger(_balance) * BigInteger.Pow(1000, _balanceUnit);
-        _bigPrice = new BigInteger(_price) * BigInteger.Pow(1000, _priceUnit);
-        _plainBalance = _balance * Math.Pow(1000, _balanceUnit);
-        _plainPrice = _price * Math.Pow(1000, _priceUnit);
+        var random = new Random(11);
+        void Amount(out double value, out int unit)
+        {
+            unit = random.Next(0, 31);
+            // Mostly in normal form; one in eight left under the lower bound, as an addition leaves it.
+            value = unit == 0 || random.Next(8) > 0
+                ? Math.Round(1_000 + random.NextDouble() * 999_000, 3)
+                : Math.Round(1 + random.NextDouble() * 998, 3);
+        }
+        for (var i = 0; i < Pairs; i++)
+        {
+            Amount(out _values[i], out _units[i]);
+            // The other amount near it (the price of something affordable) or far from it.
+            if (random.Next(2) == 0)
+            {
+                _otherUnits[i] = Math.Max(0, _units[i] - random.Next(0, 3));
+                _otherValues[i] = Math.Round(1_000 + random.NextDouble() * 999_000, 3);
+            }
+            else
+            {
+                Amount(out _otherValues[i], out _otherUnits[i]);
+            }
+            _plain[i] = _values[i] * Math.Pow(1000, _units[i]);
+            _otherPlain[i] = _otherValues[i] * Math.Pow(1000, _otherUnits[i]);
+            _big[i] = new BigInteger(_values[i] * 1000) * BigInteger.Pow(1000, _units[i]) / 1000;
+            _otherBig[i] = new BigInteger(_otherValues[i] * 1000) * BigInteger.Pow(1000, _otherUnits[i]) / 1000;
+        }
 
-        AmountText.Units = _units;
+        AmountText.Units = _units3;
         AmountText.ResetWalletCaches();
         AmountText.GetPlayerCoinsText(_coins, _coinUnit);
     }
 
-    [BenchmarkCategory("Add"), Benchmark(Baseline = true)]
-    public double AddDouble() => _plainBalance + _plainPrice;
-
-    [BenchmarkCategory("Add"), Benchmark]
-    public double AddScaled()
+    [BenchmarkCategory("Add"), Benchmark(Baseline = true, OperationsPerInvoke = Pairs)]
+    public void AddDouble()
     {
-        double value = _balance;
-        int unit = _balanceUnit;
-        Helper.AddValue(ref value, ref unit, _price, _priceUnit);
-        return value + unit;
+        for (var i = 0; i < Pairs; i++) _resultPlain[i] = _plain[i] + _otherPlain[i];
     }
 
-    [BenchmarkCategory("Add"), Benchmark]
-    public BigInteger AddBigInteger() => _bigBalance + _bigPrice;
-
-    [BenchmarkCategory("Minus"), Benchmark(Baseline = true)]
-    public double MinusDouble() => Math.Max(_plainBalance - _plainPrice, 0d);
-
-    [BenchmarkCategory("Minus"), Benchmark]
-    public double MinusScaled()
+    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Pairs)]
+    public void AddScaled()
     {
-        Helper.MinusValue(_balance, _balanceUnit, _price, _priceUnit, out double value, out int unit);
-        return value + unit;
+        for (var i = 0; i < Pairs; i++)
+        {
+            double value = _values[i];
+            int unit = _units[i];
+            Helper.AddValue(ref value, ref unit, _otherValues[i], _otherUnits[i]);
+            _resultValues[i] = value;
+            _resultUnits[i] = unit;
+        }
     }
 
-    [BenchmarkCategory("Minus"), Benchmark]
-    public BigInteger MinusBigInteger() => BigInteger.Max(_bigBalance - _bigPrice, BigInteger.Zero);
+    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Pairs)]
+    public void AddBigInteger()
+    {
+        for (var i = 0; i < Pairs; i++) _resultBig[i] = _big[i] + _otherBig[i];
+    }
 
-    [BenchmarkCategory("Compare"), Benchmark(Baseline = true)]
-    public bool IsSmallerDouble() => _plainBalance < _plainPrice;
+    [BenchmarkCategory("Minus"), Benchmark(Baseline = true, OperationsPerInvoke = Pairs)]
+    public void MinusDouble()
+    {
+        for (var i = 0; i < Pairs; i++) _resultPlain[i] = Math.Max(_plain[i] - _otherPlain[i], 0d);
+    }
 
-    [BenchmarkCategory("Compare"), Benchmark]
-    public bool IsSmallerScaled() => Helper.IsSmaller(_balance, _balanceUnit, _price, _priceUnit);
+    [BenchmarkCategory("Minus"), Benchmark(OperationsPerInvoke = Pairs)]
+    public void MinusScaled()
+    {
+        for (var i = 0; i < Pairs; i++)
+        {
+            Helper.MinusValue(_values[i], _units[i], _otherValues[i], _otherUnits[i], out double value, out int unit);
+            _resultValues[i] = value;
+            _resultUnits[i] = unit;
+        }
+    }
 
-    [BenchmarkCategory("Compare"), Benchmark]
-    public bool IsSmallerBigInteger() => _bigBalance < _bigPrice;
+    [BenchmarkCategory("Minus"), Benchmark(OperationsPerInvoke = Pairs)]
+    public void MinusBigInteger()
+    {
+        for (var i = 0; i < Pairs; i++) _resultBig[i] = BigInteger.Max(_big[i] - _otherBig[i], BigInteger.Zero);
+    }
+
+    [BenchmarkCategory("Compare"), Benchmark(Baseline = true, OperationsPerInvoke = Pairs)]
+    public int IsSmallerDouble()
+    {
+        var smaller = 0;
+        for (var i = 0; i < Pairs; i++) smaller += _plain[i] < _otherPlain[i] ? 1 : 0;
+        return smaller;
+    }
+
+    [BenchmarkCategory("Compare"), Benchmark(OperationsPerInvoke = Pairs)]
+    public int IsSmallerScaled()
+    {
+        var smaller = 0;
+        for (var i = 0; i < Pairs; i++) smaller += Helper.IsSmaller(_values[i], _units[i], _otherValues[i], _otherUnits[i]) ? 1 : 0;
+        return smaller;
+    }
+
+    [BenchmarkCategory("Compare"), Benchmark(OperationsPerInvoke = Pairs)]
+    public int IsSmallerBigInteger()
+    {
+        var smaller = 0;
+        for (var i = 0; i < Pairs; i++) smaller += _big[i] < _otherBig[i] ? 1 : 0;
+        return smaller;
+    }
 
     [BenchmarkCategory("Text"), Benchmark(Baseline = true)]
     public string AppendFromCashUnit() => AmountText.AppendFromCashUnit(_coins, _coinUnit);
@@ -93,7 +159,7 @@ public class NumbersBenchmarks
     public string GeneralFormatting() =>
         string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"${Math.Round(_coins, MidpointRounding.ToEven):F0}{_units.GetExtensionWithIndex(_coinUnit - 1)}");
+            $"${Math.Round(_coins, MidpointRounding.ToEven):F0}{_units3.GetExtensionWithIndex(_coinUnit - 1)}");
 
     [BenchmarkCategory("Text"), Benchmark]
     public string CachedWalletText() => AmountText.GetPlayerCoinsText(_coins, _coinUnit);

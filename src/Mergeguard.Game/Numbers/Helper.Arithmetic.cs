@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Mergeguard.Game.Numbers;
 
 /// <summary>
@@ -13,78 +15,107 @@ public static partial class Helper
     /// <summary>Smallest value a non-zero-unit number keeps after it shrank.</summary>
     public const double LowerBound = 1_000d;
 
-    // 1000^k for small k, each exactly representable, so scaling up by them is one correctly rounded step.
-    private static readonly double[] s_thousandPowers =
-    [
-        1d, 1e3, 1e6, 1e9, 1e12, 1e15, 1e18, 1e21,
-    ];
+    // 1000^k for every k a double can hold (1000^102 is about 1e306); the first eight are exact, so
+    // scaling by them is one correctly rounded step.
+    private const int MaxPower = 102;
 
-    private static readonly double[] s_thousandths = CreateThousandths(32);
+    private static readonly double[] s_thousandPowers = CreatePowers(1000d, MaxPower + 1);
+
+    private static readonly double[] s_thousandths = CreateThousandths(MaxPower + 1);
 
     /// <summary>Moves the value under the upper bound by raising the unit; returns the new unit.</summary>
     public static int FixUnit(ref double value, ref int unit)
     {
-        // An infinite value would never come under the bound.
-        while (value > UpperBound && double.IsFinite(value))
-        {
-            value /= 1000d;
-            unit++;
-        }
+        // An infinite (or NaN) value would never come under the bound: it stays as it is.
+        if (!(value > UpperBound) || !double.IsFinite(value)) return unit;
 
+        // One division by the right power of 1000 instead of one per step: the steps needed are read
+        // off the decimal exponent and corrected by at most one where the estimate sits on a boundary.
+        var k = value <= UpperBound * 1000d ? 1 : Math.Max(1, (int)Math.Ceiling((Math.Log10(value) - 6d) / 3d));
+        var scaled = value / ThousandPower(k);
+        if (scaled > UpperBound)
+        {
+            scaled /= 1000d;
+            k++;
+        }
+        else if (k > 1 && value / ThousandPower(k - 1) <= UpperBound)
+        {
+            k--;
+            scaled = value / ThousandPower(k);
+        }
+        value = scaled;
+        unit += k;
         return unit;
     }
 
     /// <summary>Moves the value over the lower bound by lowering the unit, down to unit 0; returns the new value.</summary>
     public static double FixNumber(ref double value, ref int unit)
     {
-        while (value < LowerBound && unit > 0)
-        {
-            unit--;
-            value *= 1000d;
-        }
-
         if (unit < 0)
         {
             // A negative unit is a fraction of the plain amount: fold it into the value.
             value *= Math.Pow(0.001, -(double)unit);
             unit = 0;
+            return value;
+        }
+        if (value >= LowerBound || unit == 0) return value;
+        if (!(value > 0d))
+        {
+            // Zero and negative amounts come all the way down to unit 0 (NaN stays as it is).
+            if (!double.IsNaN(value)) value *= ThousandPower(unit);
+            if (!double.IsNaN(value)) unit = 0;
+            return value;
         }
 
+        // The steps down that bring the value to at least a thousand, but never below unit 0.
+        var k = Math.Min(unit, Math.Max(1, (int)Math.Ceiling((3d - Math.Log10(value)) / 3d)));
+        var scaled = value * ThousandPower(k);
+        if (scaled < LowerBound && k < unit)
+        {
+            scaled *= 1000d;
+            k++;
+        }
+        else if (k > 1 && value * ThousandPower(k - 1) >= LowerBound)
+        {
+            k--;
+            scaled = value * ThousandPower(k);
+        }
+        value = scaled;
+        unit -= k;
         return value;
     }
 
     /// <summary>value := value + valueAdd, normalised up. Addition never normalises down.</summary>
-    public static void AddValue(ref double value, ref int unit, double valueAdd, int unitAdd)
-    {
-        int d = unit - unitAdd;
-        if (d > 0)
-        {
-            value += Thousandth(d) * valueAdd;
-        }
-        else
-        {
-            value = valueAdd + value * Thousandth(-d);
-            unit = unitAdd;
-        }
-
-        FixUnit(ref value, ref unit);
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void AddValue(ref double value, ref int unit, double valueAdd, int unitAdd) =>
+        (value, unit) = Sum(value, unit, valueAdd, unitAdd);
 
     /// <summary>value := value + valueAdd x times, normalised up.</summary>
-    public static void AddValue(ref double value, ref int unit, double valueAdd, int unitAdd, double times)
-    {
-        int d = unit - unitAdd;
-        if (d > 0)
-        {
-            value += Thousandth(d) * valueAdd * times;
-        }
-        else
-        {
-            value = valueAdd * times + value * Thousandth(-d);
-            unit = unitAdd;
-        }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void AddValue(ref double value, ref int unit, double valueAdd, int unitAdd, double times) =>
+        (value, unit) = Sum(value, unit, valueAdd * times, unitAdd);
 
+    // Both on the higher unit, the other scaled down to it, with no branch on which one is higher. The
+    // sum of two amounts in normal form is at most two million: at most one step up, also without a
+    // branch (a factor of 1 or of 1/1000). Anything larger takes the general way.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (double Value, int Unit) Sum(double a, int unitA, double b, int unitB)
+    {
+        var high = Math.Max(unitA, unitB);
+        var thousandths = s_thousandths;
+        var sum = a * thousandths[Math.Min(high - unitA, MaxPower)] + b * thousandths[Math.Min(high - unitB, MaxPower)];
+        if (!(sum <= UpperBound * 1000d)) return Grown(sum, high);
+        var over = sum > UpperBound ? 1 : 0;
+        return (sum * s_oneStep[over], high + over);
+    }
+
+    private static readonly double[] s_oneStep = [1d, 0.001];
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (double Value, int Unit) Grown(double value, int unit)
+    {
         FixUnit(ref value, ref unit);
+        return (value, unit);
     }
 
     /// <summary>
@@ -141,8 +172,11 @@ public static partial class Helper
     }
 
     /// <summary>True when the first number is strictly smaller than the second.</summary>
-    public static bool IsSmaller(double valueBigger, int unitBigger, double valueSmaller, int unitSmaller) =>
-        Compare(valueBigger, unitBigger, valueSmaller, unitSmaller) < 0;
+    public static bool IsSmaller(double valueBigger, int unitBigger, double valueSmaller, int unitSmaller)
+    {
+        Scale(valueBigger, unitBigger, valueSmaller, unitSmaller, out var a, out var b);
+        return a < b;
+    }
 
     /// <summary>True when the second number is smaller than or equal to the first; always the negation of <see cref="IsSmaller"/>.</summary>
     public static bool IsEqualOrSmaller(double valueBigger, int unitBigger, double valueSmaller, int unitSmaller) =>
@@ -156,17 +190,18 @@ public static partial class Helper
     /// </summary>
     public static int Compare(double valueA, int unitA, double valueB, int unitB)
     {
-        if (unitA == unitB)
-        {
-            return valueA.CompareTo(valueB);
-        }
+        Scale(valueA, unitA, valueB, unitB, out var a, out var b);
+        return (a > b ? 1 : 0) - (a < b ? 1 : 0);
+    }
 
-        if (unitA > unitB)
-        {
-            return valueA == 0d ? 0d.CompareTo(valueB) : (valueA * ThousandPower(unitA - unitB)).CompareTo(valueB);
-        }
-
-        return valueB == 0d ? valueA.CompareTo(0d) : valueA.CompareTo(valueB * ThousandPower(unitB - unitA));
+    // Both amounts on the lower of the two units: the one at the higher unit is multiplied up by the
+    // difference. No branch: the factor of the other side is 1000^0.
+    private static void Scale(double valueA, int unitA, double valueB, int unitB, out double a, out double b)
+    {
+        var d = unitA - unitB;
+        var powers = s_thousandPowers;
+        a = valueA * powers[Math.Clamp(d, 0, MaxPower)];
+        b = valueB * powers[Math.Clamp(-d, 0, MaxPower)];
     }
 
     /// <summary>coins := exchange x coinExchange, units added, normalised up.</summary>
@@ -210,7 +245,14 @@ public static partial class Helper
         (uint)d < (uint)s_thousandths.Length ? s_thousandths[d] : Math.Pow(0.001, d);
 
     private static double ThousandPower(int k) =>
-        k < s_thousandPowers.Length ? s_thousandPowers[k] : Math.Pow(1000d, k);
+        (uint)k < (uint)s_thousandPowers.Length ? s_thousandPowers[k] : Math.Pow(1000d, k);
+
+    private static double[] CreatePowers(double b, int count)
+    {
+        var powers = new double[count];
+        for (var k = 0; k < count; k++) powers[k] = Math.Pow(b, k);
+        return powers;
+    }
 
     private static double[] CreateThousandths(int count)
     {
