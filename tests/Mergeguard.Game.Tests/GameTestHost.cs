@@ -10,6 +10,7 @@ using Mergeguard.Game.Economy;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Data;
 using Mergeguard.Game.Presentation.Effects;
+using Mergeguard.Game.Presentation.Levels;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Shop;
@@ -32,6 +33,17 @@ public sealed class GameTestHost : IDisposable
     {
         private readonly IPreferenceStore _store;
         internal SaveSetup(IPreferenceStore store) => _store = store;
+
+        /// <summary>The highest level among the saved items.</summary>
+        internal int TopItemLevel { get; private set; }
+
+        // A save with items has reached their levels, and here the next one too, so that merging them
+        // celebrates nothing: a test of the new-item dialog sets the highest level itself.
+        internal void SettleHighestItemLevel()
+        {
+            if (TopItemLevel > 0 && !_store.HasKey(PlayerKeys.LevelUnlocked))
+                _store.SetInt(PlayerKeys.LevelUnlocked, Math.Min(TopItemLevel + 1, GameConfig.TotalItem));
+        }
 
         public SaveSetup PlayerLevel(int level)
         {
@@ -83,6 +95,7 @@ public sealed class GameTestHost : IDisposable
         /// <summary>An item of the level saved in the cell.</summary>
         public SaveSetup Item(int x, int y, int level)
         {
+            TopItemLevel = Math.Max(TopItemLevel, level);
             _store.SetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y), level);
             return this;
         }
@@ -156,7 +169,12 @@ public sealed class GameTestHost : IDisposable
         ResetStatics();
         if (seed is { } s) GameRandom.Shared = new GameRandom(s);
         Preferences.Store = Store;
-        save?.Invoke(new SaveSetup(Store));
+        if (save != null)
+        {
+            var setup = new SaveSetup(Store);
+            save(setup);
+            setup.SettleHighestItemLevel();
+        }
         PlayerData.Load();
 
         Host = new HeadlessHost(clockStart: clock);
@@ -203,6 +221,32 @@ public sealed class GameTestHost : IDisposable
     public void GainExperience(int exp) => Effects.SetExp(exp);
 
     public GameActionManager Effects => GameActionManager.Instance ?? throw new InvalidOperationException("The scene has no effects.");
+
+    // The level-up and new-item dialogs, as a player meets them.
+
+    public LevelPlayerManager LevelUpDialog => LevelPlayerManager.Instance ?? throw new InvalidOperationException("The scene has no level-up dialog.");
+
+    public UIUnlockManager UnlockDialog => UnlockManager.Instance?._UiUnlockManager ?? throw new InvalidOperationException("The scene has no new-item dialog.");
+
+    /// <summary>A level-up or new-item dialog is opening, open, or still fading out (and catching presses).</summary>
+    public bool IsRewardDialogBusy => LevelUpDialog.is_animation_level || UnlockDialog.IsBusy
+        || LevelUpDialog.Root is { ActiveSelf: true } || UnlockDialog.Root is { ActiveSelf: true };
+
+    /// <summary>
+    /// Steps until the board is at rest, collecting every level-up and new-item reward that comes up
+    /// (with its claim button, once it can be pressed) and letting the experience stars land.
+    /// </summary>
+    public void SettleCollecting(int maxFrames = 1800)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (!Board.IsLocked && !AnyBoardTween() && Effects.StarsInFlight == 0 && !IsRewardDialogBusy) return;
+            if (LevelUpDialog.IsOpen && !LevelUpDialog.is_animation_level) ClickButton(LevelUpDialog.CloseButton!);
+            else if (UnlockDialog.IsOpen && !UnlockDialog.is_running_unlocked) ClickButton(UnlockDialog.CloseButton!);
+            else Host.Step();
+        }
+        throw new TimeoutException("The board stayed busy.");
+    }
 
     /// <summary>Steps until every experience star in the air has arrived.</summary>
     public void SettleStars(int maxFrames = 300)

@@ -2,6 +2,8 @@ using Mergeguard.Engine;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
+using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Levels;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.MissionEnums;
 
@@ -52,6 +54,7 @@ public static class PlayerLevel
         {
             SurplusCarried = false;
             PlayerData.SaveExp();
+            UIGameManager.Instance?.UpdateTextExp();
             return false;
         }
         LevelUp(caller);
@@ -72,8 +75,11 @@ public static class PlayerLevel
         PlayerData.SaveLevelRewarded();
         LoadLevelParameter();
         SurplusCarried = Contains.ExpNeedReach > 0 && PlayerData.Exp >= Contains.ExpNeedReach;
+        UIGameManager.Instance?.UpdateTextLevel();
+        UIGameManager.Instance?.UpdateTextExp();
 
         GameManager.Instance?.GrowToPlayerLevel();
+        LevelPlayerManager.Instance?.Init(PlayerData.Level);
         caller.PostMissionEvent(MissionId.ReachLevel);
     }
 

@@ -1,6 +1,7 @@
 using Mergeguard.Engine;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy;
 using Mergeguard.Game.Economy.Offline;
 using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Presentation.FirstSteps;
@@ -22,6 +23,7 @@ public static class BoardWiring
         BoardSounds.Attach(events, Required<SoundManager>());
         BoardEffects.Attach(events, Required<GameActionManager>());
         ExperienceStars.Attach(events, Required<GameActionManager>());
+        Required<UnlockManager>().ListenTo(events);
         Required<UIGameManager>().ListenTo(events);
         Required<OfflineManager>().ListenTo(events);
         // The first steps live for the whole run, made by the start-up; a scene built on its own (most

@@ -17,6 +17,7 @@ public static class GameScene
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();
         AdsSceneBuilder.Build();
+        LevelsSceneBuilder.Build();
         BoardWiring.Connect(board);
     }
 }

@@ -16,7 +16,7 @@ public sealed class BoardEventsTests
         var merges = new List<MergeDone>();
         var gains = new List<ExperienceGained>();
         var highest = new List<int>();
-        using var game = new GameTestHost(save: s => s.Item(0, 0, 3).Item(1, 0, 3).Item(2, 0, 3).Item(3, 0, 3), beforeStart: board =>
+        using var game = new GameTestHost(save: s => s.HighestItemLevel(3).Item(0, 0, 3).Item(1, 0, 3).Item(2, 0, 3).Item(3, 0, 3), beforeStart: board =>
         {
             board.Events.Merged += merges.Add;
             board.Events.ExperienceEarned += gains.Add;
@@ -24,9 +24,9 @@ public sealed class BoardEventsTests
         });
 
         game.DragCell(0, 0, 1, 0);
-        game.Settle();
+        game.SettleCollecting();
         game.DragCell(2, 0, 3, 0);
-        game.Settle();
+        game.SettleCollecting();
 
         Assert.Equal([new MergeDone(4, new CellIndex(1, 0), game.CellWorld(1, 0)), new MergeDone(4, new CellIndex(3, 0), game.CellWorld(3, 0))], merges);
         // The experience of the merged level, from where the new item stands.
@@ -98,7 +98,7 @@ public sealed class BoardEventsTests
     }
 
     // The events someone in the game reacts to once the game has started as the player starts it. The
-    // rest wait for their features (unlock dialog and rating, the flying
+    // rest wait for their features (the flying
     // bonus, equipment): a feature that subscribes moves its event up into this list.
     private static readonly string[] s_heardInTheGame =
     [
@@ -108,6 +108,7 @@ public sealed class BoardEventsTests
         nameof(BoardEvents.ItemTapped),
         nameof(BoardEvents.Merged),
         nameof(BoardEvents.ExperienceEarned),
+        nameof(BoardEvents.HighestLevelReached),
         nameof(BoardEvents.Dropped),
         nameof(BoardEvents.CellFreed),
         nameof(BoardEvents.BoxLanded),

@@ -13,7 +13,8 @@ public sealed class BoardPoolTests
         // Eight level-1 items merge down to one level 4; the pairs of 5, 7 and 9 merge too. No level ever
         // needs more objects at once than its pool made up front.
         int[] levels = [1, 1, 1, 1, 1, 1, 1, 1, 5, 5, 7, 7, 9, 9];
-        using var game = new GameTestHost(save: s => s.PlayerLevel(15), beforeStart: _ => DevOptions.SeedBoard(levels));
+        // Levels reached before: no new-item dialog (and its flying coins) comes into the count.
+        using var game = new GameTestHost(save: s => s.PlayerLevel(15).HighestItemLevel(10), beforeStart: _ => DevOptions.SeedBoard(levels));
         // The level-1 pool grew at start-up to hold the seed; the count starts after that.
         game.Host.Step(30);
         var pools = PoolManager.Instance!;

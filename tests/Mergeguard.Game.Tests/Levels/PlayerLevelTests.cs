@@ -100,6 +100,7 @@ public sealed class PlayerLevelTests
     {
         using var first = Game(exp: 9, save: s => s.Item(0, 0, 3));
         first.GainExperience(1);
+        first.SettleCollecting();
         first.DragCell(0, 0, 0, 2);
         first.Settle();
         Assert.Equal(3, first.LevelAt(0, 2));
