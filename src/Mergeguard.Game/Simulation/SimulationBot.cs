@@ -4,6 +4,9 @@ using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy;
+using Mergeguard.Game.Presentation.Levels;
+using Mergeguard.Engine.UI;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Services.Loading;
@@ -127,6 +130,7 @@ public sealed class SimulationBot
     /// <summary>Presses the button of a dialog that waits for the player, once it can be pressed.</summary>
     private bool TryCloseDialog()
     {
+        if (TryCollectReward()) return true;
         var hud = UIGameManager.Instance;
         // The lost-wave panel that waits for its button every few losses in a row.
         if (hud?.Failed_Colse_Button is not { IsDestroyed: false } button || !hud.is_Show_Failed_Button) return false;
@@ -135,6 +139,21 @@ public sealed class SimulationBot
         DialogsClosed++;
         return true;
     }
+
+    /// <summary>Collects an offered level-up or new-item reward with its claim button, once it answers.</summary>
+    private bool TryCollectReward()
+    {
+        UIButton? button = null;
+        if (LevelPlayerManager.Instance is { IsOpen: true, is_animation_level: false } levelUp) button = levelUp.CloseButton;
+        else if (UnlockManager.Instance?._UiUnlockManager is { IsOpen: true, is_running_unlocked: false } unlock) button = unlock.CloseButton;
+        if (button is not { IsDestroyed: false } || !button.IsInteractable) return false;
+        TapScreen(button.Rect.GetScreenRect().Center);
+        RewardsCollected++;
+        return true;
+    }
+
+    /// <summary>Level-up and new-item rewards the bot collected.</summary>
+    public int RewardsCollected { get; private set; }
 
     /// <summary>Dialogs the bot closed with their button.</summary>
     public int DialogsClosed { get; private set; }

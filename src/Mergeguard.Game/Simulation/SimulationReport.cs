@@ -92,6 +92,10 @@ public sealed record SimulationSummary
     public int Moves { get; init; }
     public int Gestures { get; init; }
     public int DialogsClosed { get; init; }
+
+    /// <summary>Level-up and new-item rewards collected, and the player level at the end.</summary>
+    public int RewardsCollected { get; init; }
+    public int FinalPlayerLevel { get; init; }
     public int WavesWon { get; init; }
     public int WavesLost { get; init; }
 
@@ -125,6 +129,7 @@ public sealed record SimulationSummary
         yield return string.Format(c, "longest time without a new item level: {0}", Clock(LongestWithoutNewLevel));
         yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}, dialogs closed {7}",
             Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes, DialogsClosed);
+        yield return string.Format(c, "player level {0}; level-up and new-item rewards collected {1}", FinalPlayerLevel, RewardsCollected);
         yield return string.Format(c, "waves won {0}, lost {1}; at most {2} enemies, {3} bullets and {4} items at once",
             WavesWon, WavesLost, PeakEnemies, PeakBullets, PeakItems);
         yield return string.Format(c, "the game logged {0} error(s) and {1} warning(s){2}{3}", Errors, Warnings,

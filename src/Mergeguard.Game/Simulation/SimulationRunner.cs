@@ -230,6 +230,8 @@ public sealed class SimulationRunner
             Moves = _bot?.Moves ?? 0,
             Gestures = _bot?.Gestures ?? 0,
             DialogsClosed = _bot?.DialogsClosed ?? 0,
+            RewardsCollected = _bot?.RewardsCollected ?? 0,
+            FinalPlayerLevel = PlayerData.Level,
             WavesWon = _wavesWon,
             WavesLost = _wavesLost,
             PeakEnemies = _peakEnemies,
