@@ -14,6 +14,9 @@ public partial class ApplicationManager
     /// <summary>The rating prompt is asked to show itself (it decides whether it does).</summary>
     public static event Action? RateRequested;
 
+    /// <summary>Forgets who listens for the rating (a new run).</summary>
+    public static void ResetRateRequests() => RateRequested = null;
+
     /// <summary>Whether reaching <paramref name="level"/> asks for the rating.</summary>
     public static bool IsRateDue(int level) =>
         PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId) && level >= 1 && level % RateEveryLevels == 0;

@@ -24,6 +24,7 @@ public static class GameStatics
         AmountText.ResetWalletCaches();
         ApplicationManager.ResetConfigurationSources();
         ApplicationManager.ResetGameReady();
+        ApplicationManager.ResetRateRequests();
         EquipmentEarning.ResetState();
         ShopPrices.ResetState();
         ShopPurchase.ResetState();

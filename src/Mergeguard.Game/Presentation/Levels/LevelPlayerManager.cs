@@ -32,6 +32,7 @@ public sealed class LevelPlayerManager : Dialog
     public const float PanelSettleSeconds = 0.5f;
     public const float SpinSeconds = 0.6f;
 
+    [KeptOnReset("the dialog of the live scene: it goes with its object, and a destroyed one reads as none")]
     private static LevelPlayerManager? s_instance;
 
     /// <summary>The level-up dialog of the game scene, or null.</summary>
