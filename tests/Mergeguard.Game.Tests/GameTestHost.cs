@@ -241,8 +241,8 @@ public sealed class GameTestHost : IDisposable
         for (var frame = 0; frame < maxFrames; frame++)
         {
             if (!Board.IsLocked && !AnyBoardTween() && Effects.StarsInFlight == 0 && !IsRewardDialogBusy) return;
-            if (LevelUpDialog.IsOpen && !LevelUpDialog.is_animation_level) ClickButton(LevelUpDialog.CloseButton!);
-            else if (UnlockDialog.IsOpen && !UnlockDialog.is_running_unlocked) ClickButton(UnlockDialog.CloseButton!);
+            if (LevelUpDialog.IsOpen && !LevelUpDialog.is_animation_level) Click(LevelUpDialog.CloseButton!);
+            else if (UnlockDialog.IsOpen && !UnlockDialog.is_running_unlocked) Click(UnlockDialog.CloseButton!);
             else Host.Step();
         }
         throw new TimeoutException("The board stayed busy.");

@@ -63,7 +63,7 @@ public sealed class LevelDialogsTests
 
         WaitUntilOffering(game);
         Assert.Equal("2", dialog.text_level!.Text);
-        game.ClickButton(dialog.CloseButton!);
+        game.Click(dialog.CloseButton!);
         game.Host.Step();
         Assert.False(dialog.IsOpen);
         Assert.Equal(2, game.Store.GetInt(PlayerKeys.LevelRewarded));
@@ -85,7 +85,7 @@ public sealed class LevelDialogsTests
         game.GainExperience(10);
         WaitUntilOffering(game);
 
-        game.ClickButton(game.LevelUpDialog.DoubleButton!);
+        game.Click(game.LevelUpDialog.DoubleButton!);
         game.Host.StepFor(Contains.DefaultRewardBreakSeconds + 0.5f);
         game.ClickCollectBreakReward();
         LetRewardsLand(game);
@@ -105,7 +105,7 @@ public sealed class LevelDialogsTests
         game.GainExperience(10);
         WaitUntilOffering(game);
 
-        game.ClickButton(game.LevelUpDialog.DoubleButton!);
+        game.Click(game.LevelUpDialog.DoubleButton!);
         game.Host.Step();
 
         Assert.Equal(Texts.Get("Text_description_no_more_ads"), DialogHost.Current.AlertText);
@@ -144,11 +144,11 @@ public sealed class LevelDialogsTests
 
         WaitUntilOffering(game);
         Assert.Equal("3", game.LevelUpDialog.reward_text_diamonds!.Text);
-        game.ClickButton(game.LevelUpDialog.CloseButton!);
+        game.Click(game.LevelUpDialog.CloseButton!);
         game.Host.Step(2);
         WaitUntilOffering(game);
         Assert.Equal("1", game.LevelUpDialog.reward_text_diamonds!.Text);
-        game.ClickButton(game.LevelUpDialog.CloseButton!);
+        game.Click(game.LevelUpDialog.CloseButton!);
         LetRewardsLand(game);
         game.SettleCollecting();
 
@@ -170,7 +170,7 @@ public sealed class LevelDialogsTests
         });
         Assert.Equal(2, PlayerData.Level);
         WaitUntilOffering(game);
-        game.ClickButton(game.LevelUpDialog.CloseButton!);
+        game.Click(game.LevelUpDialog.CloseButton!);
         LetRewardsLand(game);
         Assert.Equal(3, PlayerData.Diamonds);
     }
@@ -192,9 +192,9 @@ public sealed class LevelDialogsTests
         Assert.True(game.LevelUpDialog.is_animation_level);
 
         Assert.True(game.Host.StepUntil(() => !game.UnlockDialog.is_running_unlocked, 120));
-        game.ClickButton(game.UnlockDialog.CloseButton!);
+        game.Click(game.UnlockDialog.CloseButton!);
         WaitUntilOffering(game);
-        game.ClickButton(game.LevelUpDialog.CloseButton!);
+        game.Click(game.LevelUpDialog.CloseButton!);
         game.SettleCollecting();
         LetRewardsLand(game);
 
@@ -224,7 +224,7 @@ public sealed class LevelDialogsTests
         Assert.True(view.IsOpen);
 
         Assert.True(game.Host.StepUntil(() => !view.is_running_unlocked, 120));
-        game.ClickButton(view.CloseButton!);
+        game.Click(view.CloseButton!);
         LetRewardsLand(game);
         Assert.False(view.IsOpen);
         Assert.Equal(share.GetRewardValue(4) * Math.Pow(1000, share.GetRewardUnit(4)), Balance(), 3);
@@ -240,7 +240,7 @@ public sealed class LevelDialogsTests
         Assert.True(game.Host.StepUntil(() => game.UnlockDialog.IsOpen && !game.UnlockDialog.is_running_unlocked, 180));
         Assert.Equal(ApplicationManager.AppendFromCashUnit(0, 0), game.UnlockDialog.label_value_share!.Text);
 
-        game.ClickButton(game.UnlockDialog.CloseButton!);
+        game.Click(game.UnlockDialog.CloseButton!);
         game.Host.Step(60);
         Assert.Equal(0d, PlayerData.Coins);
         Assert.Equal(4, PlayerData.UnlockRewarded);
