@@ -26,20 +26,6 @@ public static class RewardBreakArt
         return canvas.ToSprite(name);
     }
 
-    private static readonly Dictionary<(int, int), Sprite> s_goldButtons = new();
-
-    /// <summary>The collect button once the reward can be taken: a gold pill that stands out from the panel.</summary>
-    public static Sprite GoldButton(int width, int height)
-    {
-        if (s_goldButtons.TryGetValue((width, height), out var sprite)) return sprite;
-        var canvas = new PixelCanvas(width, height);
-        var body = Shape.RoundedRect(3, 3, width - 6, height - 6, (height - 6) / 2f);
-        canvas.Fill(body.Grow(2), Palette.CoinsDark);
-        canvas.Fill(body, Paint.Vertical(3, Color.FromHex("#FFE58A"), height - 3, Palette.Coins));
-        canvas.Fill(Shape.RoundedRect(height / 3f, 10, width - height / 1.5f, 8, 4), Palette.Highlight);
-        return s_goldButtons[(width, height)] = canvas.ToSprite($"reward-break-gold-{width}x{height}");
-    }
-
     public const int CrossSize = 48;
 
     public static Sprite Cross => s_cross ??= MakeCross();

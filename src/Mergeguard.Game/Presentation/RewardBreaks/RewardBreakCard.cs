@@ -5,7 +5,7 @@ using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Art;
 using Mergeguard.Game.Localisation;
-using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Services.Ads;
 
@@ -26,8 +26,8 @@ public sealed class RewardBreakCard : Behaviour
 
     private GameObject? _card;
     private UILabel? _seconds, _paused, _title, _tipTitle, _tip, _collectCaption, _leaveCaption;
-    private UIImage? _ring, _collectBackground;
-    private Sprite? _waitingSprite, _readySprite;
+    private UIImage? _ring;
+    private UIPanel? _collectPanel;
     private int _shownSecond = -1;
     private int _nextTip;
 
@@ -59,46 +59,46 @@ public sealed class RewardBreakCard : Behaviour
     private void Build()
     {
         using var scope = World.Current.Build();
+        GameSkin.Apply();
         _card = new GameObject("RewardBreakCard", Transform);
         UIRect.Of(_card).Stretch();
-        _card.AddComponent<UIImage>(i => { i.Color = new Color(0.01f, 0.02f, 0.06f, 0.94f); i.SortingLayer = RewardBreakLayers.Card; });
+        // One layer for the whole card, over everything; its parts stack in the order they are made.
+        _card.AddComponent<UIGroup>(g => g.SortingLayer = RewardBreakLayers.Card);
+        _card.AddComponent<UIImage>(i => i.Color = new Color(0.01f, 0.02f, 0.06f, 0.94f));
 
-        const int layer = RewardBreakLayers.Card + 1;
-        var panel = new GameObject("Panel", _card.Transform);
-        UIRect.Of(panel).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
-        Image(panel, HudSprites.Panel(PanelWidth, PanelHeight, HudSprites.DialogCornerRadius), layer);
+        var panel = UIKit.Panel(_card.Transform).GameObject;
+        panel.GetComponent<UIRect>()!.Pin(UIAnchor.Center, new Vector2(PanelWidth, PanelHeight));
 
         const float width = PanelWidth - 80;
-        _title = Line(panel.Transform, 64, 48, width, HudSprites.Text, layer);
-        _paused = Line(panel.Transform, 36, 136, width, HudSprites.TextDim, layer);
+        _title = Line(panel.Transform, 64, 48, width, Palette.Text);
+        _title.OutlineWidth = UIKit.Skin.OutlineWidth * 2;
+        _paused = Line(panel.Transform, 36, 136, width, Palette.TextDim);
 
-        var ringTop = 210f;
-        var ring = new GameObject("Ring", panel.Transform);
+        const float ringTop = 210f;
+        var ring = UIKit.Element(panel.Transform, "Ring");
         UIRect.Of(ring).Place(new Vector2(0.5f, 0f), new Vector2(0, ringTop), new Vector2(RewardBreakArt.RingSize, RewardBreakArt.RingSize));
-        Image(ring, RewardBreakArt.RingTrack, layer + 1);
-        var fill = new GameObject("Time", ring.Transform);
-        UIRect.Of(fill).Stretch();
-        _ring = fill.AddComponent<UIImage>(i =>
+        ring.AddComponent<UIImage>(i => { i.Sprite = RewardBreakArt.RingTrack; i.RaycastTarget = false; });
+        _ring = UIKit.Element(ring.Transform, "Time").AddComponent<UIImage>(i =>
         {
             i.Sprite = RewardBreakArt.RingFill;
             i.Fill = FillMethod.Radial;
             i.FillAmount = 0f;
-            i.SortingLayer = layer + 2;
             i.RaycastTarget = false;
         });
-        _seconds = Line(ring.Transform, 150, RewardBreakArt.RingSize / 2f - 150 * 0.65f, RewardBreakArt.RingSize, HudSprites.CoinGold, layer + 2);
+        _seconds = UIKit.Label(ring.Transform, "", 150, Palette.Coins, wrap: false, name: "Seconds");
+        _seconds.Rect.Stretch(40, 40, 40, 40);
 
-        var tipTop = ringTop + RewardBreakArt.RingSize + 40;
-        _tipTitle = Line(panel.Transform, 40, tipTop, width, HudSprites.CoinGold, layer);
-        _tip = Line(panel.Transform, 40, tipTop + 56, width, HudSprites.Text, layer);
-        UIRect.Of(_tip.GameObject).Size = new Vector2(width, 120);
+        const float tipTop = ringTop + RewardBreakArt.RingSize + 40;
+        _tipTitle = Line(panel.Transform, 40, tipTop, width, Palette.Coins);
+        _tip = Line(panel.Transform, 40, tipTop + 56, width, Palette.Text);
+        _tip.Wrap = true;
+        _tip.Rect.Size = new Vector2(width, 120);
 
-        (LeaveButton, _leaveCaption) = Button(panel.Transform, "Leave", 44, new Vector2(560, 96), 36, layer);
-        var collectSize = new Vector2(620, 124);
-        (CollectButton, _collectCaption) = Button(panel.Transform, "Collect", 170, collectSize, 48, layer);
-        _collectBackground = (UIImage)CollectButton.Target!;
-        _waitingSprite = _collectBackground.Sprite;
-        _readySprite = RewardBreakArt.GoldButton((int)collectSize.X, (int)collectSize.Y);
+        CollectButton = Button(panel.Transform, "Collect", 170, new Vector2(620, 124), 48, UIKit.Skin.ButtonFill);
+        LeaveButton = Button(panel.Transform, "Leave", 44, new Vector2(560, 96), 36, Palette.BoardPanel);
+        _collectPanel = (UIPanel)CollectButton.Target!;
+        _collectCaption = CollectButton.Caption;
+        _leaveCaption = LeaveButton.Caption;
         CollectButton.OnClick += Collect;
         LeaveButton.OnClick += Leave;
         _card.SetActive(false);
@@ -162,36 +162,26 @@ public sealed class RewardBreakCard : Behaviour
         _seconds.FontSize = ready ? 72 : 150;
         _collectCaption!.Text = ready ? Texts.Get("Text_button_reward_break_collect") : Texts.Get("Text_button_reward_break_wait", second);
         CollectButton!.Interactable = ready;
-        _collectBackground!.Sprite = ready ? _readySprite : _waitingSprite;
-        _collectCaption.Color = ready ? Palette.Outline : HudSprites.Text;
-        _collectCaption.OutlineWidth = ready ? 0f : 2f;
+        // Gold once the reward can be taken, so the way on stands out from the way out.
+        _collectPanel!.Fill = ready ? Palette.Coins : UIKit.Skin.ButtonFill;
+        _collectPanel.Border = ready ? Palette.CoinsDark : UIKit.Skin.ButtonBorder;
+        _collectCaption.Color = ready ? Palette.Outline : Palette.Text;
+        _collectCaption.OutlineWidth = ready ? 0f : UIKit.Skin.OutlineWidth;
     }
 
-    // Small builders in the look of the game's other panels.
-
-    private static UIImage Image(GameObject on, Sprite sprite, int layer) =>
-        on.AddComponent<UIImage>(i => { i.Sprite = sprite; i.SortingLayer = layer; });
-
-    private static UILabel Line(Transform parent, float size, float top, float width, Color color, int layer)
+    // A line of text whose top is <paramref name="top"/> below the parent's top edge.
+    private static UILabel Line(Transform parent, float size, float top, float width, Color color)
     {
-        var go = new GameObject("Text", parent);
-        UIRect.Of(go).Place(new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(width, size * 1.3f));
-        return go.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = size;
-            l.Color = color;
-            l.OutlineColor = new Color(0, 0, 0, 0.5f);
-            l.OutlineWidth = 2f;
-            l.SortingLayer = layer + 1;
-        });
+        var label = UIKit.Label(parent, "", size, color, wrap: false, name: "Text");
+        label.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(width, size * 1.3f));
+        return label;
     }
 
-    private static (UIButton, UILabel) Button(Transform parent, string name, float bottomMargin, Vector2 size, float fontSize, int layer)
+    // A button whose bottom edge is <paramref name="bottomMargin"/> above the parent's bottom edge.
+    private static UIButton Button(Transform parent, string name, float bottomMargin, Vector2 size, float textSize, Color fill)
     {
-        var go = new GameObject(name, parent);
-        UIRect.Of(go).Place(new Vector2(0.5f, 1f), new Vector2(0, -bottomMargin), size);
-        var background = Image(go, HudSprites.Panel((int)size.X, (int)size.Y), layer + 1);
-        var caption = Line(go.Transform, fontSize, (size.Y - fontSize * 1.3f) / 2f, size.X, HudSprites.Text, layer + 1);
-        return (go.AddComponent<UIButton>(b => b.Target = background), caption);
+        var button = UIKit.Button(parent, "", textSize: textSize, fill: fill, name: name);
+        button.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -bottomMargin), size);
+        return button;
     }
 }

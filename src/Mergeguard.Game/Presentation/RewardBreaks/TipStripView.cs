@@ -5,6 +5,7 @@ using Mergeguard.Engine.UI;
 using Mergeguard.Game.Art;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Services.Ads;
 
@@ -20,8 +21,7 @@ public sealed class TipStripView : Behaviour
     public const float Height = 76f;
     public const float TipSeconds = 6f;
     public const string TipsList = "Text_tips_game_{0}";
-    private const float MaxFontSize = 34f;
-    private const float TextWidth = Screen.Width - 180f;
+    private const float MaxFontSize = 38f;
 
     public TipStrip? Strip;
 
@@ -48,26 +48,20 @@ public sealed class TipStripView : Behaviour
     private void Build()
     {
         using var scope = World.Current.Build();
+        GameSkin.Apply();
         _band = new GameObject("TipStrip", Transform);
-        UIRect.Of(_band).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Screen.Width, Height));
-        _band.AddComponent<UIImage>(i => { i.Color = new Color(0.03f, 0.05f, 0.13f, 0.94f); i.SortingLayer = RewardBreakLayers.Strip; });
-        var line = new GameObject("Edge", _band.Transform);
-        UIRect.Of(line).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Screen.Width, 3));
-        line.AddComponent<UIImage>(i => { i.Color = Palette.CellBorder; i.SortingLayer = RewardBreakLayers.Strip + 1; i.RaycastTarget = false; });
+        UIRect.Of(_band).Band(top: false, Height);
+        _band.AddComponent<UIGroup>(g => g.SortingLayer = RewardBreakLayers.Strip);
+        _band.AddComponent<UIImage>(i => i.Color = new Color(0.03f, 0.05f, 0.13f, 0.94f));
+        UIKit.Element(_band.Transform, "Edge").AddComponent<UIImage>(i => { i.Color = Palette.CellBorder; i.RaycastTarget = false; })
+            .Rect.Band(top: true, 3);
 
-        var text = new GameObject("Tip", _band.Transform);
-        UIRect.Of(text).Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 2), new Vector2(TextWidth, Height - 8));
-        _tip = text.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = MaxFontSize;
-            l.Color = Palette.TextDim;
-            l.SortingLayer = RewardBreakLayers.Strip + 1;
-        });
+        _tip = UIKit.Label(_band.Transform, "", MaxFontSize, Palette.TextDim, wrap: false, name: "Tip");
+        _tip.Rect.Stretch(30, 6, 100, 2);
 
-        var close = new GameObject("Close", _band.Transform);
-        UIRect.Of(close).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(RewardBreakArt.CrossSize, RewardBreakArt.CrossSize));
-        var cross = close.AddComponent<UIImage>(i => { i.Sprite = RewardBreakArt.Cross; i.SortingLayer = RewardBreakLayers.Strip + 1; });
-        CloseButton = close.AddComponent<UIButton>(b => b.Target = cross);
+        var cross = UIKit.Element(_band.Transform, "Close").AddComponent<UIImage>(i => i.Sprite = RewardBreakArt.Cross);
+        cross.Rect.Pin(UIAnchor.Right, new Vector2(RewardBreakArt.CrossSize, RewardBreakArt.CrossSize), new Vector2(-24, 0));
+        CloseButton = cross.GameObject.AddComponent<UIButton>(b => b.Target = cross);
         CloseButton.OnClick += () => Strip?.Close();
         _band.SetActive(false);
     }
@@ -91,8 +85,6 @@ public sealed class TipStripView : Behaviour
         var tips = Texts.List(TipsList);
         if (tips.Count == 0 || _tip == null) return;
         // One line: the tips are written for the break's card, in two.
-        var tip = tips[_nextTip++ % tips.Count].Replace('\n', ' ');
-        _tip.Text = tip;
-        _tip.FontSize = Math.Min(MaxFontSize, TextWidth / Math.Max(1, tip.Length * 0.56f));
+        _tip.Text = tips[_nextTip++ % tips.Count].Replace('\n', ' ');
     }
 }
