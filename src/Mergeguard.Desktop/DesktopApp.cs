@@ -39,6 +39,8 @@ public static class DesktopApp
 
         // Every letter of every text table, so no text of any language falls back to a box.
         using var font = GameFont.Load(Texts.CodePointsOfAllLanguages());
+        // Labels wrap and shrink by the widths this font really draws.
+        Engine.Rendering.TextMeasure.Use(font.Measure);
         using var renderer = new RaylibRenderBackend(font);
         using var audio = new RaylibAudioBackend();
         var input = new RaylibInputBackend();
@@ -92,6 +94,21 @@ public static class DesktopApp
         s_stopRequested = true;
     }
 
+    /// <summary>
+    /// One picture of the play field as drawn this frame, in the pictures folder; where it went is
+    /// logged and told on screen for a moment (after the picture, so it is not in it).
+    /// </summary>
+    private static void TakePicture(GameWindow window)
+    {
+        var path = PicturesFolder.NewScreenshotPath(DateTime.Now);
+        if (!window.SaveFieldPicture(path)) return;
+        Log.Info($"Screenshot saved to '{path}'.");
+        Mergeguard.Game.Core.ApplicationManager.Alert(Texts.Get("Text_description_picture_saved", path), PictureNoticeSeconds);
+    }
+
+    /// <summary>How long the saved picture's path stays on screen.</summary>
+    public const float PictureNoticeSeconds = 2.5f;
+
     private static int Loop(DesktopOptions options, GameWindow window, RaylibRenderBackend renderer, RaylibInputBackend input, World world)
     {
         // Ctrl+C in the terminal or a polite kill (logging out) ends the game like closing the window does.
@@ -128,7 +145,7 @@ public static class DesktopApp
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showReadout = !showReadout;
-            var takePicture = Raylib.IsKeyPressed(KeyboardKey.F12);
+            var takePicture = PictureKey.WasPressed();
 
             var letterbox = window.Refresh();
             renderer.Letterbox = letterbox;
@@ -141,11 +158,7 @@ public static class DesktopApp
             if (showReadout && stats.HasFigures) renderer.DrawReadout(ReadoutText(stats));
             frames++;
 
-            if (takePicture)
-            {
-                var path = PicturesFolder.NewScreenshotPath(DateTime.Now);
-                if (window.SaveFieldPicture(path)) Log.Info($"Screenshot saved to '{path}'.");
-            }
+            if (takePicture) TakePicture(window);
             var last = options.Frames is { } limit && frames >= limit;
             if (last && options.ScreenshotPath != null)
             {
@@ -153,6 +166,7 @@ public static class DesktopApp
                 if (!window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
             }
             var swapStart = clock.Elapsed.TotalSeconds;
+            PictureKey.HideFromLibrary();
             Raylib.EndDrawing();
             if (last) break;
 

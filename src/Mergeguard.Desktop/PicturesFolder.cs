@@ -31,7 +31,14 @@ public static class PicturesFolder
         : value.StartsWith('~') ? home + value[1..]
         : value;
 
-    /// <summary>A new file name in the folder for a screenshot taken now.</summary>
-    public static string NewScreenshotPath(DateTime now) =>
-        Path.Combine(Resolve(), $"mergeguard-{now:yyyyMMdd-HHmmss}.png");
+    /// <summary>A file name in the folder for a screenshot taken now that no picture has yet: two presses never share one.</summary>
+    public static string NewScreenshotPath(DateTime now) => NewScreenshotPath(Resolve(), now);
+
+    public static string NewScreenshotPath(string folder, DateTime now)
+    {
+        var stem = Path.Combine(folder, $"mergeguard-{now:yyyyMMdd-HHmmss}");
+        var path = stem + ".png";
+        for (var n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
+    }
 }

@@ -218,7 +218,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (color.A == 0) return;
         var anchor = lb.ToWindow(cmd.Center);
         var layout = _layouts.Get(cmd.Text!);
-        var lineHeight = size * 1.15f;
+        var lineHeight = size * TextMeasure.LineSpacing;
         var lines = layout.Lines;
         var top = anchor.Y - lineHeight * lines.Length / 2f + (lineHeight - size) / 2f;
         var outline = cmd.OutlineWidth * lb.Scale;

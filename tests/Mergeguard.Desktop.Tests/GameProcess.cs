@@ -21,7 +21,13 @@ internal static class GameProcess
         }
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, null, args);
+
+    /// <summary>
+    /// Runs the game with <paramref name="setup"/> applied to its start (working folder, environment) and
+    /// <paramref name="whileRunning"/> called on a worker as soon as it has started (keys a player presses).
+    /// </summary>
+    public static Result Run(TimeSpan timeout, Action<ProcessStartInfo>? setup, Action<Process>? whileRunning, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -29,6 +35,7 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        setup?.Invoke(start);
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
 
@@ -40,7 +47,9 @@ internal static class GameProcess
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        var player = whileRunning == null ? null : Task.Run(() => whileRunning(process));
         var finished = process.WaitForExit(timeout);
+        player?.Wait(TimeSpan.FromSeconds(5));
         if (!finished)
         {
             try { process.Kill(entireProcessTree: true); }

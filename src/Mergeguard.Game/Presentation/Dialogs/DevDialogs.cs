@@ -1,3 +1,4 @@
+using System.Collections;
 using Mergeguard.Engine;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
@@ -24,15 +25,23 @@ public static class DevDialogs
         // The third loss in a row: the panel with the skill tip and the counting button.
         ["lost-wave"] = static () =>
         {
-            if (UIGameManager.Instance is not { } hud) return;
+            if (UIGameManager.Instance is not { } hud || GameManager.Instance is not { } board) return;
             hud.Wave_Failed_Count = UIGameManager.FailedPanelLosses - 1;
-            hud.StartCoroutine(hud.EnableGameOver(Texts.Get("Text_description_wave_failed", PlayerData.LevelRound),
-                Texts.Get("Text_description_wave_lost", 2, ApplicationManager.AppendFromCashUnit(1250, 0))));
+            hud.StartCoroutine(AsTheBoardLoses(board, hud.EnableGameOver(Texts.Get("Text_description_wave_failed", PlayerData.LevelRound),
+                Texts.Get("Text_description_wave_lost", 2, ApplicationManager.AppendFromCashUnit(1250, 0)))));
         },
         ["alert"] = static () => ApplicationManager.Alert(Texts.Get("Text_description_not_enough_cash"), 30f),
     };
 
     public static IEnumerable<string> Names => s_openers.Keys;
+
+    // While the panel shows, the board counts as losing a wave, so a real loss does not run the panel a second time over it.
+    private static IEnumerator AsTheBoardLoses(GameManager board, IEnumerator panel)
+    {
+        board.Is_game_over_loading = true;
+        while (panel.MoveNext()) yield return panel.Current;
+        board.Is_game_over_loading = false;
+    }
 
     public static bool IsKnown(string? name) => name != null && s_openers.ContainsKey(name);
 
