@@ -14,7 +14,7 @@ namespace Mergeguard.Desktop;
 /// <summary>The game in a window: start-up, the frame loop, and an orderly end that lets the game save.</summary>
 public static class DesktopApp
 {
-    public const string Title = "Mergeguard";
+    public const string Title = AppIdentity.Name;
 
     /// <summary>The F3 readout: frames per second, frame time and where the time went.</summary>
     public static string ReadoutText(FrameStats stats) => Texts.Get("Text_readout_frame_time",

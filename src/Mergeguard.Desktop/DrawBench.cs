@@ -6,6 +6,7 @@ using Mergeguard.Engine.Audio;
 using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
+using Mergeguard.Game;
 using Mergeguard.Game.Art;
 using Raylib_cs;
 using EngineColor = Mergeguard.Engine.Rendering.Color;

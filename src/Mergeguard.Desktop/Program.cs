@@ -2,6 +2,8 @@ using Mergeguard.Desktop;
 
 using Mergeguard.Game.Simulation;
 
+AppIdentity.Apply();
+
 // A simulation runs the game headless: no window opens and no sound starts.
 return DesktopCommandLine.Run(args, o => o.Simulates
     ? SimulationCommand.Run(o.SimulateMinutes, o.Seed, o.DataDirectory, o.ReportPath, Console.Out, Console.Error)

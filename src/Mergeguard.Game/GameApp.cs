@@ -127,7 +127,7 @@ public sealed class GameApp : IDisposable
     {
         if (!Options.WriteLogFile || DataFolderPath == null) return;
         _ownsLogFile = Log.SetLogFile(Path.Combine(DataFolderPath, Log.DefaultFileName));
-        Log.Info($"Mergeguard {Application.Version} starting; data in '{DataFolderPath}'.");
+        Log.Info($"{Application.ProductName} {Application.Version} starting; data in '{DataFolderPath}'.");
     }
 
     private void OpenPreferenceStore()

@@ -2,21 +2,20 @@ namespace Mergeguard.Engine.Platform;
 
 /// <summary>
 /// Where the game keeps its saved data and log: an explicit override (the
-/// <c>--data-dir</c> option), else <c>$XDG_DATA_HOME/mergeguard</c>, else
-/// <c>~/.local/share/mergeguard</c>.
+/// <c>--data-dir</c> option), else <c>$XDG_DATA_HOME/NAME</c>, else <c>~/.local/share/NAME</c>, where
+/// NAME is the folder name the host gives (<see cref="Application.DataFolderName"/>).
 /// </summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "mergeguard";
-
     /// <summary>The folder for this user, from the real environment. Does not create it.</summary>
     public static string Resolve(string? overrideDirectory) =>
-        Resolve(overrideDirectory, Environment.GetEnvironmentVariable, HomeDirectory());
+        Resolve(overrideDirectory, Application.DataFolderName, Environment.GetEnvironmentVariable, HomeDirectory());
 
-    /// <summary>The folder for the given environment and home directory. Does not create it.</summary>
-    public static string Resolve(string? overrideDirectory, Func<string, string?> environment, string? homeDirectory)
+    /// <summary>The folder of the given name for the given environment and home directory. Does not create it.</summary>
+    public static string Resolve(string? overrideDirectory, string folderName, Func<string, string?> environment, string? homeDirectory)
     {
         ArgumentNullException.ThrowIfNull(environment);
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
 
         if (!string.IsNullOrWhiteSpace(overrideDirectory))
         {
@@ -27,7 +26,7 @@ public static class DataFolder
         var dataHome = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(dataHome) && Path.IsPathRooted(dataHome))
         {
-            return Path.GetFullPath(Path.Combine(dataHome, AppFolderName));
+            return Path.GetFullPath(Path.Combine(dataHome, folderName));
         }
 
         if (string.IsNullOrWhiteSpace(homeDirectory))
@@ -36,7 +35,7 @@ public static class DataFolder
                 "Cannot find a data folder: no home directory and no XDG_DATA_HOME; pass --data-dir.");
         }
 
-        return Path.GetFullPath(Path.Combine(homeDirectory, ".local", "share", AppFolderName));
+        return Path.GetFullPath(Path.Combine(homeDirectory, ".local", "share", folderName));
     }
 
     /// <summary>Resolves the folder and creates it if needed. Throws when it cannot be created.</summary>

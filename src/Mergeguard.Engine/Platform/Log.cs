@@ -24,7 +24,7 @@ public readonly record struct LogEntry(DateTime TimestampUtc, LogLevel Level, st
 /// </summary>
 public static class Log
 {
-    public const string DefaultFileName = "mergeguard.log";
+    public static string DefaultFileName => $"{Application.DataFolderName}.log";
 
     private static readonly object Gate = new();
     private static StreamWriter? _file;

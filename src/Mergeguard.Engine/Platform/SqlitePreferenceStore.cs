@@ -657,7 +657,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         string? folder = null;
         try
         {
-            folder = Directory.CreateTempSubdirectory("mergeguard-readonly-").FullName;
+            folder = Directory.CreateTempSubdirectory("prefs-readonly-").FullName;
             var copy = Path.Combine(folder, DefaultFileName);
             File.Copy(FilePath, copy);
             if (File.Exists(FilePath + "-wal"))

@@ -10,16 +10,12 @@ public abstract class Renderer : Behaviour
     public abstract void Collect(DrawList list, Camera? camera);
 }
 
-/// <summary>Sorting layers used across the game, back to front.</summary>
-public static class SortingLayers
+/// <summary>
+/// The layers the engine itself draws on: interface widgets sit on <see cref="Ui"/> unless they ask for
+/// more. A game puts its own world layers below <see cref="Ui"/>.
+/// </summary>
+public static class UILayers
 {
-    public const int Background = 0;
-    public const int Board = 100;
-    public const int Items = 200;
-    public const int Enemies = 300;
-    public const int Bullets = 400;
-    public const int Effects = 500;
-    public const int Dragged = 600;
     public const int Ui = 1000;
     public const int UiOverlay = 1100;
 }

@@ -9,7 +9,14 @@ public static class Application
     public static bool HasQuit { get; internal set; }
     /// <summary>Set when game code asks to close; the host loop ends at the end of the frame.</summary>
     public static bool QuitRequested { get; private set; }
-    public static string Version { get; set; } = "1.03";
+    /// <summary>The product's name, as the host gives it (for the log and the window).</summary>
+    public static string ProductName { get; set; } = "Game";
+
+    /// <summary>The product's version, as the host gives it.</summary>
+    public static string Version { get; set; } = "0.0";
+
+    /// <summary>The name of the per-user folder the saved data and the log go in, as the host gives it.</summary>
+    public static string DataFolderName { get; set; } = "game";
     /// <summary>Folder of the shipped build data ("assets" next to the binaries).</summary>
     public static string AssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
     public static string StreamingAssetsPath => Path.Combine(AssetsPath, "StreamingAssets");

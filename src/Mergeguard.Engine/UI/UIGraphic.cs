@@ -18,7 +18,7 @@ public abstract class UIGraphic : Renderer
     /// <summary>A tint a button lays over <see cref="Color"/> for its hover, pressed and disabled looks.</summary>
     public Color StateTint { get; internal set; } = Color.White;
 
-    protected UIGraphic() => SortingLayer = SortingLayers.Ui;
+    protected UIGraphic() => SortingLayer = UILayers.Ui;
 
     public UIRect Rect => _rect is { IsDestroyed: false } r ? r : _rect = UIRect.Of(GameObject);
 
@@ -77,7 +77,7 @@ public abstract class UIGraphic : Renderer
     internal int CreationOrder => CreationIndex;
 
     /// <summary>The layer the element draws on: its group's when one sets it, else its own (at least the UI layer).</summary>
-    internal int LayerWith(in UIInherited inherited) => inherited.Layer ?? Math.Max(SortingLayer, SortingLayers.Ui);
+    internal int LayerWith(in UIInherited inherited) => inherited.Layer ?? Math.Max(SortingLayer, UILayers.Ui);
 
     /// <summary>The layer the element draws on this frame.</summary>
     public int DrawLayer => LayerWith(UIInherited.Of(Transform));

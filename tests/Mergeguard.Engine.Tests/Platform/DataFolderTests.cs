@@ -15,7 +15,7 @@ public sealed class DataFolderTests
     [InlineData(null, "relative/data", "/home/ann", "/home/ann/.local/share/mergeguard")]
     public void Override_then_xdg_data_home_then_home(string? overrideDir, string? xdg, string home, string expected)
     {
-        var resolved = DataFolder.Resolve(overrideDir, name => name == "XDG_DATA_HOME" ? xdg : null, home);
+        var resolved = DataFolder.Resolve(overrideDir, "mergeguard", name => name == "XDG_DATA_HOME" ? xdg : null, home);
 
         Assert.Equal(expected, resolved);
     }
@@ -23,7 +23,7 @@ public sealed class DataFolderTests
     [Fact]
     public void A_relative_override_is_taken_from_the_working_folder()
     {
-        var resolved = DataFolder.Resolve("saves", _ => null, "/home/ann");
+        var resolved = DataFolder.Resolve("saves", "mergeguard", _ => null, "/home/ann");
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), resolved);
     }
@@ -31,7 +31,7 @@ public sealed class DataFolderTests
     [Fact]
     public void Without_home_or_xdg_the_caller_is_told_to_pass_a_folder()
     {
-        var ex = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, _ => null, null));
+        var ex = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, "mergeguard", _ => null, null));
 
         Assert.Contains("--data-dir", ex.Message, StringComparison.Ordinal);
     }

@@ -81,19 +81,20 @@ public sealed class UIDrawingTests : IDisposable
     {
         var box = new GameObject("box");
         UIRect.Of(box).Place(Vector2.Zero, new Vector2(100, 200), new Vector2(300, 100));
-        var image = box.AddComponent<UIImage>(i => i.SortingLayer = SortingLayers.Background);
+        // Asked for a layer under the interface, a widget still draws on it.
+        var image = box.AddComponent<UIImage>(i => i.SortingLayer = 0);
 
         var cmd = Assert.Single(Frame());
         Assert.Equal(new Vector2(250, 250), cmd.Center);
         Assert.Equal(new Vector2(300, 100), cmd.Size);
         Assert.Equal(DrawKind.Rect, cmd.Kind);
-        Assert.Equal(SortingLayers.Ui, cmd.Layer);
+        Assert.Equal(UILayers.Ui, cmd.Layer);
 
         new GameObject("camera", new Vector3(50, 50, 0)).AddComponent<Camera>();
-        image.SortingLayer = SortingLayers.UiOverlay;
+        image.SortingLayer = UILayers.UiOverlay;
         cmd = Assert.Single(Frame());
         Assert.Equal(new Vector2(250, 250), cmd.Center);
-        Assert.Equal(SortingLayers.UiOverlay, cmd.Layer);
+        Assert.Equal(UILayers.UiOverlay, cmd.Layer);
     }
 
     [Fact]
