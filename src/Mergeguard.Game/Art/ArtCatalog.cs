@@ -17,6 +17,9 @@ public static class ArtCatalog
     public static Lazy<Sprite> Lazy(Func<Sprite> build) =>
         new(() => Add(PixelCanvas.Deferred(build)), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>A picture built by <paramref name="build"/> with its pixels painted on first use, listed here.</summary>
+    public static Sprite Deferred(Func<Sprite> build) => Add(PixelCanvas.Deferred(build));
+
     public static Sprite Add(Sprite sprite)
     {
         s_sprites.Enqueue(sprite);

@@ -13,10 +13,10 @@ public static class RewardBreakArt
     private static Sprite? s_track, s_ring, s_cross;
 
     /// <summary>The ring's faint track, always whole.</summary>
-    public static Sprite RingTrack => s_track ??= Ring("reward-break-track", Palette.Outline.WithAlpha(0.8f));
+    public static Sprite RingTrack => s_track ??= ArtCatalog.Deferred(() => Ring("reward-break-track", Palette.Outline.WithAlpha(0.8f)));
 
     /// <summary>The ring itself, cut by the time left.</summary>
-    public static Sprite RingFill => s_ring ??= Ring("reward-break-ring", Palette.Coins);
+    public static Sprite RingFill => s_ring ??= ArtCatalog.Deferred(() => Ring("reward-break-ring", Palette.Coins));
 
     private static Sprite Ring(string name, Color color)
     {
@@ -28,7 +28,7 @@ public static class RewardBreakArt
 
     public const int CrossSize = 48;
 
-    public static Sprite Cross => s_cross ??= MakeCross();
+    public static Sprite Cross => s_cross ??= ArtCatalog.Deferred(MakeCross);
 
     private static Sprite MakeCross()
     {

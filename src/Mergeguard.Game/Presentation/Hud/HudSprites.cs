@@ -40,7 +40,10 @@ public static class HudSprites
     public static Sprite LevelBadge => s_star ??= MakeShape("hud-level", 96, Palette.Accent, static (dx, dy, r) => MathF.Sqrt(dx * dx + dy * dy) / r);
 
     // A filled shape: inside where the measure is below 1, with a dark rim and a highlight at the top left.
-    private static Sprite MakeShape(string name, int size, Color fill, Func<float, float, float, float> measure)
+    private static Sprite MakeShape(string name, int size, Color fill, Func<float, float, float, float> measure) =>
+        ArtCatalog.Add(new Sprite(name, size, size, () => PaintShape(size, fill, measure)));
+
+    private static byte[] PaintShape(int size, Color fill, Func<float, float, float, float> measure)
     {
         var pixels = new byte[size * size * 4];
         var c = (size - 1) / 2f;
@@ -60,7 +63,7 @@ public static class HudSprites
                 color = Color.Lerp(color, light, h * 0.7f);
                 Put(pixels, size, x, y, color, coverage);
             }
-        return new Sprite(name, size, size, pixels);
+        return pixels;
     }
 
     /// <summary>A rounded panel of exactly this pixel size (so its corners stay round); pill-shaped by default.</summary>
@@ -78,7 +81,9 @@ public static class HudSprites
     /// <summary>Corner radius of dialog-sized panels.</summary>
     public const int DialogCornerRadius = 44;
 
-    private static Sprite MakeCoin(int size)
+    private static Sprite MakeCoin(int size) => ArtCatalog.Add(new Sprite("hud-coin", size, size, () => PaintCoin(size)));
+
+    private static byte[] PaintCoin(int size)
     {
         var pixels = new byte[size * size * 4];
         var c = (size - 1) / 2f;
@@ -101,10 +106,13 @@ public static class HudSprites
                 color = Color.Lerp(color, light, h * 0.6f);
                 Put(pixels, size, x, y, color, coverage);
             }
-        return new Sprite("hud-coin", size, size, pixels);
+        return pixels;
     }
 
-    private static Sprite MakePanel(int width, int height, float radius)
+    private static Sprite MakePanel(int width, int height, float radius) =>
+        ArtCatalog.Add(new Sprite($"hud-panel-{width}x{height}", width, height, () => PaintPanel(width, height, radius)));
+
+    private static byte[] PaintPanel(int width, int height, float radius)
     {
         var pixels = new byte[width * height * 4];
         const float border = 4f;
@@ -117,7 +125,7 @@ public static class HudSprites
                 var color = d > -border ? PanelBorder : PanelFill;
                 Put(pixels, width, x, y, color with { A = 0.92f }, coverage);
             }
-        return new Sprite($"hud-panel-{width}x{height}", width, height, pixels);
+        return pixels;
     }
 
     // Signed distance to a rounded rectangle spanning (0,0)-(w,h): negative inside.

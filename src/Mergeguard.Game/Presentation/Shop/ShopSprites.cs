@@ -20,15 +20,20 @@ public static class ShopSprites
     public static Sprite Bar(int width, int height, Color color)
     {
         if (s_bars.TryGetValue((width, height, color), out var sprite)) return sprite;
-        var canvas = new PixelCanvas(width, height);
-        canvas.FillRoundedRect(0, 0, width, height, height / 2f, Paint.Vertical(0, Palette.Shade(color, 0.15f), height, color));
-        sprite = canvas.ToSprite($"shop-bar-{width}x{height}-{color}");
+        sprite = ArtCatalog.Deferred(() =>
+        {
+            var canvas = new PixelCanvas(width, height);
+            canvas.FillRoundedRect(0, 0, width, height, height / 2f, Paint.Vertical(0, Palette.Shade(color, 0.15f), height, color));
+            return canvas.ToSprite($"shop-bar-{width}x{height}-{color}");
+        });
         s_bars[(width, height, color)] = sprite;
         return sprite;
     }
 
     /// <summary>The dialog's panel: opaque, so the board does not show through the prices.</summary>
-    public static Sprite Panel(int width, int height)
+    public static Sprite Panel(int width, int height) => PixelCanvas.Deferred(() => DrawPanel(width, height));
+
+    private static Sprite DrawPanel(int width, int height)
     {
         var canvas = new PixelCanvas(width, height);
         canvas.FillRoundedRect(0, 0, width, height, 44, Palette.CellBorder);
@@ -37,17 +42,17 @@ public static class ShopSprites
     }
 
     /// <summary>The red dot on a HUD button that has something to offer.</summary>
-    public static Sprite Badge => s_badge ??= Circle("shop-badge", 40, Palette.Bad);
+    public static Sprite Badge => s_badge ??= ArtCatalog.Deferred(() => Circle("shop-badge", 40, Palette.Bad));
 
-    public static Sprite ArrowLeft => s_left ??= Arrow("shop-arrow-left", flip: true);
+    public static Sprite ArrowLeft => s_left ??= ArtCatalog.Deferred(() => Arrow("shop-arrow-left", flip: true));
 
-    public static Sprite ArrowRight => s_right ??= Arrow("shop-arrow-right", flip: false);
+    public static Sprite ArrowRight => s_right ??= ArtCatalog.Deferred(() => Arrow("shop-arrow-right", flip: false));
 
     /// <summary>A shopping cart: the shop button's picture.</summary>
-    public static Sprite Cart => s_cart ??= MakeCart();
+    public static Sprite Cart => s_cart ??= ArtCatalog.Deferred(MakeCart);
 
     /// <summary>A cog: the equipment button's picture.</summary>
-    public static Sprite Gear => s_gear ??= MakeGear();
+    public static Sprite Gear => s_gear ??= ArtCatalog.Deferred(MakeGear);
 
     private static Sprite Circle(string name, int size, Color color)
     {
