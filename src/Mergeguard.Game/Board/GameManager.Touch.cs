@@ -222,7 +222,15 @@ public partial class GameManager
                 Merge(dragged, target);
                 return;
             }
-            if (target.GetId() != dragged.GetId()) Swap(dragged, target);
+            if (target.GetId() != dragged.GetId())
+            {
+                // The dropped item is in its new cell already; only the other one's slide holds the board.
+                // Sending it home as well would let its animation, cut short by a bounce, unlock the board
+                // mid-slide.
+                Swap(dragged, target);
+                Events.RaiseDropped(new ItemDropped(DropOutcome.Returned, _LastIndex, GetPositionWithIndex(_LastIndex)));
+                return;
+            }
         }
 
         if (is_enable_delete_house && IsDeleteItems(dragged.GetPosition()) && PlayerData.IsTutorialCompleted(HowToPlayGameTutorialId))

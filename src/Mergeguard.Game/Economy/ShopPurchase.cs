@@ -34,7 +34,7 @@ public readonly record struct ShopReceipt(bool IsUpgrade, int Level, CurrencyId 
 /// <summary>
 /// The one way items and upgrades are bought, from the shop panel and the quick-buy alike: the checks
 /// that refuse a purchase come before the payment, and the payment, the level's counter and the box are
-/// saved together, before anything is redrawn, so a crash right after paying loses neither the coins nor
+/// saved in one step, before anything is redrawn, so a crash right after paying loses neither the coins nor
 /// what they bought.
 /// </summary>
 public static class ShopPurchase
@@ -70,11 +70,15 @@ public static class ShopPurchase
         }
         if (!IsPayable(value, unit)) return ShopResult.NoPrice;
 
-        if (!ApplicationManager.IsMinusCurrency(value, unit, currency)) return ShopResult.NotEnough;
-        var bought = PlayerData.GetNumberBuyItemProfitCoefficient(level) + 1;
-        PlayerData.SaveItemProfitCoefficient(level, bought);
-        // The cell was seen free above and nothing ran in between: the box takes it and saves it.
-        if (board.SetBoxReward(level) == null) Log.Warning($"A bought item of level {level} found no cell; its box was not dropped.");
+        // The payment, the counter and the box's cell reach the store together or not at all.
+        using (Preferences.Transaction())
+        {
+            if (!ApplicationManager.IsMinusCurrency(value, unit, currency)) return ShopResult.NotEnough;
+            var bought = PlayerData.GetNumberBuyItemProfitCoefficient(level) + 1;
+            PlayerData.SaveItemProfitCoefficient(level, bought);
+            // The cell was seen free above and nothing ran in between: the box takes it and saves it.
+            if (board.SetBoxReward(level) == null) Log.Warning($"A bought item of level {level} found no cell; its box was not dropped.");
+        }
 
         caller.PostMissionEvent(MissionId.BuyItem);
         Announce(currency, caller);
@@ -94,9 +98,12 @@ public static class ShopPurchase
         ShopPrices.UpgradePrice(data, out var value, out var unit);
         if (!IsPayable(value, unit)) return ShopResult.NoPrice;
 
-        if (!ApplicationManager.IsMinusCurrency(value, unit, CurrencyId.Cash)) return ShopResult.NotEnough;
-        var upgrades = PlayerData.GetNumberUpgradeItemProfitCoefficient(level) + 1;
-        PlayerData.SaveItemUpgradeProfitCoefficient(level, upgrades);
+        using (Preferences.Transaction())
+        {
+            if (!ApplicationManager.IsMinusCurrency(value, unit, CurrencyId.Cash)) return ShopResult.NotEnough;
+            var upgrades = PlayerData.GetNumberUpgradeItemProfitCoefficient(level) + 1;
+            PlayerData.SaveItemUpgradeProfitCoefficient(level, upgrades);
+        }
 
         caller.PostActionEvent(ActionID.RefreshUpgradeItems, level);
         caller.PostMissionEvent(MissionId.UpgradeItem);

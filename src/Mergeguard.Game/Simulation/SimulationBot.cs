@@ -8,6 +8,7 @@ using Mergeguard.Game.Economy;
 using Mergeguard.Game.Presentation.Levels;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Shop;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Services.Loading;
 
@@ -82,7 +83,7 @@ public sealed class SimulationBot
         Plan(gameSeconds);
     }
 
-    private enum StepKind { Press, Move, Release }
+    private enum StepKind { Press, Move, Release, Wait }
 
     private readonly record struct Step(StepKind Kind, Vector2 Screen);
 
@@ -100,6 +101,7 @@ public sealed class SimulationBot
             case StepKind.Press: _host.Input.PressPointer(step.Screen); break;
             case StepKind.Move: _host.Input.MovePointer(step.Screen); break;
             case StepKind.Release: _host.Input.ReleasePointer(step.Screen); break;
+            case StepKind.Wait: break;
         }
     }
 
@@ -117,11 +119,112 @@ public sealed class SimulationBot
 
         if (TryOpenBox(board, now)) return;
         if (TryMerge(board, now)) return;
+        if (TryShop(board, now)) return;
         if (TryArrange(board, now)) return;
         if (TryDelete(board, now)) return;
         if (TryTapItem(board, now)) return;
         // Nothing to do: look again a moment later, as a person would.
         _pause = LookAgainFrames;
+    }
+
+    /// <summary>Game seconds between two looks at the shop.</summary>
+    public const double ShopLookInterval = 1;
+
+    private double _nextShopLookAt;
+
+    /// <summary>Upgrades bought in the shop.</summary>
+    public int Upgrades { get; private set; }
+
+    /// <summary>
+    /// Spends coins where they earn most: an item of the level with the best earning per coin when a cell
+    /// is free (with the quick-buy when it sells that level, else on the shop's page), or an upgrade of the
+    /// level whose placed items would gain most per coin, whichever pays more.
+    /// </summary>
+    private bool TryShop(GameManager board, double now)
+    {
+        if (now < _nextShopLookAt) return false;
+        _nextShopLookAt = now + ShopLookInterval;
+        var hud = UIGameManager.Instance;
+        var shop = ShopManager.Instance;
+        if (hud == null || shop?.cat_shop_view is not { } page || shop.IsOpen) return false;
+
+        // The best item to buy: the shop sells levels up to two below the highest for coins; the quick-buy
+        // sells its own level whatever it is.
+        var highest = PlayerData.LastLevelUnlocked;
+        var buyLevel = 0;
+        var buyRate = 0.0;
+        if (board.IsFreeIndexGrid())
+            for (var level = 1; level <= Math.Max(1, highest - 2); level++)
+                if (Rate(level, upgrade: false, 0) is { } rate && rate > buyRate)
+                {
+                    buyRate = rate;
+                    buyLevel = level;
+                }
+
+        var counts = new int[GameConfig.TotalItem + 1];
+        foreach (var c in _cells)
+            if (!c.Busy) counts[c.Level]++;
+        var upgradeLevel = 0;
+        var upgradeRate = 0.0;
+        for (var level = 1; level <= highest; level++)
+            if (counts[level] > 0 && Rate(level, upgrade: true, counts[level]) is { } rate && rate > upgradeRate)
+            {
+                upgradeRate = rate;
+                upgradeLevel = level;
+            }
+
+        if (buyLevel == 0 && upgradeLevel == 0) return false;
+        if (buyRate >= upgradeRate)
+        {
+            if (buyLevel == hud.level_buying && hud.transform_box?.GetComponent<Engine.UI.UIButton>() is { } quick)
+            {
+                TapScreen(quick.Rect.GetScreenRect().Center);
+            }
+            else
+            {
+                ShopScript(hud, shop, page, buyLevel, page.interact_buy_items);
+            }
+            Purchases++;
+        }
+        else
+        {
+            ShopScript(hud, shop, page, upgradeLevel, page.interact_upgrade_items);
+            Upgrades++;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Earning per second gained per coin: a new item of the level, or an upgrade of its
+    /// <paramref name="placed"/> items; null when the coins do not reach the price.
+    /// </summary>
+    private static double? Rate(int level, bool upgrade, int placed)
+    {
+        if (ShopPurchase.ItemRecord(level) is not { } data) return null;
+        double price;
+        int unit;
+        if (upgrade) ShopPrices.UpgradePrice(data, out price, out unit);
+        else ShopPrices.PurchasePrice(data, out price, out unit);
+        if (Numbers.Helper.IsSmaller(PlayerData.Coins, PlayerData.CoinUnit, price, unit)) return null;
+        ShopPrices.ShownEarning(data, out var earning, out var earningUnit);
+        var gain = earning * Math.Pow(1000, earningUnit - unit);
+        if (upgrade) gain *= placed * (data.ProfitPerUpgradeCoefficient - 1);
+        return gain / price;
+    }
+
+    /// <summary>Opens the shop, pages to the level with the arrows, presses the button and closes the shop.</summary>
+    private void ShopScript(UIGameManager hud, ShopManager shop, UIItemView page, int level, Engine.UI.UIButton? action)
+    {
+        if (!hud.Buttons.TryGetValue(HudButton.Shop, out var slot) || slot.Button == null || action == null) return;
+        EnqueueTap(slot.Button.Rect.GetScreenRect().Center);
+        var arrow = level > page.level ? page.NextButton : page.PreviousButotn;
+        for (var i = 0; i < Math.Abs(level - page.level) && arrow != null; i++) EnqueueTap(arrow.Rect.GetScreenRect().Center);
+        EnqueueTap(action.Rect.GetScreenRect().Center);
+        if (shop.close_button != null) EnqueueTap(shop.close_button.Rect.GetScreenRect().Center);
+        Gestures++;
+        _last = null;
+        _pause = _random.Next(MinPauseFrames, MaxPauseFrames + 1);
+        Perform(_steps.Dequeue());
     }
 
     /// <summary>Frames before a bot with nothing to do looks at the board again.</summary>
@@ -336,6 +439,8 @@ public sealed class SimulationBot
         _steps.Enqueue(new Step(StepKind.Press, at));
         for (var i = 1; i < TapHoldFrames; i++) _steps.Enqueue(new Step(StepKind.Move, at));
         _steps.Enqueue(new Step(StepKind.Release, at));
+        // A breath between two taps, as a finger lifts and moves on.
+        _steps.Enqueue(new Step(StepKind.Wait, at));
     }
 
     private void Drag(GameManager board, GestureKind kind, CellIndex from, Vector3 toWorld, CellIndex? to)

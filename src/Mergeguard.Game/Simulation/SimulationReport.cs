@@ -28,11 +28,18 @@ public sealed record SimulationRow
     public int Deletes { get; init; }
     public int FreeCells { get; init; }
 
+    /// <summary>What the shop sold in this minute: items, upgrades, and the coins they cost.</summary>
+    public int ItemsBought { get; init; }
+    public int UpgradesBought { get; init; }
+    public double CoinsSpent { get; init; }
+    public int CoinsSpentUnit { get; init; }
+
     public static readonly string[] Columns =
     [
         "minute", "coins", "coin_unit", "coins_text", "earning_per_sec", "earning_unit", "highest_item_level",
         "board_top_level", "player_level", "level_round", "high_round", "waves_won", "waves_lost", "merges",
-        "boxes_opened", "purchases", "deletes", "free_cells",
+        "boxes_opened", "purchases", "deletes", "free_cells", "items_bought", "upgrades_bought", "coins_spent",
+        "coins_spent_unit",
     ];
 
     public string ToCsv()
@@ -43,7 +50,8 @@ public sealed record SimulationRow
             Number(EarningPerSec), EarningUnit.ToString(c), HighestItemLevel.ToString(c), BoardTopLevel.ToString(c),
             PlayerLevel.ToString(c), LevelRound.ToString(c), HighRound.ToString(c), WavesWon.ToString(c),
             WavesLost.ToString(c), Merges.ToString(c), BoxesOpened.ToString(c), Purchases.ToString(c),
-            Deletes.ToString(c), FreeCells.ToString(c));
+            Deletes.ToString(c), FreeCells.ToString(c), ItemsBought.ToString(c), UpgradesBought.ToString(c),
+            Number(CoinsSpent), CoinsSpentUnit.ToString(c));
     }
 
     private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
@@ -96,6 +104,12 @@ public sealed record SimulationSummary
     /// <summary>Level-up and new-item rewards collected, and the player level at the end.</summary>
     public int RewardsCollected { get; init; }
     public int FinalPlayerLevel { get; init; }
+    /// <summary>What the shop sold over the run; items bought with diamonds among them.</summary>
+    public int ItemsBought { get; init; }
+    public int DiamondItemsBought { get; init; }
+    public int UpgradesBought { get; init; }
+    public double CoinsSpent { get; init; }
+    public int CoinsSpentUnit { get; init; }
     public int WavesWon { get; init; }
     public int WavesLost { get; init; }
 
@@ -130,6 +144,11 @@ public sealed record SimulationSummary
         yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}, dialogs closed {7}",
             Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes, DialogsClosed);
         yield return string.Format(c, "player level {0}; level-up and new-item rewards collected {1}", FinalPlayerLevel, RewardsCollected);
+        var minutes = GameSeconds / 60;
+        yield return string.Format(c, "shop: {0} items bought ({1} with diamonds), {2} upgrades, {3} coins spent; per minute {4:0.0} items, {5:0.0} upgrades, {6} coins",
+            ItemsBought, DiamondItemsBought, UpgradesBought, Numbers.AmountText.AppendFromUnit(CoinsSpent, CoinsSpentUnit, 2),
+            minutes > 0 ? ItemsBought / minutes : 0, minutes > 0 ? UpgradesBought / minutes : 0,
+            Numbers.AmountText.AppendFromUnit(minutes > 0 ? CoinsSpent / minutes : 0, CoinsSpentUnit, 2));
         yield return string.Format(c, "waves won {0}, lost {1}; at most {2} enemies, {3} bullets and {4} items at once",
             WavesWon, WavesLost, PeakEnemies, PeakBullets, PeakItems);
         yield return string.Format(c, "the game logged {0} error(s) and {1} warning(s){2}{3}", Errors, Warnings,

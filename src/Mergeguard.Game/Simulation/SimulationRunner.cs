@@ -123,6 +123,25 @@ public sealed class SimulationRunner
         _lastUnlocked = PlayerData.LastLevelUnlocked;
         _bot = _options.BotPlays ? new SimulationBot(host, unchecked(_options.Seed * 7919 + 17)) : null;
         _checker = new InvariantChecker(host.World);
+        ShopPurchase.Completed += OnShopReceipt;
+    }
+
+    // What the shop sold: totals for the run, and the totals at the last minute's row.
+    private int _itemsBought, _diamondItemsBought, _upgradesBought;
+    private double _coinsSpent;
+    private int _coinsSpentUnit;
+    private (int Items, int Upgrades, double Coins, int Unit) _shopAtLastRow;
+
+    private void OnShopReceipt(ShopReceipt receipt)
+    {
+        if (receipt.IsUpgrade) _upgradesBought++;
+        else _itemsBought++;
+        if (receipt.Currency == CurrencyEnums.CurrencyId.Diamonds)
+        {
+            _diamondItemsBought++;
+            return;
+        }
+        Helper.AddValue(ref _coinsSpent, ref _coinsSpentUnit, receipt.Value, receipt.Unit);
     }
 
     /// <summary>Frames played so far.</summary>
@@ -188,6 +207,7 @@ public sealed class SimulationRunner
         _closed = true;
         try
         {
+            ShopPurchase.Completed -= OnShopReceipt;
             _checker?.Dispose();
             if (_host != null)
             {
@@ -232,6 +252,11 @@ public sealed class SimulationRunner
             DialogsClosed = _bot?.DialogsClosed ?? 0,
             RewardsCollected = _bot?.RewardsCollected ?? 0,
             FinalPlayerLevel = PlayerData.Level,
+            ItemsBought = _itemsBought,
+            DiamondItemsBought = _diamondItemsBought,
+            UpgradesBought = _upgradesBought,
+            CoinsSpent = _coinsSpent,
+            CoinsSpentUnit = _coinsSpentUnit,
             WavesWon = _wavesWon,
             WavesLost = _wavesLost,
             PeakEnemies = _peakEnemies,
@@ -328,6 +353,9 @@ public sealed class SimulationRunner
         var topLevel = 0;
         if (board is { IsStarted: true }) CountItems(board, out topLevel);
         var earning = EarningManager.Instance;
+        var last = _shopAtLastRow;
+        Helper.MinusValue(_coinsSpent, _coinsSpentUnit, last.Coins, last.Unit, out var spent, out var spentUnit);
+        _shopAtLastRow = (_itemsBought, _upgradesBought, _coinsSpent, _coinsSpentUnit);
         return new SimulationRow
         {
             Minute = minute,
@@ -348,6 +376,10 @@ public sealed class SimulationRunner
             Purchases = _bot?.Purchases ?? 0,
             Deletes = _bot?.Deletes ?? 0,
             FreeCells = board?.FreeCellCount ?? 0,
+            ItemsBought = _itemsBought - last.Items,
+            UpgradesBought = _upgradesBought - last.Upgrades,
+            CoinsSpent = spent,
+            CoinsSpentUnit = spentUnit,
         };
     }
 

@@ -118,6 +118,27 @@ public sealed class BoardDragTests
     }
 
     [Fact]
+    public void A_long_swap_keeps_the_board_locked_until_the_other_item_has_arrived_in_its_cell()
+    {
+        using var game = new GameTestHost(save: s => s.Item(3, 0, 5).Item(0, 1, 6));
+        var five = game.NodeAt(3, 0)!;
+        var six = game.NodeAt(0, 1)!;
+
+        game.DragCell(0, 1, 3, 0);
+        // The dropped item pays a cycle as it lands, and bounces. The other one still slides the length of
+        // the board: until it is there the board takes no press, or a press could pick it up from a cell
+        // it has not reached.
+        game.Board.FxPutNode(six.Transform, null);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (!game.Board.IsLocked) Assert.Equal((0, 1), (five.GetIndexX(), five.GetIndexY()));
+            game.Host.Step();
+        }
+        Assert.False(game.Board.IsLocked);
+        Assert.Same(five, game.NodeAt(0, 1));
+    }
+
+    [Fact]
     public void An_item_dropped_on_an_empty_cell_moves_there_and_the_board_stays_open()
     {
         using var game = new GameTestHost(save: s => s.Item(0, 0, 4));

@@ -29,6 +29,11 @@ public sealed class SimulationRunnerTests
         Assert.Equal(first.Summary.WavesWon, first.Rows[^1].WavesWon);
         Assert.Equal(first.Summary.WavesLost, first.Rows[^1].WavesLost);
         Assert.Equal(4 * SimulationOptions.FramesPerMinute, first.Summary.Frames);
+        // The bot shopped with the quick-buy and the shop's page, and the minutes add up to the run.
+        Assert.True(first.Summary.ItemsBought > 0);
+        Assert.Equal(first.Summary.ItemsBought, first.Rows.Sum(r => r.ItemsBought));
+        Assert.Equal(first.Summary.UpgradesBought, first.Rows.Sum(r => r.UpgradesBought));
+        Assert.True(first.Summary.CoinsSpent > 0);
     }
 
     [Fact]
