@@ -40,6 +40,10 @@ public static class HudButtonsBuilder
         }
         hud.transform_notice_shop = Badge(hud.Buttons[HudButton.Shop].Button!.Transform);
         hud.transform_notice_equipments = Badge(hud.Buttons[HudButton.EquipmentShop].Button!.Transform);
+        hud.icon_new_mission = Badge(hud.Buttons[HudButton.Missions].Button!.Transform);
+        hud.transform_icon_lucky_wheel = hud.Buttons[HudButton.LuckyWheel].Button!.Transform;
+        hud.FxSpeedUp = Glow(hud.Buttons[HudButton.SpeedUp].Button!.Transform, HudLayout.ButtonSize, HudLayout.ButtonSize, Palette.Good);
+        hud.FxMultiCoins = Glow(hud.Buttons[HudButton.MoreCash].Button!.Transform, HudLayout.ButtonSize, HudLayout.ButtonSize, Palette.Coins);
 
         var quickBuy = new GameObject("QuickBuyAnchor", root);
         UIRect.Of(quickBuy).Place(new Vector2(0.5f, 0), new Vector2(0, HudLayout.BottomBarCentre - HudLayout.ButtonSize / 2f),
@@ -92,6 +96,23 @@ public static class HudButtonsBuilder
 
         var button = go.AddComponent<UIButton>(b => b.Target = picture);
         return new UIGameManager.ButtonSlot { Id = id, Button = button, Caption = captionLabel, LevelNote = noteLabel, CaptionId = captionId };
+    }
+
+    /// <summary>A soft glow around a button or counter, hidden until its boost runs.</summary>
+    public static GameObject Glow(Transform target, float width, float height, Color color)
+    {
+        var glow = new GameObject("Glow", target);
+        const float spread = 26f;
+        UIRect.Of(glow).Stretch(-spread, -spread, -spread, -spread);
+        glow.AddComponent<UIImage>(i =>
+        {
+            i.Sprite = HudSprites.Panel((int)(width + 2 * spread), (int)(height + 2 * spread), 44);
+            i.Color = color with { A = 0.55f };
+            i.RaycastTarget = false;
+            i.SortingOrder = -1;
+        });
+        glow.SetActive(false);
+        return glow;
     }
 
     // A small red dot at the button's top right corner: there is something new behind it.

@@ -104,6 +104,7 @@ public static class HudSceneBuilder
         diamonds.Panel.AddComponent<UIButton>(b => b.Target = diamonds.Picture).OnClick += hud.OpenDiamondsShop;
         coca.Panel.AddComponent<UIButton>(b => b.Target = coca.Picture).OnClick += hud.OpenTradeCoca;
         HudButtonsBuilder.Build(hud, root.Transform);
+        hud.FxX5Coins = HudButtonsBuilder.Glow(coins.Panel.Transform, CoinPanelWidth, CoinPanelHeight, Palette.Coins);
         return hud;
     }
 

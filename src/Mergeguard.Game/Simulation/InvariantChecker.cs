@@ -26,6 +26,7 @@ public sealed class InvariantChecker : IDisposable
     public const string PlayerLevelRule = "the player level, its experience and the board follow the level table";
     public const string SavedBoard = "the save holds the board as shown";
     public const string ShopPrices = "shop counters are not negative and prices are finite and positive";
+    public const string FightHold = "game time stands still exactly while the background or a question holds it";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -77,7 +78,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold();
 
     private string? CheckExceptions()
     {
@@ -121,6 +122,16 @@ public sealed class InvariantChecker : IDisposable
             return $"{RewardBreaks}: {ads.RewardsDelivered} rewards paid for {ads.RewardsEarned} breaks watched to the end";
         if (ads.Provider is DesktopAdsProvider { Break: { IsShowing: false } rewardBreak } && _world.IsPauseHeldBy(rewardBreak))
             return $"{RewardBreaks}: no break is on screen but one still holds the game paused";
+        return null;
+    }
+
+    // A hold left behind would freeze the game for good; time standing still with no hold would be a
+    // pause nobody can end.
+    private static string? CheckFightHold()
+    {
+        if (Presentation.Effects.ApplicationPause.Instance is not { } pause) return null;
+        if (pause.IsHeld && Time.TimeScale != 0f) return $"{FightHold}: held, but time runs at {Time.TimeScale}";
+        if (!pause.IsHeld && Time.TimeScale == 0f) return $"{FightHold}: nothing holds it, but time stands still";
         return null;
     }
 

@@ -79,6 +79,8 @@ public sealed class InvariantCheckerTests : IDisposable
         CellEmptiedWithoutSaving,
         NegativePurchaseCounter,
         PriceGrownPastInfinity,
+        HeldButTimeRuns,
+        TimeStoppedWithoutAHold,
     }
 
     [Theory]
@@ -107,6 +109,8 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.CellEmptiedWithoutSaving, InvariantChecker.SavedBoard)]
     [InlineData(Fault.NegativePurchaseCounter, InvariantChecker.ShopPrices)]
     [InlineData(Fault.PriceGrownPastInfinity, InvariantChecker.ShopPrices)]
+    [InlineData(Fault.HeldButTimeRuns, InvariantChecker.FightHold)]
+    [InlineData(Fault.TimeStoppedWithoutAHold, InvariantChecker.FightHold)]
     public void A_broken_rule_is_named(Fault fault, string rule)
     {
         Assert.Null(_checker.Check());
@@ -189,6 +193,14 @@ public sealed class InvariantCheckerTests : IDisposable
                 ads.IsRewardClosed = ads.IsRewardValid = true;
                 ads.StartCoroutine(ads._ReloadRewardAds());
                 _game.Host.Step();
+                break;
+            case Fault.HeldButTimeRuns:
+                // A question holds the fight, and something else sets time going again behind its back.
+                Mergeguard.Game.Presentation.Effects.ApplicationPause.HoldGame(this);
+                Time.TimeScale = 1f;
+                break;
+            case Fault.TimeStoppedWithoutAHold:
+                Time.TimeScale = 0f;
                 break;
             case Fault.BreakOverButGameStillPaused:
                 _game.World.HoldPause(_game.RewardBreak);

@@ -40,6 +40,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
         RegisterAction();
         UpdateTextProfitPerSec();
         RefreshButtonTexts();
+        RegisterEffectActions();
     }
 
     protected override void OnDestroy()
@@ -50,6 +51,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
             _registered = false;
         }
         RemoveCounterActions();
+        RemoveEffectActions();
         ReleaseTouchBoxTimer(); // touch-box timer (UIGameManager.TouchBox.cs)
         base.OnDestroy();
     }
