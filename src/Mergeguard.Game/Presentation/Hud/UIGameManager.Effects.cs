@@ -28,9 +28,6 @@ public partial class UIGameManager
     /// <summary>The wheel button's icon, which rocks while a spin waits.</summary>
     public Transform? transform_icon_lucky_wheel;
 
-    /// <summary>The quick-buy button, shaken when pressed (the shop hands it in).</summary>
-    public Transform? transform_box;
-
     /// <summary>Whether a finished mission waits; the mission part hands in how to ask.</summary>
     public Func<bool>? MissionCompletedCheck;
 
@@ -105,21 +102,8 @@ public partial class UIGameManager
         transform_icon_lucky_wheel.LocalRotation = 0f;
     }
 
-    /// <summary>Ends a shake of the quick-buy button still running and shakes it again, briefly.</summary>
-    public void FxShakeBox()
-    {
-        var target = transform_box;
-        if (target is not { IsDestroyed: false }) return;
-        Tween.KillAll(target, complete: true);
-        target.TweenPunchScale(new Vector3(0.2f, 0.2f, 0f), 0.1f, 10, 1f);
-    }
-
     /// <summary>World position of the speed-up button (the tutorial's hand points there).</summary>
     public Vector3 GetPositionSpeedUpButton() => ButtonWorld(HudButton.SpeedUp);
-
-    public Vector3 GetPositionShopButton() => ButtonWorld(HudButton.Shop);
-
-    public Vector3 GetPositionEquipmentsButton() => ButtonWorld(HudButton.EquipmentShop);
 
     private Vector3 ButtonWorld(HudButton id)
     {
