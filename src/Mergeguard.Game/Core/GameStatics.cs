@@ -31,7 +31,6 @@ public static class GameStatics
         Presentation.Shop.ShopManager.ResetState();
         PlayerLevel.ResetState();
         DevOptions.ClearSeed();
-        CombatField.ForgetHandlers();
         CombatSounds.Player = null;
         CombatTables.ResetAll();
         // Unseeded, as at start; a run that replays a seed sets it after the reset.
