@@ -47,6 +47,10 @@ public class CombatBenchmarks
         // of hits the effects can follow.
         foreach (var bullet in CombatTables.Bullets.BulletsProperties) bullet.SpeedMoving = BulletSpeed;
         GameRandom.Shared = new GameRandom(1);
+        // No wave ends while it is measured: the death line and the last kill are recorded only.
+        CombatField.GameOverHandler = () => { };
+        CombatField.NextGameHandler = _ => { };
+
         _host = new HeadlessHost();
         using (_host.World.Build())
         {
@@ -54,9 +58,6 @@ public class CombatBenchmarks
             new GameObject("Actions").AddComponent<ActionEventDispatcher>();
             _enemies = CombatSceneBuilder.Build();
         }
-        // No wave ends while it is measured: the death line and the last kill are heard and nothing else.
-        _enemies.WaveLost += static () => { };
-        _enemies.WaveFinished += static _ => { };
         _host.StepUntil(() => _enemies.IsBooted, 600);
         _enemies.RefreshSateGame(true);
         _enemies.EnemyClear();
@@ -132,5 +133,7 @@ public class CombatBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
+        CombatField.GameOverHandler = null;
+        CombatField.NextGameHandler = null;
     }
 }

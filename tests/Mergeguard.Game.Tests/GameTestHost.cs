@@ -195,11 +195,16 @@ public sealed class GameTestHost : IDisposable
     }
 
     /// <summary>Closes this run and starts the game again on the same save.</summary>
-    public GameTestHost Restart(Action<GameManager>? beforeStart = null)
+    public GameTestHost Restart(Action<GameManager>? beforeStart = null) => Restart(TimeSpan.Zero, beforeStart);
+
+    /// <summary>Closes this run and starts the game again on the same save, <paramref name="closedFor"/> later by the clock.</summary>
+    public GameTestHost Restart(TimeSpan closedFor, Action<GameManager>? beforeStart = null)
     {
+        var reopenedAt = Host.Clock.UtcNow + closedFor;
+        World.Quit();
         Host.Dispose();
         _disposed = true;
-        return new GameTestHost(beforeStart: beforeStart, store: Store);
+        return new GameTestHost(beforeStart: beforeStart, store: Store, clock: reopenedAt);
     }
 
     private static void ResetStatics() => GameStatics.Reset();

@@ -36,8 +36,25 @@ public partial class GameManager
     /// <summary>The ramp speed right after which the background changes its picture.</summary>
     public const int ChangeBackgroundAtSpeed = 19;
 
+    // The fight hands the two ends of a wave to the board that is alive.
+    private static readonly Action<bool> s_nextGameHandler = static win => Instance?.EnableNextGame(win);
+    private static readonly Action s_gameOverHandler = static () => Instance?.EnableGameOver();
+
     /// <summary>The coins taken by the last lost wave (value, unit), for the dialog and for tests.</summary>
     public (double Value, int Unit) LastWaveLoss { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (!IsInstance) return;
+        CombatField.NextGameHandler = s_nextGameHandler;
+        CombatField.GameOverHandler = s_gameOverHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (CombatField.NextGameHandler == s_nextGameHandler) CombatField.NextGameHandler = null;
+        if (CombatField.GameOverHandler == s_gameOverHandler) CombatField.GameOverHandler = null;
+    }
 
     /// <summary>An enemy reached the death line: the game-over sequence, unless a closing already runs.</summary>
     public void EnableGameOver()

@@ -56,11 +56,36 @@ public static class CombatField
     /// <summary>The tag enemies carry and weapons hand to their bullets.</summary>
     public static string TagEnemy => Board?.tag_enemy ?? TagEnums.EnemyTag;
 
-    /// <summary>Every enemy of the wave's list is finished (true: the wave was won).</summary>
-    public static void EnableNextGame(bool win) => EnemyManager.Instance?.EndWave(win);
+    /// <summary>
+    /// Every enemy of the wave's list is finished. The board's wave-closing sequence takes over when it
+    /// has one; until then the next wave starts here after a short pause.
+    /// </summary>
+    public static void EnableNextGame(bool win)
+    {
+        if (NextGameHandler != null)
+        {
+            NextGameHandler(win);
+            return;
+        }
+        EnemyManager.Instance?.RunWaveEndWithoutBoard(lost: !win);
+    }
 
     /// <summary>An enemy reached the death line: the wave is lost.</summary>
-    public static void EnableGameOver() => EnemyManager.Instance?.LoseWave();
+    public static void EnableGameOver()
+    {
+        if (GameOverHandler != null)
+        {
+            GameOverHandler();
+            return;
+        }
+        EnemyManager.Instance?.RunWaveEndWithoutBoard(lost: true);
+    }
+
+    /// <summary>The board's next-wave sequence, once the board has one (its argument: the wave was won).</summary>
+    public static Action<bool>? NextGameHandler { get; set; }
+
+    /// <summary>The board's game-over sequence, once the board has one.</summary>
+    public static Action? GameOverHandler { get; set; }
 
     /// <summary>
     /// The death line's enter handler: an enemy that touches it is finished (counted) and the wave is lost,
@@ -81,6 +106,12 @@ public static class CombatField
 
     /// <summary>The world position of a point given in reference screen pixels.</summary>
     internal static Vector3 ScreenToWorld(Vector2 screen) => Camera.Main?.ScreenToWorld(screen) ?? Vector3.Zero;
+
+    internal static void ForgetHandlers()
+    {
+        NextGameHandler = null;
+        GameOverHandler = null;
+    }
 
     internal static bool HasBoard => Board != null;
 

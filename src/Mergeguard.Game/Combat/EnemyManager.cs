@@ -350,28 +350,7 @@ public class EnemyManager : Singleton<EnemyManager>
     public Vector3 GetMiddlePositionScreenEnemy() =>
         transform_middle_position_enemy != null ? transform_middle_position_enemy.Position : new Vector3(default_position_instance_enemy.X, 3f, 0);
 
-    // ---- A wave's end ------------------------------------------------------------------------------
-
-    /// <summary>
-    /// The wave's list is finished (its argument: the wave was won). The board's closing sequence listens;
-    /// with no listener the fight closes the wave itself.
-    /// </summary>
-    public event Action<bool>? WaveFinished;
-
-    /// <summary>An enemy reached the death line. The board's game-over sequence listens; with no listener the fight closes the wave itself.</summary>
-    public event Action? WaveLost;
-
-    internal void EndWave(bool win)
-    {
-        if (WaveFinished != null) WaveFinished(win);
-        else RunWaveEndWithoutBoard(lost: !win);
-    }
-
-    internal void LoseWave()
-    {
-        if (WaveLost != null) WaveLost();
-        else RunWaveEndWithoutBoard(lost: true);
-    }
+    // ---- A wave's end without the board's sequences ------------------------------------------------
 
     /// <summary>
     /// Ends the wave when the board has no closing sequence of its own: stops the schedule, clears the field

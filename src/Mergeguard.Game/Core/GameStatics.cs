@@ -30,7 +30,9 @@ public static class GameStatics
         ShopPurchase.ResetState();
         Presentation.Shop.ShopManager.ResetState();
         PlayerLevel.ResetState();
+        Features.Boosts.SpeedUpManager.IsEnabled = false;
         DevOptions.ClearSeed();
+        CombatField.ForgetHandlers();
         CombatSounds.Player = null;
         CombatTables.ResetAll();
         // Unseeded, as at start; a run that replays a seed sets it after the reset.

@@ -1,6 +1,5 @@
 using Mergeguard.Engine;
 using Mergeguard.Game.Board;
-using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Economy.Offline;
@@ -26,10 +25,6 @@ public static class BoardWiring
         ExperienceStars.Attach(events, Required<GameActionManager>());
         Required<UnlockManager>().ListenTo(events);
         Required<UIGameManager>().ListenTo(events);
-        // The fight hands the two ends of a wave to the board's closing sequences.
-        var fight = Required<EnemyManager>();
-        fight.WaveFinished += board.EnableNextGame;
-        fight.WaveLost += board.EnableGameOver;
         Required<OfflineManager>().ListenTo(events);
         // The first steps live for the whole run, made by the start-up; a scene built on its own (most
         // tests) has none, and a new board then stays as it is.

@@ -14,6 +14,7 @@ public static class GameScene
         var hud = HudSceneBuilder.Build();
         ShopSceneBuilder.Build(hud);
         OfflineSceneBuilder.Build();
+        BoostsSceneBuilder.Build(hud);
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();
         AdsSceneBuilder.Build();

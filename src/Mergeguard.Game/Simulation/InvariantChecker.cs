@@ -27,6 +27,7 @@ public sealed class InvariantChecker : IDisposable
     public const string SavedBoard = "the save holds the board as shown";
     public const string ShopPrices = "shop counters are not negative and prices are finite and positive";
     public const string FightHold = "game time stands still exactly while the background or a question holds it";
+    public const string Boosts = "every boost is within its cap and its multiplier agrees with it";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -78,7 +79,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts();
 
     private string? CheckExceptions()
     {
@@ -112,6 +113,23 @@ public sealed class InvariantChecker : IDisposable
         if (!double.IsFinite(value)) return $"{Balances}: {name} is {value.ToString(CultureInfo.InvariantCulture)}";
         if (value < 0) return $"{Balances}: {name} is negative ({value.ToString("R", CultureInfo.InvariantCulture)} at unit {unit})";
         if (unit < 0) return $"{Balances}: {name} has the negative unit {unit}";
+        return null;
+    }
+
+    private static string? CheckBoosts()
+    {
+        if (PlayerData.TotalTimeSpeedUp is < 0 or > Features.Boosts.SpeedUpManager.Cap)
+            return $"{Boosts}: speed-up has {PlayerData.TotalTimeSpeedUp} s";
+        if (PlayerData.TotalTimeMoreCash is < 0 or > Features.Boosts.MoreCashManager.Cap)
+            return $"{Boosts}: more cash has {PlayerData.TotalTimeMoreCash} s";
+        if (PlayerData.TotalTimeMultiRewardCoins is < 0 or > GameConfig.MaxTimeMultiRewardCoins)
+            return $"{Boosts}: the multiplied coin reward has {PlayerData.TotalTimeMultiRewardCoins} s";
+        if (Features.Boosts.SpeedUpManager.Instance is { } speedUp
+            && Contains.SpeedUpTimes != (speedUp.IsReadyToUse ? GameConfig.PercentDecreaseOfSpeedUp : 0f))
+            return $"{Boosts}: the speed-up multiplier is {Contains.SpeedUpTimes} while the speed-up {(speedUp.IsReadyToUse ? "runs" : "is idle")}";
+        if (Features.Boosts.MoreCashManager.Instance != null
+            && Contains.MultiRewardFromCoins != (PlayerData.TotalTimeMoreCash >= 1 ? GameConfig.RevenueCanGetFromMoreCash - 1 : 0f))
+            return $"{Boosts}: the more-cash multiplier is {Contains.MultiRewardFromCoins} with {PlayerData.TotalTimeMoreCash} s left";
         return null;
     }
 

@@ -10,6 +10,7 @@ using Mergeguard.Engine.UI;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Shop;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Services.Ads;
 using Mergeguard.Game.Services.Loading;
 
 namespace Mergeguard.Game.Simulation;
@@ -108,6 +109,7 @@ public sealed class SimulationBot
     private void Plan(double now)
     {
         if (TryCloseDialog()) return;
+        if (TryFreeSpeedUp(now)) return;
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted || board.IsLocked || board._IsBeginDrag || board.Is_game_over_loading) return;
         // The loading screen still covers the board while it fades: a press there would be the screen's.
@@ -254,6 +256,43 @@ public sealed class SimulationBot
         RewardsCollected++;
         return true;
     }
+
+    /// <summary>Seconds between two looks at the speed-up panel, so a refused one is not asked for every frame.</summary>
+    public const double SpeedUpRetrySeconds = 30;
+
+    private double _nextSpeedUpLook;
+
+    /// <summary>
+    /// Takes the free speed-up whenever a reward break is ready and no speed-up runs: the HUD button, the
+    /// panel's free button, then the break's collect button once its countdown is over.
+    /// </summary>
+    private bool TryFreeSpeedUp(double now)
+    {
+        if (World.Current.FindObjectOfType<Presentation.RewardBreaks.RewardBreakCard>() is { IsOpen: true } card)
+        {
+            if (card.CollectButton is { IsInteractable: true } collect) TapScreen(collect.Rect.GetScreenRect().Center);
+            else _pause = LookAgainFrames;
+            return true;
+        }
+        if (Features.Boosts.SpeedUpManager.Instance is not { } speedUp || speedUp._UiSpeedUpManager is not { } panel) return false;
+        if (panel.IsOpen)
+        {
+            var button = !speedUp.IsReadyToUse && AdManagerExtension.IsRewardVideoAvailable(null) ? panel._FreeButton : panel.CloseButton;
+            if (button is { IsInteractable: true }) TapScreen(button.Rect.GetScreenRect().Center);
+            else _pause = LookAgainFrames;
+            if (button == panel._FreeButton) SpeedUpsTaken++;
+            return true;
+        }
+        if (now < _nextSpeedUpLook || speedUp.IsReadyToUse || ApplicationManager.IsDialogEnable) return false;
+        if (!AdManagerExtension.IsRewardVideoAvailable(null)) return false;
+        if (UIGameManager.Instance?.GetButtonAnchor(HudButton.SpeedUp) is not { } hudButton) return false;
+        _nextSpeedUpLook = now + SpeedUpRetrySeconds;
+        TapScreen(UIRect.Of(hudButton.GameObject).GetScreenRect().Center);
+        return true;
+    }
+
+    /// <summary>Free speed-ups the bot asked for.</summary>
+    public int SpeedUpsTaken { get; private set; }
 
     /// <summary>Level-up and new-item rewards the bot collected.</summary>
     public int RewardsCollected { get; private set; }

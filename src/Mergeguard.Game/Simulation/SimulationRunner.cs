@@ -251,6 +251,7 @@ public sealed class SimulationRunner
             Gestures = _bot?.Gestures ?? 0,
             DialogsClosed = _bot?.DialogsClosed ?? 0,
             RewardsCollected = _bot?.RewardsCollected ?? 0,
+            SpeedUpsTaken = _bot?.SpeedUpsTaken ?? 0,
             FinalPlayerLevel = PlayerData.Level,
             ItemsBought = _itemsBought,
             DiamondItemsBought = _diamondItemsBought,

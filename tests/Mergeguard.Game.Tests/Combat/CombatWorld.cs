@@ -54,17 +54,18 @@ internal sealed class CombatWorld : IDisposable
             _assetsBefore = Application.AssetsPath;
             Application.AssetsPath = assetsFolder;
         }
+        if (endWavesHere)
+        {
+            CombatField.NextGameHandler = win => NextGames.Add(win);
+            CombatField.GameOverHandler = () => GameOvers++;
+        }
+
         Host = new HeadlessHost();
         using (World.Build())
         {
             SceneObjects.MainCamera();
             new GameObject("Actions").AddComponent<ActionEventDispatcher>();
             Enemies = CombatSceneBuilder.Build();
-        }
-        if (endWavesHere)
-        {
-            Enemies.WaveFinished += NextGames.Add;
-            Enemies.WaveLost += () => GameOvers++;
         }
         DeathLine = World.FindObjectOfType<TriggerCollider>()!;
         ActionEventDispatcher.Instance!.RegisterEvent(ActionID.RefreshUICoins, _ => CoinRefreshes++);

@@ -96,6 +96,13 @@ public sealed partial class GameActionManager : Singleton<GameActionManager>
         obj?.GetComponent<FXCoin>()?.Enable(position, value);
     }
 
+    /// <summary>Grants seconds of the multiplied coin reward (prizes of the wheel and missions).</summary>
+    public void SetMultiRewardCoins(int value) => Features.Boosts.MultiRewardCoins.Set(value);
+
+    /// <summary>A speed-up started from its panel: its name rises where the player looks.</summary>
+    public void InstanceFxDisplaySpeedUp(Vector3 position) =>
+        FxDisplayGold(position, Localisation.Texts.Get("Text_label_speed_up") + "!");
+
     private static void Show(PoolId kind, Vector3 position)
     {
         var obj = PoolExtension.GetPool(kind, false);

@@ -52,7 +52,7 @@ public sealed class HudButtonsTests
     public void A_button_whose_panel_is_not_built_yet_says_it_is_coming_and_a_level_message_comes_first()
     {
         using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(2));
-        game.TapHudButton(HudButton.MoreCash);
+        game.TapHudButton(HudButton.Settings);
         Assert.Equal(Texts.Get("Text_description_panel_coming_soon"), game.AlertOnScreen);
 
         game.TapHudButton(HudButton.Missions);
