@@ -91,6 +91,7 @@ public static class HudSceneBuilder
             m._TextCoins = coins.Label;
             m._TextProfitPerSec = profitLabel;
             m._TextDiamonds = diamonds.Label;
+            m._DiamondsCountUp = diamonds.Label.GameObject.AddComponent<CounterCountUp>(c => c.Label = diamonds.Label);
             m.transform_diamonds = diamonds.Panel.Transform;
             m._TransformHubDiamonds = diamonds.Panel.Transform;
             m._TextCoca = coca.Label;

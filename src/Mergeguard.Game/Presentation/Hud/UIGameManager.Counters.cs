@@ -22,6 +22,9 @@ public partial class UIGameManager
     public const float BumpSeconds = 0.25f;
 
     public UILabel? _TextDiamonds;
+
+    /// <summary>The diamond counter's count-up (the text is written at once without one).</summary>
+    public CounterCountUp? _DiamondsCountUp;
     public UILabel? _TextCoca;
     public UILabel? _TextLevel;
     public UILabel? _TextExp;
@@ -91,6 +94,13 @@ public partial class UIGameManager
     public void UpdateTextDiamonds(bool IsAnimation)
     {
         if (_TextDiamonds == null) return;
+        if (_DiamondsCountUp != null)
+        {
+            var changed = _DiamondsCountUp.Target != PlayerData.Diamonds;
+            _DiamondsCountUp.CountTo(PlayerData.Diamonds);
+            if (changed && IsAnimation) Bump(_TextDiamonds.Transform);
+            return;
+        }
         SetCounter(_TextDiamonds, PlayerData.Diamonds.ToString(CultureInfo.InvariantCulture), IsAnimation);
     }
 

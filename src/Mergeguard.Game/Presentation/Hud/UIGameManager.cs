@@ -71,7 +71,14 @@ public partial class UIGameManager : Singleton<UIGameManager>
             _IsRunningAnimation = true;
             return;
         }
-        if (_TextCoins != null) _TextCoins.Text = ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit);
+        if (_TextCoins == null) return;
+        _TextCoins.Text = ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit);
+        // Coins that flew in land with a bump; the steady trickle of earnings does not shake the counter.
+        if (_IsRunningAnimation)
+        {
+            _IsRunningAnimation = false;
+            Bump(_TextCoins.Transform);
+        }
     }
 
     /// <summary>World position of the coin counter, where flying coins land (the field centre without one).</summary>

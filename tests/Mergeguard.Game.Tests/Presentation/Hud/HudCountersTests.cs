@@ -40,7 +40,7 @@ public sealed class HudCountersTests
     }
 
     [Fact]
-    public void Diamonds_and_level_are_drawn_at_start_and_a_diamond_refresh_redraws_and_bumps_the_counter()
+    public void Diamonds_and_level_are_drawn_at_start_and_a_diamond_gain_counts_up_with_a_bump()
     {
         using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(7).Diamonds(42));
         var hud = game.Hud;
@@ -48,12 +48,14 @@ public sealed class HudCountersTests
         Assert.Equal("7", hud._TextLevel!.Text);
         Assert.Equal(ApplicationManager.GetPlayerCocaText(0, 0), hud._TextCoca!.Text);
 
-        PlayerData.Diamonds = 45;
+        PlayerData.Diamonds = 142;
         hud.PostActionEvent(ActionEnums.ActionID.RefreshUIDiamonds);
-        Assert.Equal("45", hud._TextDiamonds.Text);
-        game.Host.Step(3);
+        game.Host.StepFor(0.1f);
+        // Counting up: past where it was, not yet where it goes, and swelling.
+        Assert.InRange(int.Parse(hud._TextDiamonds.Text!, System.Globalization.CultureInfo.InvariantCulture), 43, 141);
         Assert.NotEqual(1f, hud._TextDiamonds.Transform.LocalScale.X);
         game.Host.StepFor(1f);
+        Assert.Equal("142", hud._TextDiamonds.Text);
         Assert.Equal(1f, hud._TextDiamonds.Transform.LocalScale.X, 3);
     }
 
