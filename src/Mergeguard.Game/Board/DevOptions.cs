@@ -51,5 +51,13 @@ public static class DevOptions
             if (PlayerData.LoadLevelItemStatic(cell.x, cell.y) != -1) continue;
             PlayerData.SaveItemStatic(seed[next++], cell.x, cell.y);
         }
+        // Items of a level mean the level was reached (and celebrated): merging them up goes on from there
+        // instead of presenting every level below at once.
+        var top = seed.Take(next).DefaultIfEmpty(0).Max();
+        if (top <= PlayerData.LastLevelUnlocked) return;
+        PlayerData.LastLevelUnlocked = top;
+        PlayerData.SaveUnlockItemLevel();
+        PlayerData.UnlockRewarded = top;
+        PlayerData.SaveUnlockRewarded();
     }
 }

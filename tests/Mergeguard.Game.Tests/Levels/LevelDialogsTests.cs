@@ -129,6 +129,25 @@ public sealed class LevelDialogsTests
         Assert.True(game.LevelUpDialog.IsOpen);
     }
 
+    [Fact]
+    public void A_dialog_that_takes_the_slot_from_the_level_up_gives_it_back_and_the_reward_is_still_offered()
+    {
+        using var game = Game();
+        game.GainExperience(10);
+        WaitUntilOffering(game);
+        var other = Dialog.Create<SaveNoticeStandIn>();
+        other.EnableHud();
+        game.Host.Step(10);
+        Assert.False(game.LevelUpDialog.IsOpen);
+        Assert.True(other.IsOpen);
+
+        other.DisableHud();
+        WaitUntilOffering(game);
+        game.Click(game.LevelUpDialog.CloseButton!);
+        LetRewardsLand(game);
+        Assert.Equal(3, PlayerData.Diamonds);
+    }
+
     private sealed class SaveNoticeStandIn : Dialog
     {
         protected override void Build(DialogLayout layout) => layout.Text("Text_label_ok", 60);

@@ -105,14 +105,16 @@ public sealed class LevelPlayerManager : Dialog
         label_level_up = layout.Title("Text_label_level_up");
         var badgeRow = layout.Row("Badge", 340);
         var badge = UIKit.Element(badgeRow.Transform, "Level");
-        UIRect.Of(badge).Pin(UIAnchor.Center, new Vector2(150, 150));
+        UIRect.Of(badge).Pin(UIAnchor.Center, new Vector2(210, 210));
         badge.AddComponent<UIImage>(i =>
         {
             i.Sprite = EffectArt.StarSprite;
             i.Color = Palette.Coins;
             i.PreserveAspect = true;
         });
-        text_level = UIKit.Label(badge.Transform, "", 64f, Palette.Text);
+        text_level = UIKit.Label(badge.Transform, "", 72f, Palette.Text);
+        text_level.OutlineColor = Palette.Outline;
+        text_level.OutlineWidth = 5f;
         animation_rotation_level = badge.Transform;
 
         label_reward = layout.Text("Text_description_here_your_reward", 70);
@@ -185,6 +187,8 @@ public sealed class LevelPlayerManager : Dialog
     /// <summary>Waits a frame at a time while another dialog is on screen, then opens and animates.</summary>
     public IEnumerator Enumerator_Waiting_Open(int level)
     {
+        // Never inside another dialog's opening or closing: the slot is looked at from the next frame on.
+        yield return null;
         while (ApplicationManager.IsDialogEnable) yield return null;
         EnableHud();
         yield return enumerator_level_up(level);

@@ -51,7 +51,7 @@ public sealed class UIUnlockManager : Dialog
     /// <summary>An opening is on its way or the dialog is on screen.</summary>
     public bool IsBusy => is_running_unlocked || IsOpen;
 
-    protected override Vector2 Size => new(880, 1180);
+    protected override Vector2 Size => new(880, 1340);
 
     private UnlockManager? Manager => UnlockManager.Instance;
 
@@ -149,6 +149,8 @@ public sealed class UIUnlockManager : Dialog
 
     private IEnumerator Enumerator_Waiting_Open()
     {
+        // Never inside another dialog's opening or closing: the slot is looked at from the next frame on.
+        yield return null;
         while (ApplicationManager.IsDialogEnable) yield return null;
         EnableHud();
         yield return enumerator_animation_unlock();
