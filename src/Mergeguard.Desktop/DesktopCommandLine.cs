@@ -33,7 +33,7 @@ public static class DesktopCommandLine
 
     private static readonly Option<bool> BenchDraw = new("--bench-draw")
     {
-        Description = "Measure drawing: 2,000 sprites and 200 texts, then print frame times.",
+        Description = "Measure drawing: 2,000 sprites and 200 texts through the game's path and by hand with the drawing library alone, in turns; print both.",
     };
 
     private static readonly Option<float> BenchSeconds = new("--bench-seconds")

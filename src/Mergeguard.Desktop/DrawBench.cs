@@ -38,25 +38,37 @@ public static class DrawBench
         window.SetTargetFrameRate(0);
         var seconds = Math.Max(0.5, options.BenchSeconds);
 
-        // The game's path: the world steps, collects, sorts and hands the list to the backend.
-        var ours = Measure(window, seconds, () =>
+        // The game's path (the world steps, collects, sorts and hands the list to the backend) and the
+        // same load drawn by hand with the library's calls alone, in turns of half a second, so that a
+        // change in the machine's speed during the run weighs on both alike.
+        var frame = 0;
+        Func<(double, double)> game = () =>
         {
             var lb = window.Refresh();
             renderer.Letterbox = lb;
             input.Letterbox = lb;
             world.Step(1f / 60f);
             return (world.LastLogicSeconds, world.LastDrawSeconds);
-        });
-        // The same pictures, places, turns and texts drawn by hand with the library's calls alone.
-        var frame = 0;
-        var raw = Measure(window, seconds, () =>
+        };
+        Func<(double, double)> byHand = () =>
         {
             var started = Stopwatch.GetTimestamp();
             var lb = window.Refresh();
             DrawRaw(load, renderer, font, lb, ++frame);
             return (0, Stopwatch.GetElapsedTime(started).TotalSeconds);
-        });
-        if (ours == null || raw == null)
+        };
+        // Both warm up first: textures uploaded, code compiled.
+        Measure(window, 1.0, game, null);
+        Measure(window, 1.0, byHand, null);
+        var ours = new Figures(new List<double>(), new FrameStats());
+        var raw = new Figures(new List<double>(), new FrameStats());
+        const double turn = 0.5;
+        for (var done = 0.0; done < seconds && !window.CloseRequested; done += turn)
+        {
+            Measure(window, turn, game, ours);
+            Measure(window, turn, byHand, raw);
+        }
+        if (ours.FrameMs.Count == 0 || raw.FrameMs.Count == 0)
         {
             Console.Error.WriteLine("mergeguard: no frames were measured.");
             return 1;
@@ -65,17 +77,14 @@ public static class DrawBench
         return 0;
     }
 
-    /// <summary>Frame times of one way of drawing, after a second of warming up.</summary>
+    /// <summary>Frame times of one way of drawing.</summary>
     private sealed record Figures(List<double> FrameMs, FrameStats Stats);
 
-    private static Figures? Measure(GameWindow window, double seconds, Func<(double Logic, double Draw)> drawFrame)
+    private static void Measure(GameWindow window, double seconds, Func<(double Logic, double Draw)> drawFrame, Figures? into)
     {
-        const double warmUp = 1.0;
-        var frames = new List<double>();
-        var stats = new FrameStats();
         var watch = Stopwatch.StartNew();
         var last = 0.0;
-        while (watch.Elapsed.TotalSeconds < warmUp + seconds && !window.CloseRequested)
+        while (watch.Elapsed.TotalSeconds < seconds && !window.CloseRequested)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderBackend.ToRay(EngineColor.Black));
@@ -84,14 +93,10 @@ public static class DrawBench
             Raylib.EndDrawing();
             draw += Stopwatch.GetElapsedTime(swap).TotalSeconds;
             var now = watch.Elapsed.TotalSeconds;
-            if (now >= warmUp)
-            {
-                frames.Add((now - last) * 1000);
-                stats.Add(new FrameCost(logic, draw, now - last));
-            }
+            into?.FrameMs.Add((now - last) * 1000);
+            into?.Stats.Add(new FrameCost(logic, draw, now - last));
             last = now;
         }
-        return frames.Count == 0 ? null : new Figures(frames, stats);
     }
 
     private static string Report(Figures ours, Figures raw, int commands)
