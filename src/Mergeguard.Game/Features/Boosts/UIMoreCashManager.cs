@@ -18,7 +18,7 @@ public sealed class UIMoreCashManager : Dialog
     public UIImage? time_process_bar;
     public UIButton? button_watch_ads;
 
-    protected override Vector2 Size => new(880, 780);
+    protected override Vector2 Size => new(880, 700);
 
     protected override void Build(DialogLayout layout)
     {
@@ -26,7 +26,7 @@ public sealed class UIMoreCashManager : Dialog
         label_get_profit = layout.Text("Text_label_get_x_profit", height: 110, size: 64, color: DialogLayout.Gold,
             args: GameConfig.RevenueCanGetFromMoreCash.ToString(System.Globalization.CultureInfo.InvariantCulture));
         (time_process_bar, text_time_duration) = BoostBar.Build(layout, Palette.Coins);
-        layout.Text("Text_description_more_cash_again", height: 70, color: DialogLayout.Dim,
+        layout.Text("Text_description_more_cash_again", height: 90, color: DialogLayout.Dim,
             args: Numbers.Helper.ConvertToTime(MoreCashManager.WatchAgainBelow));
         layout.Space();
         button_watch_ads = layout.Button("Text_label_gimme_that", Watch, width: 480);

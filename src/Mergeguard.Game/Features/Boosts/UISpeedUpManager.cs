@@ -21,7 +21,7 @@ public sealed class UISpeedUpManager : Dialog
     public UIButton? _FreeButton;
     public UIButton? _DiamondButton;
 
-    protected override Vector2 Size => new(880, 860);
+    protected override Vector2 Size => new(880, 700);
 
     protected override void Build(DialogLayout layout)
     {
