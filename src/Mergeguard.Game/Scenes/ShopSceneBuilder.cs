@@ -76,6 +76,11 @@ public static class ShopSceneBuilder
 
         var itemTab = TextButton(panel.Transform, "ItemTab", Texts.Get("Text_label_item"), new Vector2(0.5f, 0f), new Vector2(-170, 130), new Vector2(300, 80), 40);
         var equipmentTab = TextButton(panel.Transform, "EquipmentTab", Texts.Get("Text_label_equipment"), new Vector2(0.5f, 0f), new Vector2(170, 130), new Vector2(300, 80), 40);
+        var fixedTexts = new List<(UILabel, string)>
+        {
+            (itemTab.GetComponentInChildren<UILabel>()!, "Text_label_item"),
+            (equipmentTab.GetComponentInChildren<UILabel>()!, "Text_label_equipment"),
+        };
 
         var itemPage = new GameObject("ItemPage", panel.Transform);
         UIRect.Of(itemPage).Stretch();
@@ -84,13 +89,16 @@ public static class ShopSceneBuilder
 
         var equipmentPage = new GameObject("EquipmentPage", panel.Transform);
         UIRect.Of(equipmentPage).Stretch();
-        Label(equipmentPage.Transform, "Title", Texts.Get("Text_label_equipment"), 52, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(DialogWidth - 80, 70), DialogLayer + 2);
+        var equipmentTitle = Label(equipmentPage.Transform, "Title", Texts.Get("Text_label_equipment"), 52, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(DialogWidth - 80, 70), DialogLayer + 2);
         var soon = Label(equipmentPage.Transform, "Soon", Texts.Get("Text_description_more_come_soon"), 40, new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(DialogWidth - 80, 60), DialogLayer + 2);
         soon.Color = HudSprites.TextDim;
+        fixedTexts.Add((equipmentTitle, "Text_label_equipment"));
+        fixedTexts.Add((soon, "Text_description_more_come_soon"));
         var grid = new GameObject("Grid", equipmentPage.Transform);
         UIRect.Of(grid).Stretch(top: 480, bottom: 140);
 
         var close = TextButton(panel.Transform, "Close", Texts.Get("Text_label_close"), new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(320, 88), 44);
+        fixedTexts.Add((close.GetComponentInChildren<UILabel>()!, "Text_label_close"));
 
         var manager = shop.AddComponent<ShopManager>(m =>
         {
@@ -100,6 +108,7 @@ public static class ShopSceneBuilder
             m.grid_upgrade = grid.Transform;
             m.cat_shop_view = view;
             m.close_button = close;
+            m.fixed_texts.AddRange(fixedTexts);
         });
         itemTab.OnClick += manager.EnableItemShop;
         equipmentTab.OnClick += manager.EnableEquipmentShop;

@@ -203,4 +203,23 @@ public sealed class ShopDialogTests
         Assert.False(game.Shop.IsOpen);
         Assert.False(DialogHost.Current.IsOpen);
     }
+
+    [Fact]
+    public void A_change_of_language_redraws_every_text_of_the_open_shop()
+    {
+        using var game = new GameTestHost(s => s.Coins(100_000).Unlocked(7));
+        game.OpenShop();
+        var page = game.ShopPage;
+        var close = game.Shop.close_button!.GetComponentInChildren<Engine.UI.UILabel>()!;
+        var english = close.Text;
+        Assert.Equal(Texts.Get("Text_label_close"), english);
+
+        Texts.Use(Texts.Pseudo);
+        game.Hud.PostActionEvent(ActionEnums.ActionID.RefreshLanguage);
+
+        Assert.NotEqual(english, close.Text);
+        Assert.Equal(Texts.Get("Text_label_close"), close.Text);
+        Assert.Equal(Texts.Get("Text_label_buy"), page.label_buy!.Text);
+        Assert.Equal(UIItemView.ItemName(1), page.label_item_name!.Text);
+    }
 }

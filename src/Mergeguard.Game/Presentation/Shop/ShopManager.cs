@@ -45,10 +45,25 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
     /// <summary>The dialog is on screen.</summary>
     public bool IsOpen => shop_transform is { IsDestroyed: false } shop && shop.ActiveSelf;
 
+    /// <summary>The dialog's texts that do not change with the level shown, by their text ids.</summary>
+    public readonly List<(Engine.UI.UILabel Label, string TextId)> fixed_texts = new();
+
     private readonly Action<object?> _onRefreshUiCoins;
+    private readonly Action<object?> _onRefreshLanguage;
     private bool _registered;
 
-    public ShopManager() => _onRefreshUiCoins = OnRefreshUiCoins;
+    public ShopManager()
+    {
+        _onRefreshUiCoins = OnRefreshUiCoins;
+        _onRefreshLanguage = _ => RefreshLanguage();
+    }
+
+    /// <summary>Draws every text of the dialog again in the language now chosen.</summary>
+    public void RefreshLanguage()
+    {
+        foreach (var (label, id) in fixed_texts) label.Text = Localisation.Texts.Get(id);
+        cat_shop_view?.RefreshLanguage();
+    }
 
     protected override void Awake()
     {
@@ -67,7 +82,9 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         cat_shop_view?.InitParameters(CurrencyId.Cash, 1);
         cat_shop_view?.SetId(ItemArt.Icon(1));
         this.RegisterActionEvent(ActionID.RefreshUICoins, _onRefreshUiCoins);
+        this.RegisterActionEvent(ActionID.RefreshLanguage, _onRefreshLanguage);
         cat_shop_view?.RegisterRefreshUi();
+        RefreshLanguage();
         _registered = true;
         RefreshNotices();
         if (UIGameManager.Instance is { } hud)
@@ -91,6 +108,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         if (_registered)
         {
             this.RemoveActionEvent(ActionID.RefreshUICoins, _onRefreshUiCoins);
+            this.RemoveActionEvent(ActionID.RefreshLanguage, _onRefreshLanguage);
             cat_shop_view?.UnRegisterRefreshUi();
             _registered = false;
         }
