@@ -5,6 +5,7 @@ using Mergeguard.Game.Board;
 using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Services.Ads;
 
@@ -28,6 +29,7 @@ public sealed class InvariantChecker : IDisposable
     public const string ShopPrices = "shop counters are not negative and prices are finite and positive";
     public const string FightHold = "game time stands still exactly while the background or a question holds it";
     public const string Boosts = "every boost is within its cap and its multiplier agrees with it";
+    public const string OneDialog = "at most one dialog is open, it holds the dialog slot, and the board takes no touch under it";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -79,7 +81,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckDialogs();
 
     private string? CheckExceptions()
     {
@@ -140,6 +142,18 @@ public sealed class InvariantChecker : IDisposable
             return $"{RewardBreaks}: {ads.RewardsDelivered} rewards paid for {ads.RewardsEarned} breaks watched to the end";
         if (ads.Provider is DesktopAdsProvider { Break: { IsShowing: false } rewardBreak } && _world.IsPauseHeldBy(rewardBreak))
             return $"{RewardBreaks}: no break is on screen but one still holds the game paused";
+        return null;
+    }
+
+    private static string? CheckDialogs()
+    {
+        if (DialogHost.Existing is not { } host) return null;
+        var shown = host.ShownDialogs;
+        if (shown.Count > 1) return $"{OneDialog}: {shown.Count} dialogs are open ({string.Join(", ", shown.Select(d => d.GetType().Name))})";
+        if (shown.Count == 1 && !ReferenceEquals(shown.First(), host.CurrentDialog))
+            return $"{OneDialog}: {shown.First().GetType().Name} is open but {host.CurrentDialog?.GetType().Name ?? "nothing"} holds the slot";
+        if (host.IsOpen && GameManager.Instance is { IsStarted: true, IsLocked: false })
+            return $"{OneDialog}: {host.CurrentDialog!.GetType().Name} is open and the board takes touches";
         return null;
     }
 

@@ -3,6 +3,8 @@ using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
+using Mergeguard.Game.Presentation.Dialogs;
+using Mergeguard.Game.Tests.Presentation.Dialogs;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Services.Ads;
 using Mergeguard.Game.Simulation;
@@ -81,6 +83,8 @@ public sealed class InvariantCheckerTests : IDisposable
         PriceGrownPastInfinity,
         HeldButTimeRuns,
         TimeStoppedWithoutAHold,
+        TwoDialogsShownAtOnce,
+        BoardTouchedUnderADialog,
     }
 
     [Theory]
@@ -111,6 +115,8 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.PriceGrownPastInfinity, InvariantChecker.ShopPrices)]
     [InlineData(Fault.HeldButTimeRuns, InvariantChecker.FightHold)]
     [InlineData(Fault.TimeStoppedWithoutAHold, InvariantChecker.FightHold)]
+    [InlineData(Fault.TwoDialogsShownAtOnce, InvariantChecker.OneDialog)]
+    [InlineData(Fault.BoardTouchedUnderADialog, InvariantChecker.OneDialog)]
     public void A_broken_rule_is_named(Fault fault, string rule)
     {
         Assert.Null(_checker.Check());
@@ -126,6 +132,15 @@ public sealed class InvariantCheckerTests : IDisposable
         var node = board.GetNodeInGrid(0, 0)!;
         switch (fault)
         {
+            case Fault.TwoDialogsShownAtOnce:
+                _game.OpenDialog<ProbeDialog>();
+                // A second panel that shows itself without going through the slot.
+                using (_game.World.Build()) _game.Dialogs.Shown(Dialog.Create<ProbeDialog>(), true);
+                break;
+            case Fault.BoardTouchedUnderADialog:
+                _game.OpenDialog<ProbeDialog>();
+                board.EnableTouch();
+                break;
             case Fault.NodeInTwoCells:
                 // Written past the one writer of the cells, as a faulty feature would.
                 board._ItemNode[3][0] = node;

@@ -88,9 +88,12 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
     {
         if (IsOpen || IsDestroyed) return;
         Prepare();
-        IsOpen = true;
-        _root!.SetActive(true);
         ApplicationManager.SetDialog(this);
+        // Another dialog took the slot while the one on screen was closing for this one: it stays open instead.
+        if (!ReferenceEquals(ApplicationManager._IDialog, this)) return;
+        IsOpen = true;
+        DialogHost.Current.Shown(this, true);
+        _root!.SetActive(true);
         DialogMotion.Open(_root);
         OnOpened();
     }
@@ -99,6 +102,7 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
     {
         if (!IsOpen) return;
         IsOpen = false;
+        DialogHost.Existing?.Shown(this, false);
         ApplicationManager.UnSetDialog(this);
         var root = _root!;
         DialogMotion.Close(root, () =>
@@ -116,6 +120,7 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
         if (IsOpen)
         {
             IsOpen = false;
+            DialogHost.Existing?.Shown(this, false);
             ApplicationManager.UnSetDialog(this);
         }
     }

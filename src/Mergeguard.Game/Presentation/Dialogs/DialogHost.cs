@@ -59,7 +59,6 @@ public sealed class DialogHost : Behaviour
     private static DialogHost? s_host;
 
     private IDialog? _current;
-    private bool _replacing;
     private UIGroup? _backdropGroup;
     private UIGroup? _alertGroup;
     private UILabel? _alertLabel;
@@ -83,8 +82,19 @@ public sealed class DialogHost : Behaviour
     public static DialogHost? Existing =>
         s_host is { IsDestroyed: false } h && World.HasCurrent && h.GameObject.World == World.Current ? h : null;
 
+    private readonly HashSet<Dialog> _shown = new();
+
     /// <summary>The dialog on screen, or null.</summary>
     public IDialog? CurrentDialog => _current;
+
+    /// <summary>Dialogs built on <see cref="Dialog"/> that count themselves open (one at most, the current one).</summary>
+    public IReadOnlyCollection<Dialog> ShownDialogs => _shown;
+
+    internal void Shown(Dialog dialog, bool open)
+    {
+        if (open) _shown.Add(dialog);
+        else _shown.Remove(dialog);
+    }
 
     public bool IsOpen => _current != null;
 
@@ -110,21 +120,12 @@ public sealed class DialogHost : Behaviour
         ArgumentNullException.ThrowIfNull(dialog);
         // Opening the open dialog again must not close it through its own DisableHud.
         if (ReferenceEquals(_current, dialog)) return;
-        if (_current is { } previous)
-        {
-            _replacing = true;
-            try
-            {
-                previous.DisableHud();
-            }
-            finally
-            {
-                _replacing = false;
-            }
-        }
-        var wasOpen = _current != null;
+        // The slot is the new dialog's before the old one closes: whatever the old one does as it closes
+        // (a feature waiting for the slot to come free) sees the slot taken.
+        var previous = _current;
         _current = dialog;
-        if (!wasOpen) ShowBackdrop(true);
+        if (previous == null) ShowBackdrop(true);
+        previous?.DisableHud();
         LockBoard();
         // Each opening shows the tip strip, or asks for it again while it has not loaded.
         this.ExecuteBanner();
@@ -136,8 +137,6 @@ public sealed class DialogHost : Behaviour
     {
         if (!ReferenceEquals(_current, dialog)) return;
         _current = null;
-        // A dialog closed to make room for the next: the backdrop and the board's lock stay for it.
-        if (_replacing) return;
         ShowBackdrop(false);
         GameManager.Instance?.EnableTouch();
         Changed?.Invoke(null);

@@ -32,6 +32,25 @@ public sealed class ProbeDialog : Dialog
     protected override void OnClosed() => Closed++;
 }
 
+/// <summary>A dialog that, closed before it was done with, asks to be shown again as soon as the slot is free.</summary>
+public sealed class ComeBackDialog : Dialog
+{
+    public bool Done;
+
+    protected override void Build(DialogLayout layout) => layout.Text("Text_label_unlocked", 100);
+
+    protected override void OnClosed()
+    {
+        if (!Done) StartCoroutine(WhenFree());
+    }
+
+    private System.Collections.IEnumerator WhenFree()
+    {
+        while (ApplicationManager.IsDialogEnable) yield return null;
+        EnableHud();
+    }
+}
+
 /// <summary>A panel that takes the slot without the base class, as the interface allows.</summary>
 public sealed class BareDialog : IDialog
 {
@@ -82,6 +101,23 @@ public sealed class DialogHostTests : IDisposable
         Assert.Same(second, ApplicationManager._IDialog);
         // The board stays held while one dialog follows another.
         Assert.True(_game.Board.IsLocked);
+    }
+
+    [Fact]
+    public void A_dialog_waiting_for_the_slot_as_it_closes_comes_back_only_once_the_dialog_that_replaced_it_closes()
+    {
+        var waiting = _game.OpenDialog<ComeBackDialog>();
+        var other = _game.OpenDialog<ProbeDialog>();
+        StepPastMotion();
+        Assert.False(waiting.IsOpen);
+        Assert.Same(other, ApplicationManager._IDialog);
+        Assert.Single(_game.Dialogs.ShownDialogs);
+
+        other.DisableHud();
+        StepPastMotion();
+        Assert.True(waiting.IsOpen);
+        Assert.Same(waiting, ApplicationManager._IDialog);
+        Assert.Single(_game.Dialogs.ShownDialogs);
     }
 
     [Fact]
