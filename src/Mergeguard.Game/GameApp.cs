@@ -180,16 +180,19 @@ public sealed class GameApp : IDisposable
 
     // ---- The player record -------------------------------------------------------------------
     // The one place the saved player record is read: after the preference store is open and before
-    // any scene object exists.
-    private static void LoadPlayerRecord() => PlayerData.Load();
-
-    // The application-wide manager lives for the whole run, across scene changes. Creating it configures
-    // the frame rate, input and start-up constants; the player level cap comes from the level table.
-    // The first-run helper, the desktop keys and the dialog host live beside it.
-    private static void CreateApplicationManager()
+    // any scene object exists. The level table bounds the saved player level, so it is read first.
+    private static void LoadPlayerRecord()
     {
         var maxLevel = TableLoader.LoadLevels().GetMaxLevel();
         ApplicationManager.MaxLevelSource = () => maxLevel;
+        PlayerData.Load();
+    }
+
+    // The application-wide manager lives for the whole run, across scene changes. Creating it configures
+    // the frame rate, input and start-up constants (the player level cap was set with the record).
+    // The first-run helper, the desktop keys and the dialog host live beside it.
+    private static void CreateApplicationManager()
+    {
         using (World.Current.Build())
         {
             var go = new GameObject("ApplicationManager");

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -39,11 +41,14 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     /// <summary>The journal is cut back to this size whenever it starts over.</summary>
     public const long JournalSizeLimitBytes = 64 * 1024;
 
+    /// <summary>
+    /// Commits between two checkpoints. A commit adds two or three pages of 4 KB to the journal, so it
+    /// stays near 100 KB.
+    /// </summary>
+    public const int CheckpointCommits = 8;
+
     /// <summary>After a failed commit, held-back writes are tried again at least this often.</summary>
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
-
-    /// <summary>The checkpoint worker waits at least this long between two checkpoints.</summary>
-    public static readonly TimeSpan CheckpointSpacing = TimeSpan.FromMilliseconds(200);
 
     private const int SchemaVersion = 1;
     private const int SqliteCorrupt = 11;
@@ -76,6 +81,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private readonly ManualResetEventSlim _stop = new(false);
     private string _connectionString = string.Empty;
     private long _checkpoints;
+    private int _commitsSinceCheckpoint;
 
     private bool _disposed;
 
@@ -336,6 +342,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         catch (SqliteException ex)
         {
             problem = $"cannot save '{key}' ({ex.Message})";
+
             raw.sqlite3_reset(_begin!);
             if (raw.sqlite3_get_autocommit(db) == 0)
             {
@@ -353,6 +360,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             Writes = stats.Writes + (problem == null ? _pending.Count : 0),
             TotalTicks = stats.TotalTicks + elapsed,
             WorstTicks = Math.Max(stats.WorstTicks, elapsed),
+            OverOneMillisecond = stats.OverOneMillisecond + (elapsed > Stopwatch.Frequency / 1000 ? 1 : 0),
         };
 
         if (problem == null)
@@ -365,7 +373,14 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 Log.Info($"Preference store '{FilePath}': saving works again; every held-back value is saved.");
             }
 
-            _checkpointDue.Set();
+            // The journal is copied back every few commits, not after each: checkpoints stay rare (each syncs
+            // the disk twice) and the journal small.
+            if (++_commitsSinceCheckpoint >= CheckpointCommits)
+            {
+                _commitsSinceCheckpoint = 0;
+                _checkpointDue.Set();
+            }
+
             return;
         }
 
@@ -602,6 +617,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
             LoadAll(_connection);
             PrepareCommands();
+            WarmUp();
             return OpenOutcome.Opened;
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -639,8 +655,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             return StoreShape.Foreign;
         }
 
-        var columns = Strings("SELECT name FROM pragma_table_info('prefs') ORDER BY cid;");
-        if (columns.Count != 3 || columns[0] != "key" || columns[1] != "kind" || columns[2] != "value")
+        // The key must be the table's key: the store's writes rely on it, and no row can lack one.
+        var columns = Strings("SELECT name || CASE WHEN pk = 1 AND \"notnull\" = 1 THEN ' (key)' ELSE '' END FROM pragma_table_info('prefs') ORDER BY cid;");
+        if (columns.Count != 3 || columns[0] != "key (key)" || columns[1] != "kind" || columns[2] != "value")
         {
             problem = $"its table has the columns {string.Join(", ", columns)}";
             return StoreShape.Foreign;
@@ -781,6 +798,31 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         _deleteAll = Prepare(db, "DELETE FROM prefs;");
     }
 
+    // The first commit of a run would compile the write path and fetch the statements' pages in the middle
+    // of a frame: done once here, at start-up, in a transaction that is rolled back.
+    private void WarmUp()
+    {
+        var db = _connection!.Handle!;
+        RuntimeHelpers.PrepareMethod(typeof(SqlitePreferenceStore).GetMethod(nameof(Flush), BindingFlags.NonPublic | BindingFlags.Instance)!.MethodHandle);
+        Step(db, _begin!);
+        try
+        {
+            foreach (var value in new[] { PreferenceValue.Of(0), PreferenceValue.Of(0f), PreferenceValue.Of("0") })
+            {
+                BindUpsert("(warm-up)", value);
+                Step(db, _upsert!);
+            }
+
+            Check(db, raw.sqlite3_bind_text(_delete!, 1, KeyBytes("(warm-up)")));
+            Step(db, _delete!);
+        }
+        finally
+        {
+            Step(db, _rollback!);
+            _keyBytes.Remove("(warm-up)");
+        }
+    }
+
     private static sqlite3_stmt Prepare(sqlite3 db, string sql)
     {
         Check(db, raw.sqlite3_prepare_v2(db, sql, out var statement));
@@ -855,8 +897,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     private void StartCheckpointer()
     {
+        _checkpointDue.Set();
         _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "Preference checkpoints" };
         _checkpointer.Start();
+
     }
 
     private void StopCheckpointer()
@@ -872,14 +916,18 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         _checkpointer = null;
     }
 
-    // Copies the journal into the file soon after commits, on its own connection: the frame's thread only
-    // ever appends to a short journal. A checkpoint that fails (a full disk) is simply tried after the next commit.
+    // Copies the journal into the file right after commits (commits that come while one runs are served by
+    // the next), on its own connection: the frame's thread only ever appends to a short journal, and in
+    // play the checkpoint is done while the frame draws, long before the next commit. One that fails (a
+    // full disk) or gives way is simply tried after the next commit.
     private void CheckpointLoop()
     {
         SqliteConnection? connection = null;
         try
         {
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { DefaultTimeout = 1 }.ToString());
+            // No busy waits: a checkpoint that meets the frame's commit gives way (and runs after the next
+            // one) instead of sleeping on the locks the commit needs.
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { DefaultTimeout = 0 }.ToString());
             connection.Open();
             using var command = connection.CreateCommand();
             command.CommandText = $"PRAGMA journal_size_limit={JournalSizeLimitBytes.ToString(CultureInfo.InvariantCulture)};";
@@ -902,10 +950,6 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 {
                 }
 
-                if (_stop.Wait(CheckpointSpacing))
-                {
-                    break;
-                }
             }
         }
         catch (SqliteException ex)
@@ -948,7 +992,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 }
 
 /// <summary>Commits of a store: how many, how many writes they carried, and the time they took.</summary>
-public readonly record struct PreferenceCommitStats(long Commits, long FailedCommits, long Writes, long TotalTicks, long WorstTicks)
+public readonly record struct PreferenceCommitStats(long Commits, long FailedCommits, long Writes, long TotalTicks, long WorstTicks, long OverOneMillisecond)
 {
     public TimeSpan Worst => Stopwatch.GetElapsedTime(0, WorstTicks);
 

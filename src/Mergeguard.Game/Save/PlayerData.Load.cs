@@ -12,6 +12,24 @@ public static partial class PlayerData
     /// <summary>Number of equipment ability identifiers, the value 0 included.</summary>
     public const int EquipmentCount = 10;
 
+    /// <summary>
+    /// Highest unit a saved balance may have: far beyond any the suffix table names (each unit is a factor
+    /// of 1000), so only a damaged save holds more.
+    /// </summary>
+    public const int MaxUnit = 1000;
+
+    /// <summary>Highest wave round a save may hold; a round a second for thirty years stays below it.</summary>
+    public const int MaxRound = 1_000_000_000;
+
+    /// <summary>Seconds of a boost a save may hold: a week.</summary>
+    public const int MaxBoostSeconds = 7 * 24 * 3600;
+
+    /// <summary>Lucky-wheel turns a save may hold.</summary>
+    public const int MaxSpinTurns = 1000;
+
+    /// <summary>Entries of the unused unlock grid a save may hold: one per cell of the largest board.</summary>
+    public const int MaxUnlockGrid = 64;
+
     /// <summary>Language chosen before the player picks one.</summary>
     public const string DefaultLanguageCode = "en";
 
@@ -24,24 +42,32 @@ public static partial class PlayerData
         ResetState();
         Contains.ResetState();
 
-        Coins = ReadReal(PlayerKeys.Coins);
-        CoinUnit = Preferences.GetInt(PlayerKeys.CoinUnit, 0);
-        Food = ReadReal(PlayerKeys.Food);
-        FoodUnit = Preferences.GetInt(PlayerKeys.FoodUnit, 0);
-        LastLevelUnlocked = Preferences.GetInt(PlayerKeys.LevelUnlocked, 1);
-        Diamonds = Preferences.GetInt(PlayerKeys.Diamonds, 0);
-        Coca = ReadReal(PlayerKeys.Coca);
-        CocaUnit = Preferences.GetInt(PlayerKeys.CocaUnit, 0);
-        Level = Preferences.GetInt(PlayerKeys.Level, 1);
-        LevelRound = Preferences.GetInt(PlayerKeys.LevelRound, 1);
-        HighLevelRound = Preferences.GetInt(PlayerKeys.HighLevelRound, 1);
-        TotalTimeSpeedUp = Preferences.GetInt(PlayerKeys.TotalTimeSpeedUp, 0);
-        TotalTimeMoreCash = Preferences.GetInt(PlayerKeys.TotalTimeMoreCash, 0);
-        TotalTimeMultiRewardCoins = Preferences.GetInt(PlayerKeys.TotalTimeMultiRewardCoins, 0);
-        Exp = Preferences.GetInt(PlayerKeys.Exp, 0);
+        SavedValue.ResetReports();
+        var maxLevel = Math.Max(1, ApplicationManager.MaxLevelSource());
 
-        ShopItemProfitPercent = ReadList(PlayerKeys.ShopBuyTimeItem, GameConfig.TotalItem);
-        ShopItemUpgradeProfitPercent = ReadList(PlayerKeys.ShopUpgradeTimeItem, GameConfig.TotalItem);
+        Coins = SavedValue.Real(PlayerKeys.Coins, 0);
+        CoinUnit = SavedValue.Int(PlayerKeys.CoinUnit, 0, 0, MaxUnit);
+        Food = SavedValue.Real(PlayerKeys.Food, 0);
+        FoodUnit = SavedValue.Int(PlayerKeys.FoodUnit, 0, 0, MaxUnit);
+        LastLevelUnlocked = SavedValue.Int(PlayerKeys.LevelUnlocked, 1, 1, GameConfig.TotalItem);
+        Diamonds = SavedValue.Int(PlayerKeys.Diamonds, 0, 0, int.MaxValue);
+        Coca = SavedValue.Real(PlayerKeys.Coca, 0);
+        CocaUnit = SavedValue.Int(PlayerKeys.CocaUnit, 0, 0, MaxUnit);
+        Level = SavedValue.Int(PlayerKeys.Level, 1, 1, maxLevel);
+        LevelRound = SavedValue.Int(PlayerKeys.LevelRound, 1, 1, MaxRound);
+        HighLevelRound = SavedValue.Int(PlayerKeys.HighLevelRound, 1, 1, MaxRound);
+        if (HighLevelRound < LevelRound)
+        {
+            Log.Warning($"Save: '{PlayerKeys.HighLevelRound}' holds {HighLevelRound}, below the round {LevelRound}; {LevelRound} is used instead.");
+            HighLevelRound = LevelRound;
+        }
+        TotalTimeSpeedUp = SavedValue.Int(PlayerKeys.TotalTimeSpeedUp, 0, 0, MaxBoostSeconds);
+        TotalTimeMoreCash = SavedValue.Int(PlayerKeys.TotalTimeMoreCash, 0, 0, MaxBoostSeconds);
+        TotalTimeMultiRewardCoins = SavedValue.Int(PlayerKeys.TotalTimeMultiRewardCoins, 0, 0, MaxBoostSeconds);
+        Exp = SavedValue.Int(PlayerKeys.Exp, 0, 0, int.MaxValue);
+
+        ShopItemProfitPercent = SavedValue.List(PlayerKeys.ShopBuyTimeItem, GameConfig.TotalItem, 0, int.MaxValue);
+        ShopItemUpgradeProfitPercent = SavedValue.List(PlayerKeys.ShopUpgradeTimeItem, GameConfig.TotalItem, 0, int.MaxValue);
 
         // The balances as they stand in the store: the next save compares against these.
         _LastCocaSaved = Coca;
@@ -50,9 +76,9 @@ public static partial class PlayerData
         _LastCoinUnitSaved = CoinUnit;
 
         // A first start finds "now" as the last time online, so it earns no offline revenue.
-        _LastTimeOnline = Preferences.GetString(PlayerKeys.TimeOnline, Helper.GetUtcTimeString());
+        _LastTimeOnline = SavedValue.Text(PlayerKeys.TimeOnline, Helper.GetUtcTimeString());
         _LastTimeSpinLucky = ReadTime(PlayerKeys.TimeSpin);
-        _LastNumberTurnSpin = Preferences.GetInt(PlayerKeys.NumberTurnSpin, 3);
+        _LastNumberTurnSpin = SavedValue.Int(PlayerKeys.NumberTurnSpin, 3, 0, MaxSpinTurns);
         _LastTimeWatchAdsForFreeDiamonds = ReadTime(PlayerKeys.TimeWatchAdsFreeDiamonds);
         _LastTimeAppearBonusReward = ReadTime(PlayerKeys.AppearBonus);
         _LastTimeMultiRewardCoins = ReadTime(PlayerKeys.MultiRewardCoins);
@@ -61,20 +87,20 @@ public static partial class PlayerData
         _LastTimeForSpeedUp = ReadTime(PlayerKeys.TimeSpeedUp);
         _LastTimeForMoreCash = ReadTime(PlayerKeys.TimeMoreCash);
 
-        TutorialId = ReadList(PlayerKeys.Tutorial, TutorialCount);
+        TutorialId = SavedValue.List(PlayerKeys.Tutorial, TutorialCount, 0, 1);
 
-        DefaultLanguage = Preferences.GetString(PlayerKeys.Language, DefaultLanguageCode);
+        DefaultLanguage = SavedValue.Text(PlayerKeys.Language, DefaultLanguageCode);
 
-        MissionId = ReadList(PlayerKeys.MissionValue, MissionEnums.Count);
-        MissionLevel = ReadList(PlayerKeys.MissionLevel, MissionEnums.Count);
+        MissionId = SavedValue.List(PlayerKeys.MissionValue, MissionEnums.Count, 0, int.MaxValue);
+        MissionLevel = SavedValue.List(PlayerKeys.MissionLevel, MissionEnums.Count, 0, int.MaxValue);
 
-        EquipmentUpgrade = ReadList(PlayerKeys.EquipmentUpgrade, EquipmentCount);
+        EquipmentUpgrade = SavedValue.List(PlayerKeys.EquipmentUpgrade, EquipmentCount, 0, int.MaxValue);
 
-        // A damaged negative length reads as no entries.
-        length_unlock_grid = Preferences.GetInt(PlayerKeys.LengthUnlockGrid, 0);
-        UnlockGrid = ReadList(PlayerKeys.UnlockGrid, Math.Max(length_unlock_grid, 0));
+        // Never used by the game, but read: a damaged length must not make the read allocate or take long.
+        length_unlock_grid = SavedValue.Int(PlayerKeys.LengthUnlockGrid, 0, 0, MaxUnlockGrid);
+        UnlockGrid = SavedValue.List(PlayerKeys.UnlockGrid, length_unlock_grid, int.MinValue, int.MaxValue);
 
-        IsWatchAdsForSpin = Preferences.GetInt(PlayerKeys.WatchForSpin, 0) == 1;
+        IsWatchAdsForSpin = SavedValue.Int(PlayerKeys.WatchForSpin, 0, 0, 1) == 1;
 
         LoadOwedRewards();
 
@@ -82,14 +108,5 @@ public static partial class PlayerData
         // does not wait for the network.
     }
 
-    private static double ReadReal(string key) => StoredReal.Parse(Preferences.GetString(key, "0"));
-
-    private static string ReadTime(string key) => Preferences.GetString(key, Helper.DefaultUtcTimeString);
-
-    private static List<int> ReadList(string keyFormat, int count)
-    {
-        var list = new List<int>(count);
-        for (var i = 0; i < count; i++) list.Add(Preferences.GetInt(PlayerKeys.Indexed(keyFormat, i), 0));
-        return list;
-    }
+    private static string ReadTime(string key) => SavedValue.Text(key, Helper.DefaultUtcTimeString);
 }

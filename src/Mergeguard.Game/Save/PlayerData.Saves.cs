@@ -90,9 +90,18 @@ public static partial class PlayerData
     public static void SaveItemStatic(int item_level, int xColumn, int yRow) =>
         Preferences.SetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, xColumn, yRow), item_level);
 
-    /// <summary>The item level saved in a cell, or -1 for a cell never saved.</summary>
-    public static int LoadLevelItemStatic(int xColumn, int yRow) =>
-        Preferences.GetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, xColumn, yRow), -1);
+    /// <summary>
+    /// The item level saved in a cell, or -1 for a cell never saved. A level no item has is answered as it
+    /// is (the board puts its first item there) and named once in the log.
+    /// </summary>
+    public static int LoadLevelItemStatic(int xColumn, int yRow)
+    {
+        var key = PlayerKeys.Indexed(PlayerKeys.ItemStatic, xColumn, yRow);
+        var level = SavedValue.Int(key, -1, int.MinValue, int.MaxValue);
+        if (level != -1 && (level < 1 || level > GameConfig.TotalItem))
+            SavedValue.Report(key, $"holds {level}, no item level (1..{GameConfig.TotalItem})", "the first item");
+        return level;
+    }
 
     // Per item level counters; item levels start at 1.
 

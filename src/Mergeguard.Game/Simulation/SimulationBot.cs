@@ -3,6 +3,7 @@ using Mergeguard.Engine;
 using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Game.Board;
+using Mergeguard.Game.Presentation.Notices;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Presentation.Levels;
@@ -235,6 +236,14 @@ public sealed class SimulationBot
     /// <summary>Presses the button of a dialog that waits for the player, once it can be pressed.</summary>
     private bool TryCloseDialog()
     {
+        // A notice about the save covers the board until its button is pressed; a player reads it and goes on.
+        if (GameManager.Instance is { IsLocked: true } && World.Current.FindObjectOfType<SaveRecoveryNotice>() is { CloseButton: { IsDestroyed: false } ok }
+            && ok.IsInteractable && ok.GameObject.ActiveInHierarchy)
+        {
+            TapScreen(ok.Rect.GetScreenRect().Center);
+            DialogsClosed++;
+            return true;
+        }
         if (TryCollectReward()) return true;
         var hud = UIGameManager.Instance;
         // The lost-wave panel that waits for its button every few losses in a row.

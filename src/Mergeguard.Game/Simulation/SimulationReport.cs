@@ -1,3 +1,4 @@
+using Mergeguard.Engine.Platform;
 using System.Globalization;
 using System.Text;
 
@@ -121,6 +122,12 @@ public sealed record SimulationSummary
     public int PeakBullets { get; init; }
     public int PeakItems { get; init; }
 
+    /// <summary>The save's commits (one per frame that changed progress), as the store counted them; null without a file store.</summary>
+    public PreferenceCommitStats? Saving { get; init; }
+
+    /// <summary>Checkpoints of the save's journal, run beside the frames.</summary>
+    public long Checkpoints { get; init; }
+
     /// <summary>Warnings and errors the game logged, with the first of each.</summary>
     public int Warnings { get; init; }
     public int Errors { get; init; }
@@ -154,6 +161,11 @@ public sealed record SimulationSummary
             Numbers.AmountText.AppendFromUnit(minutes > 0 ? CoinsSpent / minutes : 0, CoinsSpentUnit, 2));
         yield return string.Format(c, "waves won {0}, lost {1}; at most {2} enemies, {3} bullets and {4} items at once",
             WavesWon, WavesLost, PeakEnemies, PeakBullets, PeakItems);
+        if (Saving is { } saving)
+            yield return string.Format(c, "saving: {0} commits ({1:0.#} per game minute) of {2} writes, {3} failed; worst commit {4:0.###} ms, {5} over 1 ms, mean {6:0.###} ms; {7} checkpoints",
+                saving.Commits, GameSeconds > 0 ? saving.Commits / (GameSeconds / 60) : 0, saving.Writes, saving.FailedCommits,
+                saving.Worst.TotalMilliseconds, saving.OverOneMillisecond,
+                saving.Commits > 0 ? saving.Total.TotalMilliseconds / (saving.Commits + saving.FailedCommits) : 0, Checkpoints);
         yield return string.Format(c, "the game logged {0} error(s) and {1} warning(s){2}{3}", Errors, Warnings,
             FirstError == null ? "" : $"; first error: {FirstError}", FirstWarning == null ? "" : $"; first warning: {FirstWarning}");
         yield return Failure == null ? "invariants held on every frame" : $"STOPPED: {Failure}";

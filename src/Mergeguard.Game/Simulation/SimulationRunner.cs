@@ -190,8 +190,12 @@ public sealed class SimulationRunner
     internal SimulationResult End()
     {
         var ended = Stopwatch.GetTimestamp();
+        // Taken before the store closes: its last commit on closing is no frame's.
+        var store = _app?.Store as SqlitePreferenceStore;
+        var saving = store?.Stats;
+        var checkpoints = store?.Checkpoints ?? 0;
         Close();
-        var summary = Summary(ended);
+        var summary = Summary(ended) with { Saving = saving, Checkpoints = checkpoints };
         if (_options.ReportPath is { } path) SimulationReport.Write(path, _rows, summary);
         // A fresh folder goes when all went well; after a failure its log tells more.
         if (_ownFolder && summary.Failure == null) TryDelete(_folder!);

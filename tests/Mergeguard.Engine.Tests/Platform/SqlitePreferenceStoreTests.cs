@@ -166,6 +166,100 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(3, reopened.GetInt("PlayerLevel"));
     }
 
+    public static TheoryData<string, string> DamagedRows => new()
+    {
+        { "INSERT INTO prefs VALUES ('PlayerCoinsUnit', 1, 1099511627776);", "'PlayerCoinsUnit'" },
+        { "INSERT INTO prefs VALUES ('PlayerLevel', 1, 'seven');", "'PlayerLevel'" },
+        { "INSERT INTO prefs VALUES ('PlayerCoins', 3, x'00ff');", "'PlayerCoins'" },
+        { "INSERT INTO prefs VALUES ('Volume', 'two', 0.5);", "'Volume'" },
+        { "INSERT INTO prefs VALUES ('Music', 2, 'loud');", "'Music'" },
+    };
+
+    /// <summary>A row the store never writes is left out of what loads, named in the log; the other rows load.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_damaged_row_is_left_out_with_a_log_line_and_the_rest_loads(string insert, string named)
+    {
+        using (var connection = OpenRaw(DbPath))
+        {
+            Execute(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+            Execute(connection, "PRAGMA user_version = 1;");
+            Execute(connection, "INSERT INTO prefs VALUES ('Diamonds', 1, 40);");
+            Execute(connection, insert);
+        }
+        using var capture = Log.Capture();
+
+        using var store = new SqlitePreferenceStore(DbPath);
+
+        Assert.True(store.IsPersistent);
+        Assert.Null(store.RecoveredCorruptFile);
+        Assert.Equal(40, store.GetInt("Diamonds"));
+        Assert.Equal(0, store.GetInt("PlayerCoinsUnit"));
+        Assert.Equal(1, store.GetInt("PlayerLevel", 1));
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_table_whose_rows_may_lack_a_key_is_kept_aside_not_loaded()
+    {
+        using (var connection = OpenRaw(DbPath))
+        {
+            Execute(connection, "CREATE TABLE prefs (key TEXT, kind, value); PRAGMA user_version = 1;");
+            Execute(connection, "INSERT INTO prefs VALUES (NULL, 1, 5), ('PlayerLevel', 1, 3);");
+        }
+        var original = File.ReadAllBytes(DbPath);
+        using var capture = Log.Capture();
+
+        using var store = new SqlitePreferenceStore(DbPath);
+
+        Assert.True(store.IsPersistent);
+        var kept = Assert.IsType<string>(store.SetAsideForeignFile);
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        Assert.False(store.HasKey("PlayerLevel"));
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(kept, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Writes_inside_a_transaction_reach_the_file_together_at_the_outermost_commit()
+    {
+        using var store = new SqlitePreferenceStore(DbPath);
+        using var reader = OpenRaw(DbPath);
+
+        store.BeginTransaction();
+        store.SetInt("ItemStatic-0-0", -1);
+        store.BeginTransaction();
+        store.SetInt("ItemStatic-1-0", 4);
+        store.CommitTransaction();
+        Assert.Equal(0L, Scalar(reader, "SELECT count(*) FROM prefs;"));
+        Assert.Equal(2, store.PendingCount);
+        Assert.Equal(4, store.GetInt("ItemStatic-1-0"));
+
+        store.CommitTransaction();
+        Assert.Equal(2L, Scalar(reader, "SELECT count(*) FROM prefs;"));
+        Assert.Equal(0, store.PendingCount);
+        Assert.Equal(1, store.Stats.Commits);
+    }
+
+    [Fact]
+    public void A_write_of_a_known_key_allocates_nothing()
+    {
+        using var store = new SqlitePreferenceStore(DbPath);
+        store.SetInt("PlayerLevel", 1);
+        store.SetFloat("Volume", 0.5f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 2; i < 200; i++)
+        {
+            store.BeginTransaction();
+            store.SetInt("PlayerLevel", i);
+            store.SetFloat("Volume", i / 1000f);
+            store.CommitTransaction();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2 + 198, store.Stats.Commits);
+    }
+
     [Fact]
     public void A_kept_file_of_the_same_name_is_never_overwritten()
     {
