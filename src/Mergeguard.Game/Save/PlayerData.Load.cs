@@ -49,13 +49,13 @@ public static partial class PlayerData
         CoinUnit = SavedValue.Int(PlayerKeys.CoinUnit, 0, 0, MaxUnit);
         Food = SavedValue.Real(PlayerKeys.Food, 0);
         FoodUnit = SavedValue.Int(PlayerKeys.FoodUnit, 0, 0, MaxUnit);
-        LastLevelUnlocked = SavedValue.Int(PlayerKeys.LevelUnlocked, 1, 1, GameConfig.TotalItem);
+        LastLevelUnlocked = SavedValue.Capped(PlayerKeys.LevelUnlocked, 1, 1, GameConfig.TotalItem);
         Diamonds = SavedValue.Int(PlayerKeys.Diamonds, 0, 0, int.MaxValue);
         Coca = SavedValue.Real(PlayerKeys.Coca, 0);
         CocaUnit = SavedValue.Int(PlayerKeys.CocaUnit, 0, 0, MaxUnit);
-        Level = SavedValue.Int(PlayerKeys.Level, 1, 1, maxLevel);
-        LevelRound = SavedValue.Int(PlayerKeys.LevelRound, 1, 1, MaxRound);
-        HighLevelRound = SavedValue.Int(PlayerKeys.HighLevelRound, 1, 1, MaxRound);
+        Level = SavedValue.Capped(PlayerKeys.Level, 1, 1, maxLevel);
+        LevelRound = SavedValue.Capped(PlayerKeys.LevelRound, 1, 1, MaxRound);
+        HighLevelRound = SavedValue.Capped(PlayerKeys.HighLevelRound, 1, 1, MaxRound);
         if (HighLevelRound < LevelRound)
         {
             Log.Warning($"Save: '{PlayerKeys.HighLevelRound}' holds {HighLevelRound}, below the round {LevelRound}; {LevelRound} is used instead.");

@@ -34,6 +34,18 @@ internal static class SavedValue
         return value;
     }
 
+    /// <summary>
+    /// Like <see cref="Int"/>, but a value above <paramref name="max"/> is brought down to it: a level or
+    /// round beyond the game's tables still means "as far as the game goes".
+    /// </summary>
+    public static int Capped(string key, int defaultValue, int min, int max)
+    {
+        var value = Int(key, defaultValue, min, int.MaxValue);
+        if (value <= max) return value;
+        Report(key, $"holds {value.ToString(CultureInfo.InvariantCulture)}, above the highest {max.ToString(CultureInfo.InvariantCulture)}", max);
+        return max;
+    }
+
     /// <summary>A real kept as text, finite and at least <paramref name="min"/>; 0 when absent or unusable.</summary>
     public static double Real(string key, double min)
     {

@@ -1,11 +1,12 @@
 using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Core;
 using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Tests.Save;
 
 /// <summary>
-/// Saves with values the game never writes: each is replaced by its default as the record loads, named
-/// in one log line, and the rest of the save loads as it was.
+/// Saves with values the game never writes: each is replaced by its default (or, for a level beyond the
+/// tables, the highest one) as the record loads, named in one log line; the rest of the save loads as it was.
 /// </summary>
 public sealed class DamagedSaveTests : IDisposable
 {
@@ -13,7 +14,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     public void Dispose() => _scope.Dispose();
 
-    public enum Kind { Int, Text, Real }
+    public enum Kind { Whole, Text, Real }
 
     /// <summary>Key, what is stored there, and the field as loaded.</summary>
     public static TheoryData<string, Kind, string, Func<object>, object> Damaged => new()
@@ -22,22 +23,23 @@ public sealed class DamagedSaveTests : IDisposable
         { PlayerKeys.Coins, Kind.Text, "NaN", () => PlayerData.Coins, 0d },
         { PlayerKeys.Coins, Kind.Text, "Infinity", () => PlayerData.Coins, 0d },
         { PlayerKeys.Coins, Kind.Text, "lots", () => PlayerData.Coins, 0d },
-        { PlayerKeys.Coins, Kind.Int, "500", () => PlayerData.Coins, 0d },
-        { PlayerKeys.CoinUnit, Kind.Int, "-1", () => PlayerData.CoinUnit, 0 },
-        { PlayerKeys.CoinUnit, Kind.Int, "1000000", () => PlayerData.CoinUnit, 0 },
+        { PlayerKeys.Coins, Kind.Whole, "500", () => PlayerData.Coins, 0d },
+        { PlayerKeys.CoinUnit, Kind.Whole, "-1", () => PlayerData.CoinUnit, 0 },
+        { PlayerKeys.CoinUnit, Kind.Whole, "1000000", () => PlayerData.CoinUnit, 0 },
         { PlayerKeys.CocaUnit, Kind.Text, "2", () => PlayerData.CocaUnit, 0 },
-        { PlayerKeys.Level, Kind.Int, "0", () => PlayerData.Level, 1 },
-        { PlayerKeys.Level, Kind.Int, "1000000", () => PlayerData.Level, 1 },
+        { PlayerKeys.Level, Kind.Whole, "0", () => PlayerData.Level, 1 },
+        { PlayerKeys.Level, Kind.Whole, "1000000", () => PlayerData.Level, ApplicationManager.DefaultMaxLevel },
         { PlayerKeys.Level, Kind.Real, "3.5", () => PlayerData.Level, 1 },
-        { PlayerKeys.LevelRound, Kind.Int, "-3", () => PlayerData.LevelRound, 1 },
-        { PlayerKeys.LevelUnlocked, Kind.Int, "999", () => PlayerData.LastLevelUnlocked, 1 },
-        { PlayerKeys.Diamonds, Kind.Int, "-40", () => PlayerData.Diamonds, 0 },
+        { PlayerKeys.LevelRound, Kind.Whole, "-3", () => PlayerData.LevelRound, 1 },
+        { PlayerKeys.LevelUnlocked, Kind.Whole, "999", () => PlayerData.LastLevelUnlocked, GameConfig.TotalItem },
+        { PlayerKeys.LevelUnlocked, Kind.Whole, "0", () => PlayerData.LastLevelUnlocked, 1 },
+        { PlayerKeys.Diamonds, Kind.Whole, "-40", () => PlayerData.Diamonds, 0 },
         { PlayerKeys.Exp, Kind.Text, "12", () => PlayerData.Exp, 0 },
-        { PlayerKeys.TotalTimeSpeedUp, Kind.Int, "-60", () => PlayerData.TotalTimeSpeedUp, 0 },
-        { PlayerKeys.Language, Kind.Int, "7", () => PlayerData.DefaultLanguage, "en" },
-        { PlayerKeys.Indexed(PlayerKeys.ShopBuyTimeItem, 3), Kind.Int, "-2", () => PlayerData.GetNumberBuyItemProfitCoefficient(4), 0 },
+        { PlayerKeys.TotalTimeSpeedUp, Kind.Whole, "-60", () => PlayerData.TotalTimeSpeedUp, 0 },
+        { PlayerKeys.Language, Kind.Whole, "7", () => PlayerData.DefaultLanguage, "en" },
+        { PlayerKeys.Indexed(PlayerKeys.ShopBuyTimeItem, 3), Kind.Whole, "-2", () => PlayerData.GetNumberBuyItemProfitCoefficient(4), 0 },
         { PlayerKeys.Indexed(PlayerKeys.MissionValue, 1), Kind.Text, "x", () => PlayerData.MissionId[1], 0 },
-        { PlayerKeys.LengthUnlockGrid, Kind.Int, int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), () => PlayerData.UnlockGrid.Count, 0 },
+        { PlayerKeys.LengthUnlockGrid, Kind.Whole, int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), () => PlayerData.UnlockGrid.Count, 0 },
     };
 
     [Theory]
@@ -49,7 +51,7 @@ public sealed class DamagedSaveTests : IDisposable
         var c = System.Globalization.CultureInfo.InvariantCulture;
         switch (kind)
         {
-            case Kind.Int: _scope.Store.SetInt(key, int.Parse(stored, c)); break;
+            case Kind.Whole: _scope.Store.SetInt(key, int.Parse(stored, c)); break;
             case Kind.Real: _scope.Store.SetFloat(key, float.Parse(stored, c)); break;
             default: _scope.Store.SetString(key, stored); break;
         }
