@@ -54,6 +54,7 @@ public static class DesktopApp
             // After the save is read, before the first frame: the waves then come as for a returning player.
             if (options.SkipFirstSteps) Mergeguard.Game.Scenes.CombatSceneBuilder.CompleteFirstTutorial();
             if (options.ShowRewardBreak) Mergeguard.Game.Services.Ads.RewardBreakPreview.Create();
+            Mergeguard.Game.Combat.LevelDifficultyManager.AuthoringEnabled = options.LevelAuthoring;
             if (options.OpenDialog != null) Mergeguard.Game.Presentation.Dialogs.DevDialogs.OpenWhenReady(options.OpenDialog);
             GameWindow.SetIcon(GameSprites.Logo);
             Log.Info($"Window ready in {started.ElapsedMilliseconds} ms.");

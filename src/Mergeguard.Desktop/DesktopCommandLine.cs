@@ -14,11 +14,11 @@ public static class DesktopCommandLine
         HelpName = "DIR",
     };
 
-    private static readonly Option<int?> Frames = Positive(new Option<int?>("--frames")
+    private static readonly Option<int?> Frames = Positive(Whole(new Option<int?>("--frames")
     {
         Description = "Quit after N frames.",
         HelpName = "N",
-    });
+    }, "a number of frames"));
 
     private static readonly Option<string?> Screenshot = new("--screenshot")
     {
@@ -41,6 +41,7 @@ public static class DesktopCommandLine
         Description = "How long --bench-draw measures, in seconds (default 5).",
         HelpName = "SECONDS",
         DefaultValueFactory = _ => 5f,
+        CustomParser = r => Parse<float>(r, "a number of seconds", static t => float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : (float?)null) ?? 5f,
     };
 
     private static readonly Option<double?> Simulate = new("--simulate")
@@ -48,12 +49,18 @@ public static class DesktopCommandLine
         Description = "Play MINUTES of game time headless (no window, no sound) with a bot at the pointer, as fast as the machine goes; "
             + "checks the game after every frame. Uses a fresh temporary data folder unless --data-dir is given.",
         HelpName = "MINUTES",
+        CustomParser = r => Parse<double>(r, "a number of game minutes", static t => double.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : (double?)null),
     };
 
-    private static readonly Option<int?> Seed = new("--seed")
+    private static readonly Option<int?> Seed = Whole(new Option<int?>("--seed")
     {
         Description = "With --simulate: the seed of every random draw; the same seed plays the same game (default 1).",
         HelpName = "N",
+    }, "a whole number");
+
+    private static readonly Option<bool> LevelAuthoring = new("--level-authoring")
+    {
+        Description = "For level designers: the key A writes the level design in use beside the shipped one.",
     };
 
     private static readonly Option<string?> Report = new("--report")
@@ -95,7 +102,17 @@ public static class DesktopCommandLine
     private static IEnumerable<Option> Definitions => new Option[]
     {
         DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang, OpenDialog,
+        LevelAuthoring,
     };
+
+    /// <summary>Options of the window that a simulation has no use for: given with it, they are refused rather than ignored.</summary>
+    private static IEnumerable<Option> WindowOnly => new Option[]
+    {
+        Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, SeedBoard, SkipFirstSteps, ShowRewardBreak, OpenDialog, LevelAuthoring,
+    };
+
+    /// <summary>Exit code of a command line that was refused (as for every other usage error).</summary>
+    public const int UsageError = 2;
 
     private static DesktopOptions Bind(ParseResult r) => new()
     {
@@ -113,27 +130,67 @@ public static class DesktopCommandLine
         ShowRewardBreak = r.GetValue(ShowRewardBreak),
         Language = r.GetValue(Lang),
         OpenDialog = r.GetValue(OpenDialog),
+        LevelAuthoring = r.GetValue(LevelAuthoring),
     };
 
     public static RootCommand Build(Func<DesktopOptions, int> run)
     {
         var root = new RootCommand("Mergeguard: an idle game of merging and defending.");
         foreach (var option in Definitions) root.Options.Add(option);
+        root.Validators.Add(result =>
+        {
+            if (result.GetResult(Simulate) == null) return;
+            foreach (var option in WindowOnly)
+                if (result.GetResult(option) is { Implicit: false })
+                    result.AddError($"{option.Name} does nothing with --simulate; leave it out.");
+        });
         root.SetAction(parse => run(Bind(parse)));
         return root;
     }
 
-    /// <summary>Parses the arguments and runs; unknown or malformed options print an error and answer non-zero.</summary>
+    /// <summary>
+    /// Parses the arguments and runs. A wrong command line prints plain messages (no type names) and
+    /// answers <see cref="UsageError"/> without starting anything.
+    /// </summary>
     public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
+        var parse = Build(run).Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            var errors = error ?? Console.Error;
+            foreach (var problem in parse.Errors) errors.WriteLine($"mergeguard: {problem.Message}");
+            errors.WriteLine("mergeguard: see --help for the options.");
+            return UsageError;
+        }
         var configuration = new InvocationConfiguration();
         if (output != null) configuration.Output = output;
         if (error != null) configuration.Error = error;
-        return Build(run).Parse(args).Invoke(configuration);
+        return parse.Invoke(configuration);
+    }
+
+    // A value the option cannot take is told in the player's words, not as the parser's type name.
+    private static T? Parse<T>(System.CommandLine.Parsing.ArgumentResult result, string what, Func<string, T?> read) where T : struct
+    {
+        var token = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Join(' ', result.Tokens.Select(t => t.Value));
+        if (read(token) is { } value) return value;
+        result.AddError($"--{((System.CommandLine.Parsing.OptionResult)result.Parent!).Option.Name.TrimStart('-')} takes {what}, not '{token}'.");
+        return null;
+    }
+
+    private static Option<int?> Whole(Option<int?> option, string what)
+    {
+        option.CustomParser = r => Parse<int>(r, what, static t => int.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : (int?)null);
+        return option;
     }
 
     static DesktopCommandLine()
     {
+        // An empty folder name (a script's unset variable) would otherwise mean the player's own save.
+        DataDir.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+                result.AddError("--data-dir needs a folder; an empty or blank one is refused, as it would mean the player's own save.");
+        });
         OpenDialog.Validators.Add(result =>
         {
             var name = result.GetValueOrDefault<string?>();

@@ -45,6 +45,9 @@ public sealed record DesktopOptions
     /// <summary>Open a reward break as soon as the game has one ready, for trying it and for pictures.</summary>
     public bool ShowRewardBreak { get; init; }
 
+    /// <summary>The level designers' key A, which writes the design in use beside the shipped one.</summary>
+    public bool LevelAuthoring { get; init; }
+
     /// <summary>A simulation was asked for (its options without one are an error it reports).</summary>
     public bool Simulates => SimulateMinutes != null || Seed != null || ReportPath != null;
 }

@@ -41,6 +41,86 @@ public sealed class CommandLineTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
+    [Theory]
+    [InlineData("--simulate", "--simulate", "abc")]
+    [InlineData("--simulate", "--simulate", "1e999x")]
+    [InlineData("--frames", "--frames", "many")]
+    [InlineData("--seed", "--simulate", "5", "--seed", "x")]
+    [InlineData("--bench-seconds", "--bench-draw", "--bench-seconds", "soon")]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("--data-dir", "--simulate", "5", "--data-dir", "  ")]
+    [InlineData("--frames", "--simulate", "5", "--frames", "100")]
+    [InlineData("--screenshot", "--simulate", "5", "--screenshot", "shot.png")]
+    [InlineData("--seed-board", "--simulate", "5", "--seed-board", "1,1")]
+    [InlineData("--skip-first-steps", "--simulate", "5", "--skip-first-steps")]
+    [InlineData("--fixed-step", "--simulate", "5", "--fixed-step")]
+    public void A_refused_command_line_says_so_in_plain_words_and_exits_2(string named, params string[] args)
+    {
+        var (code, options, _, error) = Parse(args);
+        Assert.Equal(DesktopCommandLine.UsageError, code);
+        Assert.Null(options);
+        Assert.Contains(named, error);
+        // The parser's own wording names .NET types; the player gets none of that.
+        Assert.DoesNotContain("System.", error);
+        Assert.DoesNotContain("`1", error);
+    }
+
+    [Fact]
+    public void The_level_designers_key_is_asked_for_on_the_command_line_and_off_otherwise()
+    {
+        Assert.True(Parse("--level-authoring").Options!.LevelAuthoring);
+        Assert.False(Parse().Options!.LevelAuthoring);
+    }
+
+    [Theory]
+    [InlineData("0.0001")]
+    [InlineData("0")]
+    [InlineData("-3")]
+    public void The_built_game_refuses_a_simulation_shorter_than_a_frame(string minutes)
+    {
+        var result = GameProcess.Run(TimeSpan.FromSeconds(60), "--simulate", minutes);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--simulate", result.Error);
+        Assert.DoesNotContain("seed 1:", result.Output);
+    }
+
+    [Fact]
+    public async Task A_simulation_stopped_politely_prints_its_summary_and_leaves_no_folder_behind()
+    {
+        using var temp = new TempFolder();
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            Environment = { ["TMPDIR"] = temp.Path },
+        };
+        start.ArgumentList.Add(GameProcess.ExecutablePath);
+        foreach (var arg in new[] { "--simulate", "600" }) start.ArgumentList.Add(arg);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = game.StandardError.ReadToEndAsync();
+        try
+        {
+            // Playing once its folder (and save) exist and the board has had time to start.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < deadline && !Directory.EnumerateFiles(temp.Path, "prefs.db", SearchOption.AllDirectories).Any()) Thread.Sleep(50);
+            Thread.Sleep(1500);
+            Assert.False(game.HasExited, "the simulation ended before it was stopped");
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+            Assert.True(game.WaitForExit(60_000), "the simulation did not stop");
+            Assert.Equal(143, game.ExitCode);
+            Assert.Contains("seed 1:", await output);
+            Assert.Contains("stopped by SIGTERM", await error);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(temp.Path, "mergeguard-sim-*"));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
     [Fact]
     public void Help_lists_the_options_and_does_not_start_the_game()
     {

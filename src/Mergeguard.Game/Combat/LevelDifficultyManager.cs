@@ -7,7 +7,7 @@ namespace Mergeguard.Game.Combat;
 
 /// <summary>
 /// Holds the level design read from the streaming-assets folder, hands out its spawn lists, and carries the
-/// authoring tool that writes the design back (key A).
+/// authoring tool that writes the design back (key A), which only a run started for level design has.
 /// </summary>
 public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
 {
@@ -77,7 +77,11 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
         for (var i = 1; i <= LevelDifficulty.ListCount; i++)
         {
             var list = design.GetList(i);
-            if (list != null) list.RemoveAll(static e => e == null);
+            if (list != null)
+            {
+                list.RemoveAll(static e => e == null);
+                RefuseOutOfRange(list, source, i);
+            }
             if (list == null || list.Count == 0)
             {
                 Log.Error($"Level design '{source}': Level{i} has no entries; the built-in Level{i} is used instead.");
@@ -91,6 +95,21 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
         level = design;
         IsBuiltIn = false;
         IsLoaded = true;
+    }
+
+    /// <summary>Latest spawn time a list may hold, in seconds of its wave: a later one would hold the waves up for good.</summary>
+    public const float MaxSpawnSeconds = 600f;
+
+    // A spawn time a designer mistyped (beyond any wave's length) takes its entry out, not the whole list.
+    private static void RefuseOutOfRange(List<EnemyItemInfo> list, string source, int listNumber)
+    {
+        for (var k = list.Count - 1; k >= 0; k--)
+        {
+            var time = list[k].InstanceTime;
+            if (!float.IsFinite(time) || time is >= 0 and <= MaxSpawnSeconds) continue;
+            Log.Warning($"Level design '{source}': Level{listNumber}[{k}] has InstanceTime {time}, outside 0..{MaxSpawnSeconds} s; the entry is left out.");
+            list.RemoveAt(k);
+        }
     }
 
     private static void Repair(EnemyItemInfo entry, string source, int list, int index)
@@ -125,9 +144,15 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
 
     // The authoring tool.
 
+    /// <summary>
+    /// Whether the key A writes the design out. Off in a player's game: there the key belongs to the board,
+    /// and the install folder is no place to write to.
+    /// </summary>
+    public static bool AuthoringEnabled { get; set; }
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.A)) SaveGameLevelDesign();
+        if (AuthoringEnabled && Input.GetKeyDown(Key.A)) SaveGameLevelDesign();
     }
 
     /// <summary>Cuts every spawn time to one decimal and writes the design out under the authoring name.</summary>
@@ -138,7 +163,7 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
             var list = level.GetList(i);
             foreach (var entry in list) entry.InstanceTime = (int)(entry.InstanceTime * 10) / 10f;
         }
-        foreach (var entry in level.Level1) Log.Error(" level.Level1[i].InstanceTime:" + entry.InstanceTime);
+        foreach (var entry in level.Level1) Log.Info(" level.Level1[i].InstanceTime:" + entry.InstanceTime);
         text(JsonRecords.ToJson(level), AuthoringFileName);
     }
 

@@ -38,5 +38,7 @@ public static class GameStatics
         // Unseeded, as at start; a run that replays a seed sets it after the reset.
         GameRandom.Shared = new GameRandom();
         Texts.ResetState();
+        LevelDifficultyManager.AuthoringEnabled = false;
+        SavedValue.ResetReports();
     }
 }

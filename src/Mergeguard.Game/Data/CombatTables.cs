@@ -116,7 +116,8 @@ public static class CombatTables
             var where = $"the bullet of level {r.Level}";
             if (!seen.Add(r.Level)) return $"{where} appears twice";
             if (!IsBulletPool(r.BulletId)) return $"{where} names pool kind {(int)r.BulletId}, which holds no bullets";
-            if (!(r.Damage >= 0) || !float.IsFinite(r.Damage) || r.DamageUnit < 0) return $"{where} has an invalid damage";
+            if (!TableLoader.IsAmount(r.Damage, r.DamageUnit, allowZero: true))
+                return $"{where} has an invalid damage: Damage {r.Damage} at unit {r.DamageUnit}; it must be 0..{TableLoader.MaxAmount} at a unit 0..{TableLoader.MaxUnit}";
             if (!(r.SpeedMoving > 0) || !float.IsFinite(r.SpeedMoving)) return $"{where} has speed {r.SpeedMoving}; it must be positive";
             if (!(r.CritChange >= 0 && r.CritChange <= 1)) return $"{where} has critical chance {r.CritChange}, outside 0..1";
             if (!(r.CritAmount >= 0) || !float.IsFinite(r.CritAmount)) return $"{where} has critical multiplier {r.CritAmount}";
@@ -144,10 +145,12 @@ public static class CombatTables
             if (family == EnemyEnums.EnemyId.None) return $"{where} is no enemy pool kind";
             if (!seen.Add(r.Kind)) return $"{where} appears twice";
             if (r.EnemyId != family) return $"{where} is a {family}, but its record says {r.EnemyId}";
-            if (!(r.Hp >= 0) || !float.IsFinite(r.Hp) || r.HpUnit < 0 || !(r.HpCoefficient >= 0) || !float.IsFinite(r.HpCoefficient))
-                return $"{where} has invalid hit points";
-            if (!(r.GoldDrop >= 0) || !float.IsFinite(r.GoldDrop) || r.GoldDropUnit < 0 || !(r.GoldCoefficient >= 0) || !float.IsFinite(r.GoldCoefficient))
-                return $"{where} has an invalid gold drop";
+            if (!TableLoader.IsAmount(r.Hp, r.HpUnit, allowZero: true) || !TableLoader.IsGrowth(r.HpCoefficient))
+                return $"{where} has invalid hit points: Hp {r.Hp} at unit {r.HpUnit} growing by HpCoefficient {r.HpCoefficient}; "
+                       + $"they must be 0..{TableLoader.MaxAmount} at a unit 0..{TableLoader.MaxUnit}, growing by 0..{TableLoader.MaxFactor}";
+            if (!TableLoader.IsAmount(r.GoldDrop, r.GoldDropUnit, allowZero: true) || !TableLoader.IsGrowth(r.GoldCoefficient))
+                return $"{where} has an invalid gold drop: GoldDrop {r.GoldDrop} at unit {r.GoldDropUnit} growing by GoldCoefficient {r.GoldCoefficient}; "
+                       + $"it must be 0..{TableLoader.MaxAmount} at a unit 0..{TableLoader.MaxUnit}, growing by 0..{TableLoader.MaxFactor}";
             // A still enemy would never reach the death line nor leave: its wave could not end.
             if (!(r.SpeedMoving > 0) || !float.IsFinite(r.SpeedMoving) || r.SpeedMoving > 20) return $"{where} has speed {r.SpeedMoving}, outside (0, 20]";
         }

@@ -99,13 +99,16 @@ public static class TableLoader
                 return $"{where} names pool kind {(int)r.ItemPoolId}, but its objects are {ItemNodeData.PoolIdOfLevel(r.Level)}";
 
             if (!(r.PerCircleTime > 0) || !float.IsFinite(r.PerCircleTime)) return $"{where} has cycle time {r.PerCircleTime}; it must be positive";
-            if (!IsAmount(r.ProfitPerSec, r.ProfitPerSecUnit, allowZero: true)) return $"{where} has an invalid earning per second";
-            if (!IsAmount(r.Prices, r.PricesUnit, allowZero: false)) return $"{where} has an invalid price";
-            if (!IsAmount(r.PricesUpgrade, r.PricesUnitUpgrade, allowZero: false)) return $"{where} has an invalid upgrade price";
+            if (!IsAmount(r.ProfitPerSec, r.ProfitPerSecUnit, allowZero: true))
+                return $"{where} has an invalid earning per second: ProfitPerSec {r.ProfitPerSec} at unit {r.ProfitPerSecUnit}; it must be 0..{MaxAmount} at a unit 0..{MaxUnit}";
+            if (!IsAmount(r.Prices, r.PricesUnit, allowZero: false))
+                return $"{where} has an invalid price: Prices {r.Prices} at unit {r.PricesUnit}; it must be above 0, at most {MaxAmount}, at a unit 0..{MaxUnit}";
+            if (!IsAmount(r.PricesUpgrade, r.PricesUnitUpgrade, allowZero: false))
+                return $"{where} has an invalid upgrade price: PricesUpgrade {r.PricesUpgrade} at unit {r.PricesUnitUpgrade}; it must be above 0, at most {MaxAmount}, at a unit 0..{MaxUnit}";
             if (r.Exp < 0) return $"{where} has negative experience";
-            if (!IsFactor(r.PricesCoefficient)) return $"{where} has price growth {r.PricesCoefficient}; it must be at least 1";
-            if (!IsFactor(r.PriceUpgradeCoefficient)) return $"{where} has upgrade price growth {r.PriceUpgradeCoefficient}; it must be at least 1";
-            if (!IsFactor(r.ProfitPerUpgradeCoefficient)) return $"{where} has upgrade earning factor {r.ProfitPerUpgradeCoefficient}; it must be at least 1";
+            if (!IsFactor(r.PricesCoefficient)) return $"{where} has price growth {r.PricesCoefficient}; it must be 1..{MaxFactor}";
+            if (!IsFactor(r.PriceUpgradeCoefficient)) return $"{where} has upgrade price growth {r.PriceUpgradeCoefficient}; it must be 1..{MaxFactor}";
+            if (!IsFactor(r.ProfitPerUpgradeCoefficient)) return $"{where} has upgrade earning factor {r.ProfitPerUpgradeCoefficient}; it must be 1..{MaxFactor}";
         }
 
         Array.Sort(rows, static (a, b) => a.Level.CompareTo(b.Level));
@@ -128,7 +131,7 @@ public static class TableLoader
             if (r.Level != i + 1)
                 return r.Level == i ? $"level {r.Level} appears twice" : $"level {i + 1} is missing (the levels must run 1..{sorted.Length})";
             if (r.LevelUpExp <= 0) return $"level {r.Level} needs {r.LevelUpExp} experience; it must be positive";
-            if (r.MaxItem < 1) return $"level {r.Level} has board size {r.MaxItem}; it must be at least 1";
+            if (r.MaxItem < 1) return $"level {r.Level} has board size {r.MaxItem}; it must be 1..{MaxFactor}";
             // The board only ever grows: a smaller size would strand items in cells that went away.
             if (i > 0 && r.MaxItem < sorted[i - 1].MaxItem)
                 return $"level {r.Level} has board size {r.MaxItem}, smaller than level {sorted[i - 1].Level}'s {sorted[i - 1].MaxItem}";
@@ -176,8 +179,24 @@ public static class TableLoader
         return null;
     }
 
-    private static bool IsAmount(float value, int unit, bool allowZero) =>
-        float.IsFinite(value) && (allowZero ? value >= 0 : value > 0) && unit >= 0;
+    /// <summary>
+    /// Largest number a designer may write in front of a unit (amounts need not be normalised in the
+    /// tables): a thousand times the largest in the shipped ones, and far below where the arithmetic of
+    /// scaled numbers loses the amount.
+    /// </summary>
+    public const float MaxAmount = 1e9f;
 
-    private static bool IsFactor(float value) => float.IsFinite(value) && value >= 1f;
+    /// <summary>Largest unit of an amount in a table: each unit is a factor of 1000, the suffix table names far fewer.</summary>
+    public const int MaxUnit = 1000;
+
+    /// <summary>Largest growth per purchase, upgrade or round: the shipped tables stay below 1.5.</summary>
+    public const float MaxFactor = 10f;
+
+    internal static bool IsAmount(float value, int unit, bool allowZero) =>
+        float.IsFinite(value) && (allowZero ? value >= 0 : value > 0) && value <= MaxAmount && unit >= 0 && unit <= MaxUnit;
+
+    internal static bool IsFactor(float value) => float.IsFinite(value) && value >= 1f && value <= MaxFactor;
+
+    /// <summary>A growth that may also shrink or stay (0 up to <see cref="MaxFactor"/>).</summary>
+    internal static bool IsGrowth(float value) => float.IsFinite(value) && value >= 0f && value <= MaxFactor;
 }

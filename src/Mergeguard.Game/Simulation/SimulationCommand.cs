@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Mergeguard.Game.Simulation;
 
 /// <summary>The command-line face of the simulation: runs it, prints the summary, answers the exit code.</summary>
@@ -11,6 +13,9 @@ public static class SimulationCommand
     /// <summary>The options were wrong or the game could not start.</summary>
     public const int UsageOrStartError = 2;
 
+    /// <summary>Stopped by a signal: the shell's 128 + the signal's number (130 for Ctrl+C, 143 for a polite kill).</summary>
+    public static int Interrupted(PosixSignal signal) => signal == PosixSignal.SIGINT ? 130 : 143;
+
     /// <summary>
     /// Runs a simulation of <paramref name="minutes"/> game minutes. <paramref name="seed"/> and
     /// <paramref name="reportPath"/> only make sense with a number of minutes.
@@ -22,12 +27,25 @@ public static class SimulationCommand
             error.WriteLine("mergeguard: --seed and --report belong to --simulate MINUTES.");
             return UsageOrStartError;
         }
+        // Ctrl+C and a polite kill end the run after the frame in progress, with its summary and clean-up.
+        using var stop = new CancellationTokenSource();
+        PosixSignal? stoppedBy = null;
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stoppedBy ??= context.Signal;
+            stop.Cancel();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
         var options = new SimulationOptions
         {
             Minutes = minutes.Value,
             Seed = seed ?? 1,
             DataDirectory = dataDirectory,
             ReportPath = reportPath,
+            Stop = stop.Token,
         };
         if (options.Problem() is { } problem)
         {
@@ -48,6 +66,11 @@ public static class SimulationCommand
 
         foreach (var line in result.Summary.Lines()) output.WriteLine(line);
         if (reportPath != null) output.WriteLine($"report written to {reportPath}");
+        if (stoppedBy is { } signal)
+        {
+            error.WriteLine($"mergeguard: stopped by {signal} after {SimulationSummary.Clock(result.Summary.GameSeconds)} of game time.");
+            return Interrupted(signal);
+        }
         if (result.Succeeded) return Success;
         error.WriteLine($"mergeguard: {result.Failure}");
         return InvariantBroken;

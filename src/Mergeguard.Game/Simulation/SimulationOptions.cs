@@ -24,6 +24,9 @@ public sealed record SimulationOptions
     /// <summary>Whether the bot plays; without it the game runs untouched (an idle player).</summary>
     public bool BotPlays { get; init; } = true;
 
+    /// <summary>Ends the run early, after the frame in progress, with its summary and clean-up (a signal).</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>Runs once the game has started and before its first frame (tests change the scenes here).</summary>
     internal Action<Engine.World>? AfterStart { get; init; }
 
@@ -38,6 +41,7 @@ public sealed record SimulationOptions
     {
         if (!double.IsFinite(Minutes) || Minutes <= 0) return "the number of minutes must be positive";
         if (Minutes > 60 * 24 * 7) return "at most a week of game time can be simulated in one run";
+        if (TotalFrames < 1) return $"at least one frame (1/{FramesPerMinute} of a game minute) must be played";
         return null;
     }
 

@@ -60,7 +60,7 @@ public sealed class SimulationRunner
         var total = options.TotalFrames;
         try
         {
-            while (run._frame < total && run.PlayFrame() == null) { }
+            while (run._frame < total && !options.Stop.IsCancellationRequested && run.PlayFrame() == null) { }
         }
         catch
         {
@@ -113,6 +113,8 @@ public sealed class SimulationRunner
         // Nobody looks at the pictures: drawing once a game second still runs every renderer.
         host.World.RenderInterval = RenderInterval;
         _started = Stopwatch.GetTimestamp();
+        // Listening from before start-up: a save found unreadable and reset there is an error of this run.
+        _checker = new InvariantChecker(host.World);
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
         // The record is loaded and no scene object exists yet. The first wave needs the first tutorial done:
         // the first steps (two starter items, done at the first merge) the bot plays like a newcomer; a
@@ -122,7 +124,6 @@ public sealed class SimulationRunner
         _options.AfterStart?.Invoke(host.World);
         _lastUnlocked = PlayerData.LastLevelUnlocked;
         _bot = _options.BotPlays ? new SimulationBot(host, unchecked(_options.Seed * 7919 + 17)) : null;
-        _checker = new InvariantChecker(host.World);
         ShopPurchase.Completed += OnShopReceipt;
     }
 

@@ -133,6 +133,11 @@ public sealed class TableLoaderTests : IDisposable
         { "negative unit", rows => rows[1]!["ProfitPerSecUnit"] = -1, "item level 2 has an invalid earning" },
         { "shrinking price", rows => rows[3]!["PricesCoefficient"] = 0.9, "item level 4 has price growth" },
         { "foreign pool kind", rows => rows[0]!["ItemPoolId"] = 24, "item level 1 names pool kind 24" },
+        // Finite, but far beyond what a designer means: the earnings would overflow and vanish.
+        { "huge earning", rows => rows[5]!["ProfitPerSec"] = 3.4e38, "item level 6 has an invalid earning per second: ProfitPerSec" },
+        { "huge price", rows => rows[8]!["Prices"] = 1e12, "item level 9 has an invalid price: Prices" },
+        { "huge unit", rows => rows[8]!["PricesUnit"] = 5000, "at unit 5000" },
+        { "huge price growth", rows => rows[3]!["PricesCoefficient"] = 1e30, "item level 4 has price growth" },
     };
 
     [Theory]

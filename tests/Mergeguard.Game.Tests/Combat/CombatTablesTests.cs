@@ -63,6 +63,8 @@ public sealed class CombatTablesTests : IDisposable
     [InlineData(CombatTables.WeaponsFile, "{ \"WeaponProperties\": [ { \"Level\": 1, \"FireRate\": 0, \"NumberBullets\": 1, \"Muzzles\": 1 } ] }", "fires every 0 s")]
     [InlineData(CombatTables.BulletsFile, "{ \"BulletsProperties\": [ { \"BulletId\": 29, \"Level\": 1, \"Damage\": 1, \"SpeedMoving\": 1, \"DamageCoefficient\": 1, \"BoxCastWidth\": 1, \"BoxCastHeight\": 1 } ] }", "holds no bullets")]
     [InlineData(CombatTables.BulletsFile, "[1, 2", "not a valid table")]
+    [InlineData(CombatTables.EnemiesFile, "{ \"EnemyProperties\": [ { \"Kind\": 29, \"EnemyId\": 2, \"Hp\": 10, \"SpeedMoving\": 1, \"GoldDrop\": 3.4e38 } ] }", "enemy kind 29 has an invalid gold drop: GoldDrop")]
+    [InlineData(CombatTables.EnemiesFile, "{ \"EnemyProperties\": [ { \"Kind\": 29, \"EnemyId\": 2, \"Hp\": 10, \"SpeedMoving\": 1, \"HpCoefficient\": 1e20 } ] }", "HpCoefficient")]
     public void A_broken_table_is_logged_and_replaced_whole_by_the_built_in_one(string file, string text, string problem)
     {
         File.WriteAllText(Path.Combine(_folder, file), text);

@@ -55,6 +55,37 @@ public sealed class LevelDesignFileTests : IDisposable
     }
 
     [Fact]
+    public void A_spawn_time_beyond_any_wave_leaves_its_entry_out_with_a_line_naming_file_list_entry_and_field()
+    {
+        var design = BuiltInLevelDesign.Create();
+        var kept = design.Level1.Count;
+        design.Level1[2].InstanceTime = 1e7f;
+        WriteDesign(Json(design));
+        using var log = Log.Capture();
+
+        using var world = new CombatWorld(assetsFolder: _assets);
+
+        Assert.False(world.Design.IsBuiltIn);
+        Assert.Equal(kept - 1, world.Design.level.Level1.Count);
+        Assert.All(world.Design.level.Level1, e => Assert.InRange(e.InstanceTime, 0f, LevelDifficultyManager.MaxSpawnSeconds));
+        Assert.Single(log.Entries, e => e.Message.Contains(LevelDifficultyManager.FileName, StringComparison.Ordinal)
+                                        && e.Message.Contains("Level1[2]", StringComparison.Ordinal) && e.Message.Contains("InstanceTime", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void In_a_players_game_the_key_A_writes_nothing_and_logs_nothing()
+    {
+        WriteDesign(Json(BuiltInLevelDesign.Create()));
+        using var log = Log.Capture();
+        using var world = new CombatWorld(assetsFolder: _assets);
+
+        world.Host.PressKey(Key.A);
+
+        Assert.False(File.Exists(Path.Combine(DesignFolder, LevelDifficultyManager.AuthoringFileName)));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_missing_file_is_logged_and_the_built_in_design_runs_the_waves()
     {
         Directory.CreateDirectory(_assets);
@@ -145,14 +176,23 @@ public sealed class LevelDesignFileTests : IDisposable
     }
 
     [Fact]
-    public void The_authoring_tool_writes_the_design_with_times_cut_to_one_decimal_under_its_own_name()
+    public void In_a_level_design_run_the_authoring_tool_writes_the_design_with_times_cut_to_one_decimal_under_its_own_name()
     {
         Directory.CreateDirectory(_assets);
         using var world = new CombatWorld(assetsFolder: _assets, tutorialDone: false);
         world.Design.level.Level1[0].InstanceTime = 2.39f;
         world.Design.level.Level4[1].InstanceTime = 7.07f;
 
-        world.Host.PressKey(Key.A);
+        // A run started for level design (--level-authoring).
+        LevelDifficultyManager.AuthoringEnabled = true;
+        try
+        {
+            world.Host.PressKey(Key.A);
+        }
+        finally
+        {
+            LevelDifficultyManager.AuthoringEnabled = false;
+        }
 
         var written = Path.Combine(DesignFolder, LevelDifficultyManager.AuthoringFileName);
         Assert.True(File.Exists(written));

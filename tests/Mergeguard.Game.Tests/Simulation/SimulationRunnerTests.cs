@@ -54,6 +54,28 @@ public sealed class SimulationRunnerTests
     }
 
     [Fact]
+    public void A_save_found_unreadable_at_start_up_counts_among_the_runs_errors()
+    {
+        var folder = Directory.CreateTempSubdirectory("mergeguard-sim-broken-").FullName;
+        try
+        {
+            var garbage = new byte[4096];
+            new Random(5).NextBytes(garbage);
+            File.WriteAllBytes(Path.Combine(folder, "prefs.db"), garbage);
+
+            var result = SimulationRunner.Run(new SimulationOptions { Minutes = 0.1, DataDirectory = folder });
+
+            Assert.True(result.Succeeded, result.Failure);
+            Assert.True(result.Summary.Errors >= 1, "the start-up error was not counted");
+            Assert.Contains("unreadable", result.Summary.FirstError);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Nobody_watches_so_a_frame_is_drawn_once_a_game_second_and_every_frame_is_still_checked()
     {
         HeadlessRenderBackend? render = null;
