@@ -89,6 +89,11 @@ public static class HudSceneBuilder
         var hud = root.AddComponent<UIGameManager>(m =>
         {
             m._TextCoins = coins.Label;
+            m._CoinsCountUp = coins.Label.GameObject.AddComponent<CounterCountUp>(c =>
+            {
+                c.Label = coins.Label;
+                c.Format = UIGameManager.PlainCoinsText;
+            });
             m._TextProfitPerSec = profitLabel;
             m._TextDiamonds = diamonds.Label;
             m._DiamondsCountUp = diamonds.Label.GameObject.AddComponent<CounterCountUp>(c => c.Label = diamonds.Label);

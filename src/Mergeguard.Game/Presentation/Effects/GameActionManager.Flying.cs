@@ -169,7 +169,12 @@ public sealed partial class GameActionManager
 
         if (flight.Kind == Reward.Coins)
         {
-            if (!flight.IsCredited) CoinCredit.Credit(piece.Value, piece.Unit, save: last, caller: this);
+            if (!flight.IsCredited)
+            {
+                // The counter counts up to what this piece brings and bumps as it lands.
+                if (!quiet) UIGameManager.Instance?.UpdateTextCoins(true);
+                CoinCredit.Credit(piece.Value, piece.Unit, save: last, caller: this);
+            }
             if (quiet) return;
             InstanceFxFireWork(at);
             this.PlayAudioSound(SoundId.Coins);

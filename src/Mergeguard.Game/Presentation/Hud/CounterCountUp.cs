@@ -47,6 +47,19 @@ public sealed class CounterCountUp : Behaviour
         Write(_from);
     }
 
+    /// <summary>Counts from <paramref name="from"/> to <paramref name="to"/>, whatever is shown now.</summary>
+    public void CountFrom(double from, double to)
+    {
+        _shown = true;
+        _from = from;
+        _to = to;
+        _elapsed = from == to ? Seconds : 0f;
+        Write(from == to ? to : from);
+    }
+
+    /// <summary>Ends a count where it is; the caller writes the text.</summary>
+    public void Stop() => _elapsed = Seconds;
+
     private double Current => _elapsed >= Seconds ? _to : _from + (_to - _from) * Ease(_elapsed / Seconds);
 
     // Quick at first, settling at the end.

@@ -24,6 +24,25 @@ public partial class UIGameManager : Singleton<UIGameManager>
     /// <summary>A coin animation is running (the counter is redrawn when it ends).</summary>
     public bool _IsRunningAnimation;
 
+    /// <summary>The coin counter's count-up, for coins that flew in.</summary>
+    public CounterCountUp? _CoinsCountUp;
+
+    // Past this unit the balance as one plain number leaves the range of a double: no count-up then.
+    private const int CoinsCountUpMaxUnit = 90;
+
+    // The balance the counter last showed, as one plain number.
+    private double _coinsShown;
+
+    private static double PlainCoins => PlayerData.Coins * Math.Pow(1000, PlayerData.CoinUnit);
+
+    /// <summary>A plain number of coins in the counter's form (the balance's units and suffix).</summary>
+    public static string PlainCoinsText(double plain)
+    {
+        var unit = 0;
+        Mergeguard.Game.Numbers.Helper.FixUnit(ref plain, ref unit);
+        return ApplicationManager.GetPlayerCoinsText(plain, unit);
+    }
+
     private readonly Action<object?> HandleOnRefreshCoins;
     private bool _registered;
 
@@ -72,13 +91,22 @@ public partial class UIGameManager : Singleton<UIGameManager>
             return;
         }
         if (_TextCoins == null) return;
-        _TextCoins.Text = ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit);
-        // Coins that flew in land with a bump; the steady trickle of earnings does not shake the counter.
-        if (_IsRunningAnimation)
+        var landed = _IsRunningAnimation;
+        _IsRunningAnimation = false;
+        // Coins that flew in count up to the new balance and land with a bump; the steady trickle of
+        // cycle earnings is written at once and does not shake the counter.
+        if (landed && _CoinsCountUp != null && PlayerData.CoinUnit <= CoinsCountUpMaxUnit)
         {
-            _IsRunningAnimation = false;
+            _CoinsCountUp.CountFrom(_coinsShown, PlainCoins);
             Bump(_TextCoins.Transform);
         }
+        else
+        {
+            _CoinsCountUp?.Stop();
+            _TextCoins.Text = ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit);
+            if (landed) Bump(_TextCoins.Transform);
+        }
+        _coinsShown = PlainCoins;
     }
 
     /// <summary>World position of the coin counter, where flying coins land (the field centre without one).</summary>

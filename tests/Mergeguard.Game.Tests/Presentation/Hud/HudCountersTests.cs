@@ -60,6 +60,22 @@ public sealed class HudCountersTests
     }
 
     [Fact]
+    public void Coins_that_fly_in_from_a_tap_count_the_counter_up_with_a_bump_and_end_on_the_balance()
+    {
+        using var game = new GameTestHost(save => save.TutorialDone().Item(0, 1, 5));
+        var label = game.Hud._TextCoins!;
+        var swell = 0f;
+        game.TapCell(0, 1);
+        for (var frame = 0; frame < 180; frame++)
+        {
+            game.Host.Step();
+            swell = MathF.Max(swell, MathF.Abs(label.Transform.LocalScale.X - 1f));
+        }
+        Assert.True(swell > 0.02f, "the counter did not bump as the coins landed");
+        Assert.Equal(ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit), label.Text);
+    }
+
+    [Fact]
     public void The_earning_per_second_reads_from_the_text_table()
     {
         using var game = new GameTestHost(save => save.TutorialDone().Item(0, 1, 3));

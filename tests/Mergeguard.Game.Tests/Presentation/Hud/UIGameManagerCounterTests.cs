@@ -75,7 +75,13 @@ public sealed class UIGameManagerCounterTests : IDisposable
 
         Assert.True(hud._IsRunningAnimation);
         Assert.Equal(before, hud._TextCoins.Text);
+        // They land: the counter counts up to the balance.
         hud.UpdateTextCoins(false);
+        Assert.NotEqual("$90", hud._TextCoins.Text);
+        _world.Host.StepFor(0.1f);
+        var between = hud._TextCoins.Text!;
+        Assert.InRange(double.Parse(between.TrimStart('$'), System.Globalization.CultureInfo.InvariantCulture), 1d, 89d);
+        _world.Host.StepFor(Mergeguard.Game.Presentation.Hud.CounterCountUp.Seconds);
         Assert.Equal("$90", hud._TextCoins.Text);
     }
 
