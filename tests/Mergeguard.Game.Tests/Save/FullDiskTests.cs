@@ -1,4 +1,5 @@
 using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Presentation.Notices;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Simulation;
 
@@ -28,6 +29,7 @@ public sealed class FullDiskTests : IDisposable
         var longestJournal = 0L;
         var failedWhileFull = false;
         var failingAtEnd = true;
+        var noticesOfFailure = new HashSet<SaveRecoveryNotice>();
         string? filler = null;
         var options = new SimulationOptions
         {
@@ -40,6 +42,8 @@ public sealed class FullDiskTests : IDisposable
                 var store = (SqlitePreferenceStore)Preferences.Store;
                 if (frame == FullUntil) File.Delete(filler!);
                 if (frame < FullUntil) failedWhileFull |= store.IsWriteFailing;
+                if (frame < FullUntil + 600 && Engine.World.Current.FindObjectOfType<SaveRecoveryNotice>() is { Problem: SaveProblem.Failing } notice)
+                    noticesOfFailure.Add(notice);
                 if (File.Exists(journal)) longestJournal = Math.Max(longestJournal, new FileInfo(journal).Length);
                 failingAtEnd = store.IsWriteFailing;
             },
@@ -53,6 +57,8 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(result.Succeeded, result.Failure);
         Assert.True(failedWhileFull, "the full disk never failed a commit: the test did not fill it");
         Assert.False(failingAtEnd, "saving did not come back once space was free");
+        // Told once on screen, not at every failed retry.
+        Assert.Single(noticesOfFailure);
         Assert.True(result.Summary.Saving!.Value.FailedCommits > 0);
         Assert.True(longestJournal < 256 * 1024, $"the journal grew to {longestJournal} bytes");
         Assert.True(last.LevelRound > 1 || last.HighLevelRound > 1, "the run played no wave: " + string.Join(" / ", result.Summary.Lines()));
