@@ -15,6 +15,7 @@ public static class GameScene
         ShopSceneBuilder.Build(hud);
         OfflineSceneBuilder.Build();
         BoostsSceneBuilder.Build(hud);
+        MissionsSceneBuilder.Build(hud);
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();
         AdsSceneBuilder.Build();

@@ -29,6 +29,7 @@ public sealed class InvariantChecker : IDisposable
     public const string ShopPrices = "shop counters are not negative and prices are finite and positive";
     public const string FightHold = "game time stands still exactly while the background or a question holds it";
     public const string Boosts = "every boost is within its cap and its multiplier agrees with it";
+    public const string MissionsPaidOnce = "a mission level is paid at most once a day";
     public const string OneDialog = "at most one dialog is open, it holds the dialog slot, and the board takes no touch under it";
 
     private readonly World _world;
@@ -81,7 +82,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckDialogs();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckDialogs();
 
     private string? CheckExceptions()
     {
@@ -115,6 +116,16 @@ public sealed class InvariantChecker : IDisposable
         if (!double.IsFinite(value)) return $"{Balances}: {name} is {value.ToString(CultureInfo.InvariantCulture)}";
         if (value < 0) return $"{Balances}: {name} is negative ({value.ToString("R", CultureInfo.InvariantCulture)} at unit {unit})";
         if (unit < 0) return $"{Balances}: {name} has the negative unit {unit}";
+        return null;
+    }
+
+    private static string? CheckMissions()
+    {
+        if (Features.Missions.MissionManager.Instance is not { } missions) return null;
+        var claims = missions.ClaimsPaid;
+        for (int i = 1; i < claims.Count; i++)
+            for (int j = 0; j < i; j++)
+                if (claims[i] == claims[j]) return $"{MissionsPaidOnce}: {claims[i].Id} level {claims[i].Level} was paid twice on {claims[i].Day}";
         return null;
     }
 

@@ -111,6 +111,7 @@ public sealed class SimulationBot
     {
         if (TryCloseDialog()) return;
         if (TryFreeSpeedUp(now)) return;
+        if (TryClaimMission(now)) return;
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted || board.IsLocked || board._IsBeginDrag || board.Is_game_over_loading) return;
         // The loading screen still covers the board while it fades: a press there would be the screen's.
@@ -299,6 +300,41 @@ public sealed class SimulationBot
         TapScreen(UIRect.Of(hudButton.GameObject).GetScreenRect().Center);
         return true;
     }
+
+    private double _nextMissionLook;
+
+    /// <summary>
+    /// Claims a finished daily quest: the HUD's quest button when its badge shows, then the row's claim
+    /// button, then closes the panel once nothing is left to claim.
+    /// </summary>
+    private bool TryClaimMission(double now)
+    {
+        if (Features.Missions.MissionManager.Instance is not { } missions) return false;
+        var panel = World.Current.FindObjectOfType<Features.Missions.UIMissionManager>(includeInactive: true);
+        if (panel is { IsOpen: true })
+        {
+            var row = panel._DailyMissionItems.FirstOrDefault(r => r.Root.ActiveInHierarchy && r.IsCompletedMission);
+            var button = row?._Claim ?? panel.CloseButton;
+            if (button is { IsInteractable: true })
+            {
+                TapScreen(button.Rect.GetScreenRect().Center);
+                if (row != null) MissionsClaimed++;
+            }
+            else
+            {
+                _pause = LookAgainFrames;
+            }
+            return true;
+        }
+        if (now < _nextMissionLook || ApplicationManager.IsDialogEnable || !missions.IsHaveMissionCompleted()) return false;
+        if (UIGameManager.Instance?.GetButtonAnchor(HudButton.Missions) is not { } hudButton) return false;
+        _nextMissionLook = now + 20;
+        TapScreen(UIRect.Of(hudButton.GameObject).GetScreenRect().Center);
+        return true;
+    }
+
+    /// <summary>Daily quests the bot claimed.</summary>
+    public int MissionsClaimed { get; private set; }
 
     /// <summary>Free speed-ups the bot asked for.</summary>
     public int SpeedUpsTaken { get; private set; }

@@ -107,6 +107,9 @@ public sealed record SimulationSummary
 
     /// <summary>Free speed-ups the bot asked for through a reward break.</summary>
     public int SpeedUpsTaken { get; init; }
+
+    /// <summary>Daily quests the bot claimed.</summary>
+    public int MissionsClaimed { get; init; }
     public int FinalPlayerLevel { get; init; }
     /// <summary>What the shop sold over the run; items bought with diamonds among them.</summary>
     public int ItemsBought { get; init; }
@@ -153,7 +156,7 @@ public sealed record SimulationSummary
         yield return string.Format(c, "longest time without a new item level: {0}", Clock(LongestWithoutNewLevel));
         yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}, dialogs closed {7}",
             Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes, DialogsClosed);
-        yield return string.Format(c, "player level {0}; level-up and new-item rewards collected {1}; free speed-ups {2}", FinalPlayerLevel, RewardsCollected, SpeedUpsTaken);
+        yield return string.Format(c, "player level {0}; level-up and new-item rewards collected {1}; free speed-ups {2}; daily quests claimed {3}", FinalPlayerLevel, RewardsCollected, SpeedUpsTaken, MissionsClaimed);
         var minutes = GameSeconds / 60;
         yield return string.Format(c, "shop: {0} items bought ({1} with diamonds), {2} upgrades, {3} coins spent; per minute {4:0.0} items, {5:0.0} upgrades, {6} coins",
             ItemsBought, DiamondItemsBought, UpgradesBought, Numbers.AmountText.AppendFromUnit(CoinsSpent, CoinsSpentUnit, 2),

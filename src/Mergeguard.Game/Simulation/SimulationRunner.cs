@@ -257,6 +257,7 @@ public sealed class SimulationRunner
             DialogsClosed = _bot?.DialogsClosed ?? 0,
             RewardsCollected = _bot?.RewardsCollected ?? 0,
             SpeedUpsTaken = _bot?.SpeedUpsTaken ?? 0,
+            MissionsClaimed = _bot?.MissionsClaimed ?? 0,
             FinalPlayerLevel = PlayerData.Level,
             ItemsBought = _itemsBought,
             DiamondItemsBought = _diamondItemsBought,

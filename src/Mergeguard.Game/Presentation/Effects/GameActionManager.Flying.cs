@@ -96,7 +96,12 @@ public sealed partial class GameActionManager
     /// Flies diamonds from <paramref name="start"/> to the diamond counter at <paramref name="end"/>: one
     /// piece a diamond up to ten; above that ten equal pieces, the remainder added at once.
     /// </summary>
-    public void InstanceFxDiamonds(Vector3 start, Vector3 end, int diamonds)
+    public void InstanceFxDiamonds(Vector3 start, Vector3 end, int diamonds) => FlyDiamonds(start, end, diamonds, alreadyCredited: false);
+
+    /// <summary>The same flight for diamonds that are in the balance and saved already: the pieces only show them arriving.</summary>
+    public void InstanceFxCreditedDiamonds(Vector3 start, Vector3 end, int diamonds) => FlyDiamonds(start, end, diamonds, alreadyCredited: true);
+
+    private void FlyDiamonds(Vector3 start, Vector3 end, int diamonds, bool alreadyCredited)
     {
         if (diamonds < 1) return;
         int n, worth;
@@ -105,7 +110,7 @@ public sealed partial class GameActionManager
             n = MaxDiamondPieces;
             worth = diamonds / MaxDiamondPieces;
             var rest = diamonds % MaxDiamondPieces;
-            if (rest > 0)
+            if (rest > 0 && !alreadyCredited)
             {
                 PlayerData.Diamonds += rest;
                 this.PostActionEvent(ActionID.RefreshUIDiamonds);
@@ -116,7 +121,7 @@ public sealed partial class GameActionManager
             n = diamonds;
             worth = 1;
         }
-        var flight = new Flight(Reward.Diamonds, n);
+        var flight = new Flight(Reward.Diamonds, n) { IsCredited = alreadyCredited };
         for (var i = 0; i < n; i++)
             Launch(flight, PoolId.FxItem_Diamond, start, end, i, worth, 0, DiamondGrowSeconds, DiamondPauseSeconds, DiamondFlySeconds);
     }
@@ -181,8 +186,11 @@ public sealed partial class GameActionManager
         }
         else
         {
-            PlayerData.Diamonds += (int)piece.Value;
-            if (last) PlayerData.SaveDiamonds();
+            if (!flight.IsCredited)
+            {
+                PlayerData.Diamonds += (int)piece.Value;
+                if (last) PlayerData.SaveDiamonds();
+            }
             this.PostActionEvent(ActionID.RefreshUIDiamonds);
             if (quiet) return;
             InstanceFxFireWork(at);
