@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Mergeguard.Game.Numbers;
 
@@ -102,11 +103,12 @@ public static partial class Helper
     private static (double Value, int Unit) Sum(double a, int unitA, double b, int unitB)
     {
         var high = Math.Max(unitA, unitB);
-        var thousandths = s_thousandths;
-        var sum = a * thousandths[Math.Min(high - unitA, MaxPower)] + b * thousandths[Math.Min(high - unitB, MaxPower)];
+        // Both indexes lie within the tables (0 to MaxPower, and 0 or 1): read without a bounds check.
+        ref var thousandths = ref MemoryMarshal.GetArrayDataReference(s_thousandths);
+        var sum = a * Unsafe.Add(ref thousandths, Math.Min(high - unitA, MaxPower)) + b * Unsafe.Add(ref thousandths, Math.Min(high - unitB, MaxPower));
         if (!(sum <= UpperBound * 1000d)) return Grown(sum, high);
         var over = sum > UpperBound ? 1 : 0;
-        return (sum * s_oneStep[over], high + over);
+        return (sum * Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_oneStep), over), high + over);
     }
 
     private static readonly double[] s_oneStep = [1d, 0.001];
@@ -199,9 +201,10 @@ public static partial class Helper
     private static void Scale(double valueA, int unitA, double valueB, int unitB, out double a, out double b)
     {
         var d = unitA - unitB;
-        var powers = s_thousandPowers;
-        a = valueA * powers[Math.Clamp(d, 0, MaxPower)];
-        b = valueB * powers[Math.Clamp(-d, 0, MaxPower)];
+        // Both indexes are clamped into the table: read without a bounds check.
+        ref var powers = ref MemoryMarshal.GetArrayDataReference(s_thousandPowers);
+        a = valueA * Unsafe.Add(ref powers, Math.Clamp(d, 0, MaxPower));
+        b = valueB * Unsafe.Add(ref powers, Math.Clamp(-d, 0, MaxPower));
     }
 
     /// <summary>coins := exchange x coinExchange, units added, normalised up.</summary>
