@@ -124,6 +124,10 @@ public static class UIKit
         return label;
     }
 
+    /// <summary>A scrolling list of rows filling its parent; add rows with <see cref="UIScrollList.AddRow"/>. What lies outside it is clipped.</summary>
+    public static UIScrollList ScrollList(Transform parent, float spacing = 12f, string name = "ScrollList") =>
+        Element(parent, name).AddComponent<UIScrollList>(l => l.Spacing = spacing);
+
     /// <summary>A vertical or horizontal stack filling its parent.</summary>
     public static UIStack Stack(Transform parent, StackDirection direction, float spacing, string name = "Stack") =>
         Element(parent, name).AddComponent<UIStack>(s =>

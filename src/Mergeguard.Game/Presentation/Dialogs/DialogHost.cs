@@ -34,7 +34,10 @@ namespace Mergeguard.Game.Presentation.Dialogs;
 //     var thanks = Dialog.Create<ThanksDialog>();   // once, in the scene (persistent: true to outlive it)
 //     thanks.EnableHud();                           // open; DisableHud(), Esc or another dialog closes it
 //
-// Override OnOpened/OnClosed to refresh texts or stop timers, OnEscape to make Esc do something else
+// Other rows: Literal (a text not from the table), Space, Fill and Row (your own content), Button,
+// CountdownButton (pressable after some seconds) and ScrollList (rows clipped to it); the engine's UIKit
+// has the rest of the widgets (progress bar, toggle, slider, badge). Override OnOpened/OnClosed to
+// refresh texts or stop timers, OnEscape to make Esc do something else
 // than close, and DestroyOnClose for one-shot notices. A panel that cannot derive from Dialog implements
 // IDialog itself, calls ApplicationManager.SetDialog/UnSetDialog, and puts a UIGroup with
 // SortingLayer = DialogLayers.Dialog on its root. Short messages: ApplicationManager.Alert... or

@@ -85,6 +85,24 @@ public sealed class DialogLayout
         return button;
     }
 
+    /// <summary>
+    /// A button that can be pressed only after <paramref name="seconds"/>, counting down on its caption in
+    /// the table's countdown form; <see cref="UICountdownButton.Begin"/> starts it again.
+    /// </summary>
+    public UICountdownButton CountdownButton(string id, float seconds, Action onClick, float width = 360f)
+    {
+        var row = Row("CountdownButton", ButtonHeight);
+        var countdown = UICountdownButton.Create(row.Transform, Texts.Get(id), 0f, id);
+        countdown.Format = static (caption, left) => Texts.Get("Text_label_countdown", caption, left);
+        countdown.Button!.Rect.Pin(UIAnchor.Center, new Vector2(width, ButtonHeight));
+        countdown.Button.OnClick += onClick;
+        countdown.Begin(Texts.Get(id), seconds);
+        return countdown;
+    }
+
+    /// <summary>A scrolling list filling a share of the free height; rows added to it are clipped to it.</summary>
+    public UIScrollList ScrollList(float weight = 1f, float spacing = 12f) => UIKit.ScrollList(Fill("List", weight).Transform, spacing);
+
     /// <summary>An empty row of a fixed height, for content laid out by the caller.</summary>
     public GameObject Row(string name, float height)
     {

@@ -51,6 +51,22 @@ public sealed class ComeBackDialog : Dialog
     }
 }
 
+/// <summary>A notice that can be closed only after a few seconds, with a list under its title.</summary>
+public sealed class WaitDialog : Dialog
+{
+    public UICountdownButton? Close;
+    public UIScrollList? List;
+
+    protected override Vector2 Size => new(800, 900);
+
+    protected override void Build(DialogLayout layout)
+    {
+        layout.Title("Text_label_daily_quest");
+        List = layout.ScrollList();
+        Close = layout.CountdownButton("Text_label_close", 2f, DisableHud);
+    }
+}
+
 /// <summary>A panel that takes the slot without the base class, as the interface allows.</summary>
 public sealed class BareDialog : IDialog
 {
@@ -118,6 +134,23 @@ public sealed class DialogHostTests : IDisposable
         Assert.True(waiting.IsOpen);
         Assert.Same(waiting, ApplicationManager._IDialog);
         Assert.Single(_game.Dialogs.ShownDialogs);
+    }
+
+    [Fact]
+    public void A_counting_button_tells_its_seconds_in_the_table_form_and_closes_the_dialog_only_once_they_are_over()
+    {
+        var dialog = _game.OpenDialog<WaitDialog>();
+        var button = dialog.Close!.Button!;
+        Assert.Equal(Texts.Get("Text_label_countdown", Texts.Get("Text_label_close"), 2), button.Caption!.Text);
+        _game.Click(button);
+        _game.StepFor(0.2f);
+        Assert.True(dialog.IsOpen);
+
+        _game.StepFor(2f);
+        Assert.Equal(Texts.Get("Text_label_close"), button.Caption.Text);
+        _game.Click(button);
+        StepPastMotion();
+        Assert.False(dialog.IsOpen);
     }
 
     [Fact]
