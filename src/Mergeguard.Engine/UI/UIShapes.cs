@@ -36,7 +36,12 @@ public static class UIShapes
         lock (s_cache) return s_cache.TryAdd((width, height, look), sprite) ? sprite : s_cache[(width, height, look)];
     }
 
-    private static Sprite Draw(int width, int height, Look look)
+    // The size is known at once; the pixels are painted when a window first draws the shape (a host
+    // that draws nothing never paints one).
+    private static Sprite Draw(int width, int height, Look look) =>
+        new($"ui-rounded-{width}x{height}-r{look.CornerRadius}", width, height, () => Paint(width, height, look));
+
+    private static byte[] Paint(int width, int height, Look look)
     {
         var pixels = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
@@ -54,7 +59,7 @@ public static class UIShapes
                 pixels[i + 2] = ToByte(c.B);
                 pixels[i + 3] = ToByte(c.A * coverage);
             }
-        return new Sprite($"ui-rounded-{width}x{height}-r{look.CornerRadius}", width, height, pixels);
+        return pixels;
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
