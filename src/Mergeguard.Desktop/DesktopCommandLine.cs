@@ -44,12 +44,13 @@ public static class DesktopCommandLine
         CustomParser = r => Parse<float>(r, "a number of seconds", static t => float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : (float?)null) ?? 5f,
     };
 
-    private static readonly Option<double?> Simulate = new("--simulate")
+    private static readonly Option<string?> Simulate = new("--simulate")
     {
-        Description = "Play MINUTES of game time headless (no window, no sound) with a bot at the pointer, as fast as the machine goes; "
-            + "checks the game after every frame. Uses a fresh temporary data folder unless --data-dir is given.",
-        HelpName = "MINUTES",
-        CustomParser = r => Parse<double>(r, "a number of game minutes", static t => double.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : (double?)null),
+        Description = "Play game time headless (no window, no sound) with a bot at the pointer, as fast as the machine goes; "
+            + "checks the game after every frame. SCHEDULE is a number of minutes, or play and time away in turns "
+            + "(20m,2h,20m: the game is closed between sittings and the clock moved on). "
+            + "Uses a fresh temporary data folder unless --data-dir is given.",
+        HelpName = "SCHEDULE",
     };
 
     private static readonly Option<int?> Seed = Whole(new Option<int?>("--seed")
@@ -66,6 +67,12 @@ public static class DesktopCommandLine
     private static readonly Option<string?> Report = new("--report")
     {
         Description = "With --simulate: write one CSV row per game minute and the summary to PATH.",
+        HelpName = "PATH",
+    };
+
+    private static readonly Option<string?> Plot = new("--plot")
+    {
+        Description = "With --simulate: draw the report's rows (coins, earning, item and player level, waves) over game time to PATH (PNG).",
         HelpName = "PATH",
     };
 
@@ -101,7 +108,7 @@ public static class DesktopCommandLine
 
     private static IEnumerable<Option> Definitions => new Option[]
     {
-        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang, OpenDialog,
+        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, Plot, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang, OpenDialog,
         LevelAuthoring,
     };
 
@@ -122,7 +129,8 @@ public static class DesktopCommandLine
         FixedStep = r.GetValue(FixedStep),
         BenchDraw = r.GetValue(BenchDraw),
         BenchSeconds = r.GetValue(BenchSeconds),
-        SimulateMinutes = r.GetValue(Simulate),
+        SimulateSchedule = r.GetValue(Simulate),
+        PlotPath = r.GetValue(Plot),
         Seed = r.GetValue(Seed),
         ReportPath = r.GetValue(Report),
         SeedBoardLevels = r.GetValue(SeedBoard),
@@ -196,6 +204,12 @@ public static class DesktopCommandLine
             var name = result.GetValueOrDefault<string?>();
             if (!Mergeguard.Game.Presentation.Dialogs.DevDialogs.IsKnown(name))
                 result.AddError($"--open-dialog takes one of {string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names)}, not '{name}'.");
+        });
+        Simulate.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (Mergeguard.Game.Simulation.SimulationSchedule.Parse(text, out var problem) == null)
+                result.AddError($"--simulate takes a number of game minutes or a schedule such as 20m,2h,20m: {problem}.");
         });
         SeedBoard.Validators.Add(result =>
         {

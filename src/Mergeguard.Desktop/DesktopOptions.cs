@@ -21,8 +21,11 @@ public sealed record DesktopOptions
     /// <summary>How long the drawing benchmark measures.</summary>
     public float BenchSeconds { get; init; } = 5f;
 
-    /// <summary>Play this many game minutes headless with the bot instead of opening the window.</summary>
-    public double? SimulateMinutes { get; init; }
+    /// <summary>Play this schedule (game minutes, or play and time away in turns) headless with the bot instead of opening the window.</summary>
+    public string? SimulateSchedule { get; init; }
+
+    /// <summary>Where the simulation draws its rows (PNG).</summary>
+    public string? PlotPath { get; init; }
 
     /// <summary>The simulation's seed.</summary>
     public int? Seed { get; init; }
@@ -49,5 +52,5 @@ public sealed record DesktopOptions
     public bool LevelAuthoring { get; init; }
 
     /// <summary>A simulation was asked for (its options without one are an error it reports).</summary>
-    public bool Simulates => SimulateMinutes != null || Seed != null || ReportPath != null;
+    public bool Simulates => SimulateSchedule != null || Seed != null || ReportPath != null || PlotPath != null;
 }

@@ -42,7 +42,7 @@ public sealed class SimulationBot
     /// <summary>Game seconds a cell is left alone after a gesture on it changed nothing.</summary>
     public const double BlockedSeconds = 10;
 
-    private readonly HeadlessHost _host;
+    private HeadlessHost _host;
     private readonly Random _random;
     private readonly Queue<Step> _steps = new();
     private readonly List<Cell> _cells = new();
@@ -56,6 +56,19 @@ public sealed class SimulationBot
         _host = host;
         _random = new Random(seed);
         _nextItemTapAt = NextTapInterval();
+    }
+
+    /// <summary>
+    /// Comes back to the game opened again after time away: a gesture half done went with the closed
+    /// window, and what was blocked on the old board means nothing on the new one.
+    /// </summary>
+    public void SitDownAt(HeadlessHost host)
+    {
+        _host = host;
+        _steps.Clear();
+        _blockedUntil.Clear();
+        _last = null;
+        _pause = 0;
     }
 
     public int Gestures { get; private set; }
@@ -109,6 +122,7 @@ public sealed class SimulationBot
 
     private void Plan(double now)
     {
+        if (TryRewardBreak()) return;
         if (TryCloseDialog()) return;
         if (TryFreeSpeedUp(now)) return;
         if (TryClaimMission(now)) return;
@@ -246,6 +260,7 @@ public sealed class SimulationBot
             return true;
         }
         if (TryCollectReward()) return true;
+        if (TryWelcomeBack()) return true;
         var hud = UIGameManager.Instance;
         // The lost-wave panel that waits for its button every few losses in a row.
         if (hud?.Failed_Colse_Button is not { IsDestroyed: false } button || !hud.is_Show_Failed_Button) return false;
@@ -278,12 +293,6 @@ public sealed class SimulationBot
     /// </summary>
     private bool TryFreeSpeedUp(double now)
     {
-        if (World.Current.FindObjectOfType<Presentation.RewardBreaks.RewardBreakCard>() is { IsOpen: true } card)
-        {
-            if (card.CollectButton is { IsInteractable: true } collect) TapScreen(collect.Rect.GetScreenRect().Center);
-            else _pause = LookAgainFrames;
-            return true;
-        }
         if (Features.Boosts.SpeedUpManager.Instance is not { } speedUp || speedUp._UiSpeedUpManager is not { } panel) return false;
         if (panel.IsOpen)
         {
@@ -335,6 +344,37 @@ public sealed class SimulationBot
 
     /// <summary>Daily quests the bot claimed.</summary>
     public int MissionsClaimed { get; private set; }
+
+    /// <summary>A reward break on screen covers everything: its collect button once the countdown is over.</summary>
+    private bool TryRewardBreak()
+    {
+        if (World.Current.FindObjectOfType<Presentation.RewardBreaks.RewardBreakCard>() is not { IsOpen: true } card) return false;
+        if (card.CollectButton is { IsInteractable: true } collect) TapScreen(collect.Rect.GetScreenRect().Center);
+        else _pause = LookAgainFrames;
+        return true;
+    }
+
+    /// <summary>
+    /// The welcome-back amount after time away: seven times through a reward break when one is offered,
+    /// else the plain amount with the claim button.
+    /// </summary>
+    private bool TryWelcomeBack()
+    {
+        if (Economy.Offline.OfflineManager.Instance is not { IsOfferOpen: true } offline) return false;
+        if (offline._UiOfflineManager is not { IsOpen: true } dialog) return false;
+        var boost = dialog._WatchAds is { IsDestroyed: false, IsInteractable: true } watch && watch.GameObject.ActiveInHierarchy
+            && AdManagerExtension.IsRewardVideoAvailable(null) ? watch : null;
+        var button = boost ?? dialog._Claim;
+        if (button is not { IsDestroyed: false, IsInteractable: true }) return false;
+        TapScreen(button.Rect.GetScreenRect().Center);
+        if (boost != null) OfflineBoosted++;
+        else OfflineCollected++;
+        return true;
+    }
+
+    /// <summary>Welcome-back amounts claimed plain, and those the bot asked to boost through a reward break.</summary>
+    public int OfflineCollected { get; private set; }
+    public int OfflineBoosted { get; private set; }
 
     /// <summary>Free speed-ups the bot asked for.</summary>
     public int SpeedUpsTaken { get; private set; }

@@ -17,14 +17,21 @@ public static class SimulationCommand
     public static int Interrupted(PosixSignal signal) => signal == PosixSignal.SIGINT ? 130 : 143;
 
     /// <summary>
-    /// Runs a simulation of <paramref name="minutes"/> game minutes. <paramref name="seed"/> and
-    /// <paramref name="reportPath"/> only make sense with a number of minutes.
+    /// Runs a simulation of the sittings in <paramref name="schedule"/> (a number of game minutes, or play
+    /// and time away in turns). <paramref name="seed"/>, <paramref name="reportPath"/> and
+    /// <paramref name="plotPath"/> only make sense with a schedule.
     /// </summary>
-    public static int Run(double? minutes, int? seed, string? dataDirectory, string? reportPath, TextWriter output, TextWriter error)
+    public static int Run(string? schedule, int? seed, string? dataDirectory, string? reportPath, TextWriter output, TextWriter error,
+        string? plotPath = null)
     {
-        if (minutes == null)
+        if (schedule == null)
         {
-            error.WriteLine("mergeguard: --seed and --report belong to --simulate MINUTES.");
+            error.WriteLine("mergeguard: --seed, --report and --plot belong to --simulate SCHEDULE.");
+            return UsageOrStartError;
+        }
+        if (SimulationSchedule.Parse(schedule, out var wrong) is not { } sessions)
+        {
+            error.WriteLine($"mergeguard: --simulate: {wrong}.");
             return UsageOrStartError;
         }
         // Ctrl+C and a polite kill end the run after the frame in progress, with its summary and clean-up.
@@ -41,10 +48,11 @@ public static class SimulationCommand
 
         var options = new SimulationOptions
         {
-            Minutes = minutes.Value,
+            Sessions = sessions,
             Seed = seed ?? 1,
             DataDirectory = dataDirectory,
             ReportPath = reportPath,
+            PlotPath = plotPath,
             Stop = stop.Token,
         };
         if (options.Problem() is { } problem)
@@ -66,6 +74,7 @@ public static class SimulationCommand
 
         foreach (var line in result.Summary.Lines()) output.WriteLine(line);
         if (reportPath != null) output.WriteLine($"report written to {reportPath}");
+        if (plotPath != null) output.WriteLine($"plot drawn to {plotPath}");
         if (stoppedBy is { } signal)
         {
             error.WriteLine($"mergeguard: stopped by {signal} after {SimulationSummary.Clock(result.Summary.GameSeconds)} of game time.");

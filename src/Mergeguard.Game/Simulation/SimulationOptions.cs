@@ -3,8 +3,17 @@ namespace Mergeguard.Game.Simulation;
 /// <summary>What a headless run of the game with the bot playing is asked to do.</summary>
 public sealed record SimulationOptions
 {
-    /// <summary>Game minutes to play.</summary>
+    /// <summary>Game minutes to play in one sitting (when no <see cref="Sessions"/> are given).</summary>
     public double Minutes { get; init; } = 10;
+
+    /// <summary>
+    /// Sittings of play with the game closed between them, the clock moved across each time away; one
+    /// sitting of <see cref="Minutes"/> when null.
+    /// </summary>
+    public IReadOnlyList<SimulationSession>? Sessions { get; init; }
+
+    /// <summary>The sittings the run plays.</summary>
+    public IReadOnlyList<SimulationSession> Schedule => Sessions ?? SimulationSchedule.OneSitting(Minutes);
 
     /// <summary>The one seed of every random draw of the run: the same seed plays the same game.</summary>
     public int Seed { get; init; } = 1;
@@ -14,6 +23,9 @@ public sealed record SimulationOptions
 
     /// <summary>Where the per-minute report goes (CSV); no file when null.</summary>
     public string? ReportPath { get; init; }
+
+    /// <summary>Where the picture of the report's rows goes (PNG); no picture when null.</summary>
+    public string? PlotPath { get; init; }
 
     /// <summary>
     /// Start with the first tutorial counted as done, so that waves come, when the game has no first steps
@@ -39,12 +51,31 @@ public sealed record SimulationOptions
     /// <summary>What is wrong with the options, or null.</summary>
     public string? Problem()
     {
-        if (!double.IsFinite(Minutes) || Minutes <= 0) return "the number of minutes must be positive";
-        if (Minutes > 60 * 24 * 7) return "at most a week of game time can be simulated in one run";
-        if (TotalFrames < 1) return $"at least one frame (1/{FramesPerMinute} of a game minute) must be played";
+        var schedule = Schedule;
+        if (schedule.Count == 0) return "the schedule has no play";
+        double total = 0;
+        foreach (var session in schedule)
+        {
+            if (!double.IsFinite(session.PlayMinutes) || session.PlayMinutes <= 0) return "the number of minutes must be positive";
+            if (!double.IsFinite(session.AwayMinutes) || session.AwayMinutes < 0) return "time away cannot be negative";
+            if (Frames(session.PlayMinutes) < 1) return $"at least one frame (1/{FramesPerMinute} of a game minute) must be played";
+            total += session.PlayMinutes + session.AwayMinutes;
+        }
+        if (total > 60 * 24 * 7) return "at most a week of game time can be simulated in one run";
         return null;
     }
 
-    /// <summary>Frames the run lasts.</summary>
-    public long TotalFrames => (long)Math.Round(Minutes * FramesPerMinute);
+    private static long Frames(double minutes) => (long)Math.Round(minutes * FramesPerMinute);
+
+    /// <summary>Frames the run plays, over all its sittings.</summary>
+    public long TotalFrames => Schedule.Sum(s => Frames(s.PlayMinutes));
+
+    /// <summary>The frame count at which each sitting ends, counted from the run's start.</summary>
+    public IReadOnlyList<long> SessionEnds()
+    {
+        var ends = new List<long>();
+        long at = 0;
+        foreach (var session in Schedule) ends.Add(at += Frames(session.PlayMinutes));
+        return ends;
+    }
 }

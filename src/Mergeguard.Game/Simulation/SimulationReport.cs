@@ -7,7 +7,14 @@ namespace Mergeguard.Game.Simulation;
 /// <summary>The state of the game at the end of one game minute.</summary>
 public sealed record SimulationRow
 {
+    /// <summary>Minutes played, over all sittings.</summary>
     public int Minute { get; init; }
+
+    /// <summary>The sitting this minute was played in (1 for the first): a new number starts a session.</summary>
+    public int Session { get; init; } = 1;
+
+    /// <summary>Minutes on the game's clock since the run began: play and time away.</summary>
+    public double ClockMinute { get; init; }
     public double Coins { get; init; }
     public int CoinUnit { get; init; }
     /// <summary>The balance as the HUD prints it.</summary>
@@ -37,7 +44,7 @@ public sealed record SimulationRow
 
     public static readonly string[] Columns =
     [
-        "minute", "coins", "coin_unit", "coins_text", "earning_per_sec", "earning_unit", "highest_item_level",
+        "minute", "session", "clock_minute", "coins", "coin_unit", "coins_text", "earning_per_sec", "earning_unit", "highest_item_level",
         "board_top_level", "player_level", "level_round", "high_round", "waves_won", "waves_lost", "merges",
         "boxes_opened", "purchases", "deletes", "free_cells", "items_bought", "upgrades_bought", "coins_spent",
         "coins_spent_unit",
@@ -47,7 +54,7 @@ public sealed record SimulationRow
     {
         var c = CultureInfo.InvariantCulture;
         return string.Join(',',
-            Minute.ToString(c), Number(Coins), CoinUnit.ToString(c), SimulationReport.Quote(CoinsText),
+            Minute.ToString(c), Session.ToString(c), Number(ClockMinute), Number(Coins), CoinUnit.ToString(c), SimulationReport.Quote(CoinsText),
             Number(EarningPerSec), EarningUnit.ToString(c), HighestItemLevel.ToString(c), BoardTopLevel.ToString(c),
             PlayerLevel.ToString(c), LevelRound.ToString(c), HighRound.ToString(c), WavesWon.ToString(c),
             WavesLost.ToString(c), Merges.ToString(c), BoxesOpened.ToString(c), Purchases.ToString(c),
@@ -137,6 +144,11 @@ public sealed record SimulationSummary
     public string? FirstWarning { get; init; }
     public string? FirstError { get; init; }
 
+    /// <summary>Sittings played, and the welcome-back amounts collected after time away (boosted through a reward break among them).</summary>
+    public int Sessions { get; init; } = 1;
+    public int OfflineCollected { get; init; }
+    public int OfflineBoosted { get; init; }
+
     /// <summary>The broken invariant that stopped the run, or null.</summary>
     public string? Failure { get; init; }
 
@@ -162,6 +174,9 @@ public sealed record SimulationSummary
             ItemsBought, DiamondItemsBought, UpgradesBought, Numbers.AmountText.AppendFromUnit(CoinsSpent, CoinsSpentUnit, 2),
             minutes > 0 ? ItemsBought / minutes : 0, minutes > 0 ? UpgradesBought / minutes : 0,
             Numbers.AmountText.AppendFromUnit(minutes > 0 ? CoinsSpent / minutes : 0, CoinsSpentUnit, 2));
+        if (Sessions > 1)
+            yield return string.Format(c, "{0} sessions; welcome-back amounts collected {1}, {2} of them boosted through a reward break",
+                Sessions, OfflineCollected, OfflineBoosted);
         yield return string.Format(c, "waves won {0}, lost {1}; at most {2} enemies, {3} bullets and {4} items at once",
             WavesWon, WavesLost, PeakEnemies, PeakBullets, PeakItems);
         if (Saving is { } saving)

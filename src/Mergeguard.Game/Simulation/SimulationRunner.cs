@@ -106,13 +106,25 @@ public sealed class SimulationRunner
         _folder = _options.DataDirectory ?? Directory.CreateTempSubdirectory("mergeguard-sim-").FullName;
         _echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
-        GameStatics.Reset();
-        SeedRandomSources(_options.Seed);
+        _sessionEnds = _options.SessionEnds();
+        _started = Stopwatch.GetTimestamp();
+        OpenSession(clockStart: null);
+        _lastUnlocked = PlayerData.LastLevelUnlocked;
+    }
 
-        var host = _host = new HeadlessHost(throwOnException: false);
+    /// <summary>
+    /// Starts the game on the run's save as a player opens it: a fresh process's statics, the record
+    /// loaded from the store, the scene built. The clock starts where the time away left it.
+    /// </summary>
+    private void OpenSession(DateTime? clockStart)
+    {
+        GameStatics.Reset();
+        // Each sitting draws from its own seed, so one sitting's length does not change the next one's draws.
+        SeedRandomSources(unchecked(_options.Seed + _session * 7919));
+
+        var host = _host = new HeadlessHost(throwOnException: false, clockStart: clockStart);
         // Nobody looks at the pictures: drawing once a game second still runs every renderer.
         host.World.RenderInterval = RenderInterval;
-        _started = Stopwatch.GetTimestamp();
         // Listening from before start-up: a save found unreadable and reset there is an error of this run.
         _checker = new InvariantChecker(host.World);
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
@@ -121,11 +133,60 @@ public sealed class SimulationRunner
         // tutorial it cannot play counts as done.
         if (_options.SkipFirstTutorial && FirstSteps.Instance == null && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
             PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
-        _options.AfterStart?.Invoke(host.World);
-        _lastUnlocked = PlayerData.LastLevelUnlocked;
-        _bot = _options.BotPlays ? new SimulationBot(host, unchecked(_options.Seed * 7919 + 17)) : null;
+        if (_session == 0) _options.AfterStart?.Invoke(host.World);
+        if (_options.BotPlays)
+        {
+            if (_bot == null) _bot = new SimulationBot(host, unchecked(_options.Seed * 7919 + 17));
+            else _bot.SitDownAt(host);
+        }
         ShopPurchase.Completed += OnShopReceipt;
+        _scheduleRan = false;
+        _waveWon = false;
+        _roundBefore = PlayerData.LevelRound;
     }
+
+    /// <summary>
+    /// Closes the game as the window's close button does (the world's quit: the save and the last-online
+    /// moment written), moves the clock across the time away and opens the game again.
+    /// </summary>
+    private void NextSession()
+    {
+        var away = TimeSpan.FromMinutes(_options.Schedule[_session].AwayMinutes);
+        var reopenAt = _host!.Clock.UtcNow + away;
+        _awayMinutes += away.TotalMinutes;
+        CloseSession();
+        _session++;
+        OpenSession(reopenAt);
+    }
+
+    private void CloseSession()
+    {
+        ShopPurchase.Completed -= OnShopReceipt;
+        if (_checker != null)
+        {
+            _warnings += _checker.Warnings;
+            _errors += _checker.Errors;
+            _firstWarning ??= _checker.FirstWarning;
+            _firstError ??= _checker.FirstError;
+            _checker.Dispose();
+            _checker = null;
+        }
+        if (_host != null)
+        {
+            _host.World.Quit();
+            // The objects go first (they may still save as they are destroyed), then the store.
+            _host.Dispose();
+            _app?.Dispose();
+            _host = null;
+            _app = null;
+        }
+    }
+
+    private IReadOnlyList<long> _sessionEnds = [];
+    private int _session;
+    private double _awayMinutes;
+    private int _warnings, _errors;
+    private string? _firstWarning, _firstError;
 
     // What the shop sold: totals for the run, and the totals at the last minute's row.
     private int _itemsBought, _diamondItemsBought, _upgradesBought;
@@ -173,6 +234,7 @@ public sealed class SimulationRunner
         var t3 = Stopwatch.GetTimestamp();
         Observe();
         if (_failure == null && _frame % SimulationOptions.FramesPerMinute == 0) _rows.Add(Sample((int)(_frame / SimulationOptions.FramesPerMinute)));
+        if (_failure == null && _session + 1 < _sessionEnds.Count && _frame == _sessionEnds[_session]) NextSession();
         if (_playingFrom != 0)
         {
             _botTicks += t1 - t0;
@@ -212,15 +274,7 @@ public sealed class SimulationRunner
         _closed = true;
         try
         {
-            ShopPurchase.Completed -= OnShopReceipt;
-            _checker?.Dispose();
-            if (_host != null)
-            {
-                _host.World.Quit();
-                // The objects go first (they may still save as they are destroyed), then the store.
-                _host.Dispose();
-                _app?.Dispose();
-            }
+            CloseSession();
         }
         finally
         {
@@ -270,10 +324,13 @@ public sealed class SimulationRunner
             PeakBullets = _peakBullets,
             PeakItems = _peakItems,
             Failure = _failure,
-            Warnings = _checker?.Warnings ?? 0,
-            Errors = _checker?.Errors ?? 0,
-            FirstWarning = _checker?.FirstWarning,
-            FirstError = _checker?.FirstError,
+            Sessions = _session + 1,
+            OfflineCollected = (_bot?.OfflineCollected ?? 0) + (_bot?.OfflineBoosted ?? 0),
+            OfflineBoosted = _bot?.OfflineBoosted ?? 0,
+            Warnings = _warnings,
+            Errors = _errors,
+            FirstWarning = _firstWarning,
+            FirstError = _firstError,
         };
     }
 
@@ -366,6 +423,8 @@ public sealed class SimulationRunner
         return new SimulationRow
         {
             Minute = minute,
+            Session = _session + 1,
+            ClockMinute = minute + _awayMinutes,
             Coins = PlayerData.Coins,
             CoinUnit = PlayerData.CoinUnit,
             CoinsText = AmountText.AppendFromUnit(PlayerData.Coins, PlayerData.CoinUnit, 2),

@@ -37,6 +37,57 @@ public sealed class SimulationRunnerTests
     }
 
     [Fact]
+    public void Sittings_with_time_away_replay_the_same_and_the_game_pays_for_the_time_away()
+    {
+        var schedule = SimulationSchedule.Parse("3m,2h,2m", out _)!;
+        SimulationResult Sit() => SimulationRunner.Run(new SimulationOptions { Sessions = schedule, Seed = 4 });
+
+        var first = Sit();
+        var second = Sit();
+
+        Assert.True(first.Succeeded, first.Failure);
+        Assert.True(second.Succeeded, second.Failure);
+        Assert.Equal(first.Rows.Select(r => r.ToCsv()), second.Rows.Select(r => r.ToCsv()));
+        // The rows tell the sittings apart, and the clock went on across the two hours away.
+        Assert.Equal([1, 1, 1, 2, 2], first.Rows.Select(r => r.Session));
+        Assert.Equal([1.0, 2, 3, 124, 125], first.Rows.Select(r => r.ClockMinute));
+        Assert.Equal(2, first.Summary.Sessions);
+        // The game reopened on the same save: nothing reached in the first sitting was lost.
+        Assert.True(first.Rows[3].HighestItemLevel >= first.Rows[2].HighestItemLevel);
+        Assert.True(first.Rows[3].PlayerLevel >= first.Rows[2].PlayerLevel);
+        // Coming back after two hours, the bot collected what the board earned meanwhile.
+        Assert.Equal(1, first.Summary.OfflineCollected);
+        Assert.Equal(5 * SimulationOptions.FramesPerMinute, first.Summary.Frames);
+    }
+
+    [Theory]
+    [InlineData("20", "20m")]
+    [InlineData("2.5", "2.5m")]
+    [InlineData("20m,2h,20m,8h,30m", "20m,120m,20m,480m,30m")]
+    [InlineData("90s, 1d ,1H", "1.5m,1440m,60m")]
+    public void A_schedule_reads_play_and_time_away_in_turns(string text, string minutes) =>
+        Assert.Equal(minutes, SimulationSchedule.Describe(SimulationSchedule.Parse(text, out _)!));
+
+    [Theory]
+    [InlineData("20m,2h", "ends with play")]
+    [InlineData("", "not a length")]
+    [InlineData("20m,,20m", "not a length")]
+    [InlineData("20x", "'20x'")]
+    [InlineData("m", "'m'")]
+    public void A_schedule_that_cannot_be_read_says_why(string text, string problem)
+    {
+        Assert.Null(SimulationSchedule.Parse(text, out var why));
+        Assert.Contains(problem, why);
+    }
+
+    [Theory]
+    [InlineData("0", "positive")]
+    [InlineData("10m,-1h,10m", "negative")]
+    [InlineData("3d,3d,3d", "a week")]
+    public void A_schedule_that_reads_but_cannot_be_played_is_refused(string text, string problem) =>
+        Assert.Contains(problem, new SimulationOptions { Sessions = SimulationSchedule.Parse(text, out _) }.Problem());
+
+    [Fact]
     public void A_broken_rule_stops_the_run_on_its_frame_and_says_which()
     {
         var result = Play(seed: 3, minutes: 2, afterEachFrame: frame =>
