@@ -1,6 +1,7 @@
 using Mergeguard.Engine;
 using Mergeguard.Game.Localisation;
-using Mergeguard.Game.Presentation.Shortcuts;
+using Mergeguard.Game.Save;
+using Mergeguard.Game.Tests.Presentation.Dialogs;
 
 namespace Mergeguard.Game.Tests.Ads;
 
@@ -76,6 +77,31 @@ public sealed class RewardBreakCardTests : IDisposable
 
         Assert.Equal(2, _game.LevelAt(0, 1));
         Assert.Equal(2, _game.LevelAt(1, 1));
+    }
+
+    [Fact]
+    public void The_card_covers_an_open_dialog_and_its_tip_strip_until_the_break_ends()
+    {
+        _game.ClickLeaveBreak();
+        _game.Host.Step();
+        var dialog = _game.OpenDialog<ProbeDialog>();
+        Assert.True(_game.TipStrip.IsVisible);
+        _game.WaitForRewardBreak();
+        _game.PressRewardButton(() => _rewards++);
+        _game.Host.Step();
+
+        Assert.False(_game.TipStrip.IsVisible);
+        _game.Click(dialog.CloseButton!);
+        _game.Host.Step();
+        Assert.True(_game.Dialogs.IsOpen);
+        Assert.True(_game.RewardBreakCard.IsOpen);
+
+        _game.Host.StepFor(Contains.DefaultRewardBreakSeconds);
+        _game.ClickCollectBreakReward();
+        _game.Host.Step();
+        Assert.Equal(1, _rewards);
+        Assert.True(_game.Dialogs.IsOpen);
+        Assert.True(_game.TipStrip.IsVisible);
     }
 
     [Fact]
