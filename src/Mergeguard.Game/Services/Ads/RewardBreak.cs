@@ -40,9 +40,6 @@ public sealed class RewardBreak : Behaviour, IRewardVideoAd
 
     public bool CanCollect => IsShowing && RemainingSeconds <= 0f;
 
-    /// <summary>Load requests not yet answered.</summary>
-    public int LoadsPending => _loadsDue.Count;
-
     /// <summary>Fired when the break shows and when it ends, for its card.</summary>
     public event Action? OnShowingChanged;
 
