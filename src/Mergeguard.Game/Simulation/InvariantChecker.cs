@@ -119,13 +119,23 @@ public sealed class InvariantChecker : IDisposable
         return null;
     }
 
-    private static string? CheckMissions()
+    /// <summary>
+    /// Missions paid before the game was last closed in this run: the manager's list starts empty with each
+    /// start, and a claim paid again after a restart is paid twice all the same.
+    /// </summary>
+    public IReadOnlyCollection<Features.Missions.MissionManager.Claim> PaidInEarlierSittings { get; set; } = [];
+
+    private string? CheckMissions()
     {
         if (Features.Missions.MissionManager.Instance is not { } missions) return null;
         var claims = missions.ClaimsPaid;
-        for (int i = 1; i < claims.Count; i++)
+        for (int i = 0; i < claims.Count; i++)
+        {
+            if (PaidInEarlierSittings.Contains(claims[i]))
+                return $"{MissionsPaidOnce}: {claims[i].Id} level {claims[i].Level} was paid again on {claims[i].Day} after a restart";
             for (int j = 0; j < i; j++)
                 if (claims[i] == claims[j]) return $"{MissionsPaidOnce}: {claims[i].Id} level {claims[i].Level} was paid twice on {claims[i].Day}";
+        }
         return null;
     }
 

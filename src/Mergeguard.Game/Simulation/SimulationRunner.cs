@@ -126,7 +126,7 @@ public sealed class SimulationRunner
         // Nobody looks at the pictures: drawing once a game second still runs every renderer.
         host.World.RenderInterval = RenderInterval;
         // Listening from before start-up: a save found unreadable and reset there is an error of this run.
-        _checker = new InvariantChecker(host.World);
+        _checker = new InvariantChecker(host.World) { PaidInEarlierSittings = _claimsPaid };
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
         // The record is loaded and no scene object exists yet. The first wave needs the first tutorial done:
         // the first steps (two starter items, done at the first merge) the bot plays like a newcomer; a
@@ -162,6 +162,7 @@ public sealed class SimulationRunner
     private void CloseSession()
     {
         ShopPurchase.Completed -= OnShopReceipt;
+        if (Features.Missions.MissionManager.Instance is { } missions) _claimsPaid.UnionWith(missions.ClaimsPaid);
         if (_checker != null)
         {
             _warnings += _checker.Warnings;
@@ -183,6 +184,7 @@ public sealed class SimulationRunner
     }
 
     private IReadOnlyList<long> _sessionEnds = [];
+    private readonly HashSet<Features.Missions.MissionManager.Claim> _claimsPaid = new();
     private int _session;
     private double _awayMinutes;
     private int _warnings, _errors;
@@ -260,6 +262,7 @@ public sealed class SimulationRunner
         Close();
         var summary = Summary(ended) with { Saving = saving, Checkpoints = checkpoints };
         if (_options.ReportPath is { } path) SimulationReport.Write(path, _rows, summary);
+        if (_options.PlotPath is { } picture) SimulationPlot.Write(picture, _rows, summary);
         // A fresh folder goes when all went well; after a failure its log tells more.
         if (_ownFolder && summary.Failure == null) TryDelete(_folder!);
         else if (_ownFolder) summary = summary with { Failure = $"{summary.Failure} (log in '{_folder}')" };

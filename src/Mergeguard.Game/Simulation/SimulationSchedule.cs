@@ -8,10 +8,15 @@ public readonly record struct SimulationSession(double PlayMinutes, double AwayM
 /// <summary>
 /// A player's day as the command line writes it: play and time away in turns, separated by commas, each a
 /// number with "s", "m", "h" or "d" ("20m,2h,20m,8h,30m"). A plain number is minutes, so "20" is one
-/// sitting of 20 minutes. The first and the last entry are play.
+/// sitting of 20 minutes. The first entry is play. A schedule that ends with time away ("30m,8h") ends
+/// with the player looking in once more: a sitting of <see cref="LookInMinutes"/> in which the
+/// welcome-back amount is collected, so the last time away is paid and seen in the report.
 /// </summary>
 public static class SimulationSchedule
 {
+    /// <summary>The sitting after a schedule's last time away.</summary>
+    public const double LookInMinutes = 1;
+
     public static IReadOnlyList<SimulationSession> OneSitting(double minutes) => [new SimulationSession(minutes, 0)];
 
     /// <summary>The sittings written in <paramref name="text"/>, or null with what is wrong in <paramref name="problem"/>.</summary>
@@ -29,14 +34,10 @@ public static class SimulationSchedule
             }
             minutes[i] = value;
         }
-        if (parts.Length % 2 == 0)
-        {
-            problem = "the schedule takes play and time away in turns and ends with play";
-            return null;
-        }
         var sessions = new List<SimulationSession>();
         for (var i = 0; i < parts.Length; i += 2)
             sessions.Add(new SimulationSession(minutes[i], i + 1 < parts.Length ? minutes[i + 1] : 0));
+        if (parts.Length % 2 == 0) sessions.Add(new SimulationSession(LookInMinutes, 0));
         return sessions;
     }
 

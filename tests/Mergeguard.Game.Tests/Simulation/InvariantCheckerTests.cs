@@ -126,6 +126,25 @@ public sealed class InvariantCheckerTests : IDisposable
         Assert.StartsWith(rule + ":", broken);
     }
 
+    [Fact]
+    public void A_mission_paid_again_after_a_restart_breaks_the_once_a_day_rule()
+    {
+        var missions = Features.Missions.MissionManager.Instance!;
+        var today = DateOnly.FromDateTime(Mergeguard.Game.Numbers.Helper.GetUtcTime());
+        var earlier = new Features.Missions.MissionManager.Claim(today, default, 0);
+        _checker.PaidInEarlierSittings = [earlier];
+        // The same kind a level up, or the same level on another day, is a fair claim.
+        missions.ClaimsPaid.Add(earlier with { Level = 1 });
+        missions.ClaimsPaid.Add(earlier with { Day = today.AddDays(1) });
+        Assert.Null(_checker.Check());
+
+        missions.ClaimsPaid.Add(earlier);
+        var broken = _checker.Check();
+        Assert.NotNull(broken);
+        Assert.StartsWith(InvariantChecker.MissionsPaidOnce + ":", broken);
+        Assert.Contains("after a restart", broken);
+    }
+
     private void Break(Fault fault)
     {
         var board = _game.Board;

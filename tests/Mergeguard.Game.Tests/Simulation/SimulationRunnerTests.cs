@@ -65,11 +65,11 @@ public sealed class SimulationRunnerTests
     [InlineData("2.5", "2.5m")]
     [InlineData("20m,2h,20m,8h,30m", "20m,120m,20m,480m,30m")]
     [InlineData("90s, 1d ,1H", "1.5m,1440m,60m")]
+    [InlineData("30m,8h", "30m,480m,1m")]
     public void A_schedule_reads_play_and_time_away_in_turns(string text, string minutes) =>
         Assert.Equal(minutes, SimulationSchedule.Describe(SimulationSchedule.Parse(text, out _)!));
 
     [Theory]
-    [InlineData("20m,2h", "ends with play")]
     [InlineData("", "not a length")]
     [InlineData("20m,,20m", "not a length")]
     [InlineData("20x", "'20x'")]
