@@ -401,6 +401,9 @@ public sealed partial class World : IDisposable
         if (_pauseHolders.Remove(holder)) ApplyPause();
     }
 
+    /// <summary>The application itself is in the background (not only held paused by something in the game).</summary>
+    public bool IsPausedByHost => _pausedByHost;
+
     /// <summary>The holder keeps the world paused.</summary>
     public bool IsPauseHeldBy(object holder) => _pauseHolders.Contains(holder);
 

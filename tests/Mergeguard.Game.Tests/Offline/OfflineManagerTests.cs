@@ -130,6 +130,17 @@ public sealed class OfflineManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_long_reward_break_is_not_time_away()
+    {
+        var game = Play(TimeSpan.Zero);
+        var holder = new object();
+        game.World.HoldPause(holder);
+        game.Host.Clock.Advance(TimeSpan.FromMinutes(3));
+        game.World.ReleasePause(holder);
+        Assert.False(Offline.IsOfferOpen);
+    }
+
+    [Fact]
     public void A_short_trip_to_the_background_offers_nothing()
     {
         var game = Play(TimeSpan.Zero);

@@ -26,6 +26,7 @@ public sealed class OfflineManager : Singleton<OfflineManager>
 
     private float _sinceOnlineSaved;
     private bool _isReckoned;
+    private bool _inBackground;
 
     /// <summary>The amount on offer, and whether the dialog is waiting to be collected.</summary>
     public OfflineRevenue Offer { get; private set; } = OfflineRevenue.None;
@@ -132,9 +133,14 @@ public sealed class OfflineManager : Singleton<OfflineManager>
         if (!IsInstance || !_isReckoned) return;
         if (paused)
         {
-            if (!IsOfferOpen) MarkOnline(Helper.GetUtcTime());
+            // Only the application's own trip to the background is time away; a reward break holds the
+            // game paused too, but the player is right here watching it.
+            _inBackground = GameObject.World.IsPausedByHost;
+            if (_inBackground && !IsOfferOpen) MarkOnline(Helper.GetUtcTime());
             return;
         }
+        if (!_inBackground) return;
+        _inBackground = false;
 
         // Back from the background: a long absence pays as a restart would, with the same dialog.
         double away = (Helper.GetUtcTime() - Helper.ParseUtcTimeString(PlayerData._LastTimeOnline)).TotalSeconds;
