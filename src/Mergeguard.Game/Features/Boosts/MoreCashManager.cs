@@ -17,7 +17,7 @@ namespace Mergeguard.Game.Features.Boosts;
 /// takes another break only while less than half the cap is left. It also counts down the multiplied
 /// coin reward that prizes grant, measured against the clock from that reward's first stamp.
 /// </summary>
-public sealed class MoreCashManager : Singleton<MoreCashManager>
+public sealed class MoreCashManager : TimedBoost<MoreCashManager>
 {
     public const int Cap = GameConfig.TimeMoreCash;
 
@@ -26,38 +26,19 @@ public sealed class MoreCashManager : Singleton<MoreCashManager>
 
     public UIMoreCashManager? _UiMoreCashManager;
 
-    public bool IsUpdate;
-    public bool IsReadyToUse;
     public bool IsEnable;
-    public int _CurrentTime;
 
-    private Routine? _update;
     private Routine? handle_multi_reward_coins;
-    private readonly List<Action<bool>> _hubStates = new();
-    private readonly List<Action<string>> _hubTimes = new();
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (!IsInstance) return;
-        InitTime();
-        InitConfig();
-        InitIEnumerator();
-    }
 
     protected override void OnDestroy()
     {
-        if (IsInstance)
-        {
-            IsUpdate = false;
-            StopCoroutine(_update);
-            StopCoroutine(handle_multi_reward_coins);
-            PlayerData.SaveTotalTimeMoreCash();
-        }
+        if (IsInstance) StopCoroutine(handle_multi_reward_coins);
         base.OnDestroy();
     }
 
-    public void InitTime()
+    protected override void SaveTotal() => PlayerData.SaveTotalTimeMoreCash();
+
+    public override void InitTime()
     {
         double elapsed = BoostClock.SecondsSince(PlayerData._LastTimeForMoreCash);
         double left = PlayerData.TotalTimeMoreCash - elapsed;
@@ -80,36 +61,22 @@ public sealed class MoreCashManager : Singleton<MoreCashManager>
         RefreshMoreCashValue();
     }
 
-    public void InitConfig() => IsUpdate = true;
-
-    public void InitIEnumerator() => _update = StartCoroutine(IUpdate());
-
-    public IEnumerator IUpdate()
+    protected override void Tick()
     {
-        var second = new WaitForSeconds(1f);
-        while (IsUpdate)
+        if (_CurrentTime != 0)
         {
-            if (IsReadyToUse)
-            {
-                if (_CurrentTime != 0)
-                {
-                    _CurrentTime--;
-                    PlayerData.TotalTimeMoreCash = _CurrentTime;
-                    UpdateProcessTime();
-                }
-                // The last second ends the run at once, so the earning never runs a second longer than the boost.
-                if (_CurrentTime == 0)
-                {
-                    IsReadyToUse = false;
-                    PlayerData.TotalTimeMoreCash = 0;
-                    PlayerData.SaveTotalTimeMoreCash();
-                    DisableTimeProcess();
-                    this.PostActionEvent(ActionID.MoreCash, false);
-                    this.PostActionEvent(ActionID.UpdateEarningCoins);
-                }
-            }
-            yield return second;
+            _CurrentTime--;
+            PlayerData.TotalTimeMoreCash = _CurrentTime;
+            UpdateProcessTime();
         }
+        // The last second ends the run at once, so the earning never runs a second longer than the boost.
+        if (_CurrentTime != 0) return;
+        IsReadyToUse = false;
+        PlayerData.TotalTimeMoreCash = 0;
+        PlayerData.SaveTotalTimeMoreCash();
+        DisableTimeProcess();
+        this.PostActionEvent(ActionID.MoreCash, false);
+        this.PostActionEvent(ActionID.UpdateEarningCoins);
     }
 
     /// <summary>Grants seconds, up to the cap; a grant to an idle boost stamps the start of a new run.</summary>
@@ -184,27 +151,24 @@ public sealed class MoreCashManager : Singleton<MoreCashManager>
 
     public void RefreshWatchAds() => _UiMoreCashManager?.SetWatchAdsInteractable(CanWatchAgain);
 
-    public void RegisterMoreCashHub(Action<bool> callback) => _hubStates.Add(callback);
-    public void UnRegisterMoreCashHub(Action<bool> callback) => _hubStates.Remove(callback);
-    public void RegisterMoreCashTime(Action<string> callback) => _hubTimes.Add(callback);
-    public void UnRegisterMoreCashTime(Action<string> callback) => _hubTimes.Remove(callback);
+    public void RegisterMoreCashHub(Action<bool> callback) => AddHubState(callback);
+    public void UnRegisterMoreCashHub(Action<bool> callback) => RemoveHubState(callback);
+    public void RegisterMoreCashTime(Action<string> callback) => AddHubTime(callback);
+    public void UnRegisterMoreCashTime(Action<string> callback) => RemoveHubTime(callback);
 
     public void UpdateProcessTime()
     {
         var text = Helper.ConvertToTime(_CurrentTime);
         _UiMoreCashManager?.UpdateTimeProcess(_CurrentTime / (float)GameConfig.TimeMoreCash, text);
-        foreach (var callback in _hubTimes.ToArray()) callback(text);
+        InvokeHubTime(text);
     }
 
-    public void EnableTimeProcess()
-    {
-        foreach (var callback in _hubStates.ToArray()) callback(true);
-    }
+    public void EnableTimeProcess() => InvokeHubState(true);
 
     public void DisableTimeProcess()
     {
         // The earning goes back to its base as the boost ends, whoever watches the HUD.
-        foreach (var callback in _hubStates.ToArray()) callback(false);
+        InvokeHubState(false);
         RefreshMoreCashValue();
         EarningManager.Instance?.ReSetRealEarning();
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Game.Core;
@@ -16,47 +15,27 @@ namespace Mergeguard.Game.Features.Boosts;
 /// faster. Seconds are granted (a reward break or 3 diamonds give 150, prizes their own), capped at 480,
 /// counted down once a second, and kept across restarts measured from the stamp of the run's start.
 /// </summary>
-public sealed class SpeedUpManager : Singleton<SpeedUpManager>
+public sealed class SpeedUpManager : TimedBoost<SpeedUpManager>
 {
     public const int Cap = (int)GameConfig.MaxTimeSpeedUp;
 
     public UISpeedUpManager? _UiSpeedUpManager;
 
-    public bool IsReadyToUse;
-    public bool IsUpdate;
     public bool IsDisplaySpeedUp;
-    public int _CurrentTime;
 
     /// <summary>The panel is open; the tutorial waits on it.</summary>
     public static bool IsEnabled;
 
-    private Routine? _update;
-    private readonly List<Action<bool>> _hubStates = new();
-    private readonly List<Action<string>> _hubTimes = new();
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (!IsInstance) return;
-        InitTime();
-        InitConfig();
-        InitIEnumerator();
-    }
-
     protected override void OnDestroy()
     {
-        if (IsInstance)
-        {
-            IsUpdate = false;
-            StopCoroutine(_update);
-            PlayerData.SaveTotalTimeSpeedUp();
-            IsEnabled = false;
-        }
+        if (IsInstance) IsEnabled = false;
         base.OnDestroy();
     }
 
+    protected override void SaveTotal() => PlayerData.SaveTotalTimeSpeedUp();
+
     /// <summary>The remaining seconds after the time the game was closed, from the run's start stamp.</summary>
-    public void InitTime()
+    public override void InitTime()
     {
         int elapsed = (int)Math.Min(BoostClock.SecondsSince(PlayerData._LastTimeForSpeedUp), int.MaxValue);
         PlayerData.TotalTimeSpeedUp = Math.Clamp(PlayerData.TotalTimeSpeedUp - elapsed, 0, Cap);
@@ -80,40 +59,28 @@ public sealed class SpeedUpManager : Singleton<SpeedUpManager>
         this.PostActionEvent(ActionID.UpdateEarningCoins);
     }
 
-    public void InitConfig()
+    public override void InitConfig()
     {
-        IsUpdate = true;
+        base.InitConfig();
         UpdateTimeProcess();
     }
 
-    public void InitIEnumerator() => _update = StartCoroutine(IUpdate());
-
-    /// <summary>Once a second: one second off the run, and the end of the run when none is left.</summary>
-    public IEnumerator IUpdate()
+    /// <summary>One second off the run, and the end of the run when none is left.</summary>
+    protected override void Tick()
     {
-        var second = new WaitForSeconds(1f);
-        while (IsUpdate)
+        if (_CurrentTime != 0)
         {
-            if (IsReadyToUse)
-            {
-                if (_CurrentTime != 0)
-                {
-                    _CurrentTime--;
-                    PlayerData.TotalTimeSpeedUp = _CurrentTime;
-                    UpdateTimeProcess();
-                }
-                else
-                {
-                    IsReadyToUse = false;
-                    InvokeHubState(false);
-                    PlayerData.SaveTotalTimeSpeedUp();
-                    this.PostActionEvent(ActionID.SpeedUp, false);
-                    this.PostActionEvent(ActionID.UpdateEarningCoins);
-                    Contains.SpeedUpTimes = 0f;
-                }
-            }
-            yield return second;
+            _CurrentTime--;
+            PlayerData.TotalTimeSpeedUp = _CurrentTime;
+            UpdateTimeProcess();
+            return;
         }
+        IsReadyToUse = false;
+        InvokeHubState(false);
+        PlayerData.SaveTotalTimeSpeedUp();
+        this.PostActionEvent(ActionID.SpeedUp, false);
+        this.PostActionEvent(ActionID.UpdateEarningCoins);
+        Contains.SpeedUpTimes = 0f;
     }
 
     /// <summary>Grants seconds, up to the cap; a grant to an idle boost stamps the start of a new run.</summary>
@@ -193,10 +160,10 @@ public sealed class SpeedUpManager : Singleton<SpeedUpManager>
         IsEnabled = false;
     }
 
-    public void RegisterSpeedUpHub(Action<bool> callback) => _hubStates.Add(callback);
-    public void UnRegisterSpeedUpHub(Action<bool> callback) => _hubStates.Remove(callback);
-    public void RegisterSpeedUpTime(Action<string> callback) => _hubTimes.Add(callback);
-    public void UnRegisterSpeedUpTime(Action<string> callback) => _hubTimes.Remove(callback);
+    public void RegisterSpeedUpHub(Action<bool> callback) => AddHubState(callback);
+    public void UnRegisterSpeedUpHub(Action<bool> callback) => RemoveHubState(callback);
+    public void RegisterSpeedUpTime(Action<string> callback) => AddHubTime(callback);
+    public void UnRegisterSpeedUpTime(Action<string> callback) => RemoveHubTime(callback);
 
     /// <summary>Where the panel's diamond price is (the tutorial's hand points there).</summary>
     public System.Numerics.Vector3 GetPositionSpeedUpWithDiamonds() =>
@@ -206,11 +173,6 @@ public sealed class SpeedUpManager : Singleton<SpeedUpManager>
     {
         var text = Helper.ConvertToTime(PlayerData.TotalTimeSpeedUp);
         _UiSpeedUpManager?.UpdateTimeProcess(PlayerData.TotalTimeSpeedUp / GameConfig.MaxTimeSpeedUp, text);
-        foreach (var callback in _hubTimes.ToArray()) callback(text);
-    }
-
-    private void InvokeHubState(bool running)
-    {
-        foreach (var callback in _hubStates.ToArray()) callback(running);
+        InvokeHubTime(text);
     }
 }
