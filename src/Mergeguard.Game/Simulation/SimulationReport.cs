@@ -36,6 +36,9 @@ public sealed record SimulationRow
     public int Deletes { get; init; }
     public int FreeCells { get; init; }
 
+    /// <summary>Daily quests claimed so far in the run.</summary>
+    public int MissionsClaimed { get; init; }
+
     /// <summary>What the shop sold in this minute: items, upgrades, and the coins they cost.</summary>
     public int ItemsBought { get; init; }
     public int UpgradesBought { get; init; }
@@ -47,7 +50,7 @@ public sealed record SimulationRow
         "minute", "session", "clock_minute", "coins", "coin_unit", "coins_text", "earning_per_sec", "earning_unit", "highest_item_level",
         "board_top_level", "player_level", "level_round", "high_round", "waves_won", "waves_lost", "merges",
         "boxes_opened", "purchases", "deletes", "free_cells", "items_bought", "upgrades_bought", "coins_spent",
-        "coins_spent_unit",
+        "coins_spent_unit", "missions_claimed",
     ];
 
     public string ToCsv()
@@ -59,7 +62,7 @@ public sealed record SimulationRow
             PlayerLevel.ToString(c), LevelRound.ToString(c), HighRound.ToString(c), WavesWon.ToString(c),
             WavesLost.ToString(c), Merges.ToString(c), BoxesOpened.ToString(c), Purchases.ToString(c),
             Deletes.ToString(c), FreeCells.ToString(c), ItemsBought.ToString(c), UpgradesBought.ToString(c),
-            Number(CoinsSpent), CoinsSpentUnit.ToString(c));
+            Number(CoinsSpent), CoinsSpentUnit.ToString(c), MissionsClaimed.ToString(c));
     }
 
     private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);

@@ -156,6 +156,7 @@ public sealed class SimulationRunner
         _awayMinutes += away.TotalMinutes;
         CloseSession();
         _session++;
+        _mergesBefore = _lastMerges;
         OpenSession(reopenAt);
     }
 
@@ -351,7 +352,7 @@ public sealed class SimulationRunner
     /// <summary>Every random draw of the game comes from the one shared source; the seed goes there.</summary>
     public static void SeedRandomSources(int seed) => GameRandom.Shared = new GameRandom(seed);
 
-    private int _lastMerges;
+    private int _lastMerges, _mergesBefore;
 
     /// <summary>Keeps the run's own figures: board start, merges, new levels, waves, peaks.</summary>
     private void Observe()
@@ -360,7 +361,8 @@ public sealed class SimulationRunner
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted) return;
         _boardAppearedAt ??= now;
-        _lastMerges = board.MergeCount;
+        // The board counts its own merges; a restarted game's board starts again from none.
+        _lastMerges = _mergesBefore + board.MergeCount;
         if (_firstMergeAt == null && board.MergeCount > 0) _firstMergeAt = now;
 
         if (PlayerData.LastLevelUnlocked > _lastUnlocked)
@@ -440,11 +442,12 @@ public sealed class SimulationRunner
             HighRound = PlayerData.HighLevelRound,
             WavesWon = _wavesWon,
             WavesLost = _wavesLost,
-            Merges = board?.MergeCount ?? _lastMerges,
+            Merges = board == null ? _lastMerges : _mergesBefore + board.MergeCount,
             BoxesOpened = _bot?.BoxTaps ?? 0,
             Purchases = _bot?.Purchases ?? 0,
             Deletes = _bot?.Deletes ?? 0,
             FreeCells = board?.FreeCellCount ?? 0,
+            MissionsClaimed = _bot?.MissionsClaimed ?? 0,
             ItemsBought = _itemsBought - last.Items,
             UpgradesBought = _upgradesBought - last.Upgrades,
             CoinsSpent = spent,
