@@ -6,9 +6,9 @@ using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Dialogs;
-using Mergeguard.Game.Presentation.FirstSteps;
 using Mergeguard.Game.Presentation.Notices;
 using Mergeguard.Game.Presentation.Shortcuts;
+using Mergeguard.Game.Presentation.Tutorial;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
 
@@ -190,14 +190,14 @@ public sealed class GameApp : IDisposable
 
     // The application-wide manager lives for the whole run, across scene changes. Creating it configures
     // the frame rate, input and start-up constants (the player level cap was set with the record).
-    // The first-run helper, the desktop keys and the dialog host live beside it.
+    // The tutorial, the desktop keys and the dialog host live beside it.
     private static void CreateApplicationManager()
     {
         using (World.Current.Build())
         {
             var go = new GameObject("ApplicationManager");
             go.AddComponent<ApplicationManager>(m => m._IsPersistent = true);
-            new GameObject("FirstSteps").AddComponent<FirstSteps>(f => f._IsPersistent = true);
+            new GameObject("TutorialManager").AddComponent<TutorialManager>(t => t._IsPersistent = true);
             KeyboardShortcuts.Create();
             GameSkin.Apply();
             // Esc and alerts work from the first screen on.

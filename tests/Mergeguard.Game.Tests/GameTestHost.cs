@@ -14,6 +14,7 @@ using Mergeguard.Game.Presentation.Levels;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Shop;
+using Mergeguard.Game.Presentation.Tutorial;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Presentation.RewardBreaks;
 using Mergeguard.Game.Scenes;
@@ -163,8 +164,9 @@ public sealed class GameTestHost : IDisposable
     /// <param name="ads">What stands behind the reward breaks instead of the desktop's own (a scripted provider).</param>
     /// <param name="seed">Seeds every random draw of the game, so the run replays; unseeded when null.</param>
     public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null, IAdsProvider? ads = null,
-        int? seed = null, DateTime? clock = null)
+        int? seed = null, DateTime? clock = null, bool tutorial = false)
     {
+        _withTutorial = tutorial;
         Store = store ?? new InMemoryPreferenceStore();
         ResetStatics();
         if (seed is { } s) GameRandom.Shared = new GameRandom(s);
@@ -183,6 +185,8 @@ public sealed class GameTestHost : IDisposable
         _ = DialogHost.Current;
         using (World.Build())
         {
+            // As the start-up makes it, before the scene, so that the board's first frame is heard.
+            if (tutorial) new GameObject("TutorialManager").AddComponent<TutorialManager>(t => t._IsPersistent = true);
             GameScene.Build();
             // Before the manager wakes, so that it starts on the given provider.
             if (ads != null) Ads.Provider = ads;
@@ -204,7 +208,70 @@ public sealed class GameTestHost : IDisposable
         World.Quit();
         Host.Dispose();
         _disposed = true;
-        return new GameTestHost(beforeStart: beforeStart, store: Store, clock: reopenedAt);
+        return new GameTestHost(beforeStart: beforeStart, store: Store, clock: reopenedAt, tutorial: _withTutorial);
+    }
+
+    private readonly bool _withTutorial;
+
+    // The tutorial, as a newcomer meets it (a host made with tutorial: true).
+
+    public TutorialManager Tutorial => TutorialManager.Instance ?? throw new InvalidOperationException("The game has no tutorial (tutorial: true).");
+
+    /// <summary>Plays on until the first run reaches <paramref name="step"/> and shows what the step shows (a bubble or the hand).</summary>
+    public void WaitForTutorialStep(int step, int maxFrames = 1200)
+    {
+        if (!Host.StepUntil(() => Tutorial.FirstRunStep == step && (Tutorial.IsBubbleShown || Tutorial.IsHandShown || Tutorial.FirstRunStep == 0), maxFrames))
+            throw new TimeoutException($"The first run never showed step {step} (it is at {Tutorial.FirstRunStep}).");
+    }
+
+    /// <summary>Plays on until the captain's bubble is readable.</summary>
+    public void WaitForBubble(int maxFrames = 600)
+    {
+        if (!Host.StepUntil(() => Tutorial.IsBubbleShown && Tutorial.MessageText.Length > 0, maxFrames))
+            throw new TimeoutException("No message came up.");
+    }
+
+    /// <summary>Taps the middle of the screen (to go on from a message).</summary>
+    public void TapAnywhere() => Host.Click(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f));
+
+    /// <summary>Does what the hand shows: taps where it presses, or drags from where it starts to where it ends.</summary>
+    public void FollowHand()
+    {
+        if (!Tutorial.IsHandShown) throw new InvalidOperationException("The hand is not shown.");
+        if (Tutorial.IsHandMoving) Drag(Tutorial.HandStart, Tutorial.HandEnd);
+        else Host.ClickWorld(Tutorial.HandStart);
+    }
+
+    /// <summary>
+    /// Plays the first run as a newcomer does (reads each message, follows the hand, collects what is
+    /// celebrated, closes the panel it opened) until it ends, or until step <paramref name="untilStep"/> shows.
+    /// </summary>
+    public void PlayFirstRun(int untilStep = 0, int maxFrames = 20000)
+    {
+        (int Step, Vector3 At)? followed = null;
+        for (var frame = 0; frame < maxFrames && Tutorial.FirstRunStep != 0; frame++)
+        {
+            if (untilStep > 0 && Tutorial.FirstRunStep == untilStep && (Tutorial.IsHandShown || Tutorial.IsBubbleShown)) return;
+            var hand = (Tutorial.FirstRunStep, Tutorial.HandStart);
+            // A new item or a level-up is celebrated on the way: collected as a player collects it.
+            if (LevelUpDialog.IsOpen || UnlockDialog.IsOpen)
+            {
+                if (LevelUpDialog.IsOpen && !LevelUpDialog.is_animation_level) Click(LevelUpDialog.CloseButton!);
+                else if (UnlockDialog.IsOpen && !UnlockDialog.is_running_unlocked) Click(UnlockDialog.CloseButton!);
+                else Host.Step();
+            }
+            else if (Tutorial.IsBubbleShown) TapAnywhere();
+            // Once per place the hand shows: a second tap would buy a second box.
+            else if (Tutorial.IsHandShown && !AnyBoardTween() && followed != hand)
+            {
+                followed = hand;
+                FollowHand();
+            }
+            else if (!Tutorial.IsHandShown && !Tutorial.IsMessageShown && DialogHost.Current.CurrentDialog is { } open) open.DisableHud();
+            else Host.Step();
+        }
+        if (Tutorial.FirstRunStep != 0)
+            throw new TimeoutException($"The first run stopped at step {Tutorial.FirstRunStep} (hand {Tutorial.IsHandShown}, message {Tutorial.IsMessageShown}, dialog {DialogHost.Current.CurrentDialog?.GetType().Name ?? "none"}, free cell {Board.IsFreeIndexGrid()}).");
     }
 
     private static void ResetStatics() => GameStatics.Reset();

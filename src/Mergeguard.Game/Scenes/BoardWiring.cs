@@ -4,9 +4,9 @@ using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Economy.Offline;
 using Mergeguard.Game.Presentation.Effects;
-using Mergeguard.Game.Presentation.FirstSteps;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Sound;
+using Mergeguard.Game.Presentation.Tutorial;
 
 namespace Mergeguard.Game.Scenes;
 
@@ -26,9 +26,9 @@ public static class BoardWiring
         Required<UnlockManager>().ListenTo(events);
         Required<UIGameManager>().ListenTo(events);
         Required<OfflineManager>().ListenTo(events);
-        // The first steps live for the whole run, made by the start-up; a scene built on its own (most
-        // tests) has none, and a new board then stays as it is.
-        World.Current.FindObjectOfType<FirstSteps>(includeInactive: true)?.ListenTo(events);
+        // The tutorial lives for the whole run, made by the start-up; a scene built on its own (most
+        // tests) has none, and a new player's board is then left to itself.
+        World.Current.FindObjectOfType<TutorialManager>(includeInactive: true)?.ListenTo(events);
     }
 
     private static T Required<T>() where T : Behaviour =>

@@ -6,7 +6,7 @@ using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Numbers;
-using Mergeguard.Game.Presentation.FirstSteps;
+using Mergeguard.Game.Presentation.Tutorial;
 using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Simulation;
@@ -129,9 +129,9 @@ public sealed class SimulationRunner
         _checker = new InvariantChecker(host.World) { PaidInEarlierSittings = _claimsPaid };
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
         // The record is loaded and no scene object exists yet. The first wave needs the first tutorial done:
-        // the first steps (two starter items, done at the first merge) the bot plays like a newcomer; a
-        // tutorial it cannot play counts as done.
-        if (_options.SkipFirstTutorial && FirstSteps.Instance == null && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
+        // the bot plays the first run like a newcomer (it follows the hand and the captain); a run without
+        // the tutorial counts it as done.
+        if (_options.SkipFirstTutorial && TutorialManager.Instance == null && !PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
             PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
         if (_session == 0) _options.AfterStart?.Invoke(host.World);
         if (_options.BotPlays)

@@ -104,8 +104,8 @@ public sealed class BoardEventsTests
     [
         nameof(BoardEvents.Ready),
         nameof(BoardEvents.FirstTutorialDue),
+        nameof(BoardEvents.ScreenPressed),
         nameof(BoardEvents.EarningsRestored),
-        nameof(BoardEvents.ItemTapped),
         nameof(BoardEvents.Merged),
         nameof(BoardEvents.ExperienceEarned),
         nameof(BoardEvents.HighestLevelReached),

@@ -5,6 +5,7 @@ using Mergeguard.Engine.UI;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Sound;
+using Mergeguard.Game.Presentation.Tutorial;
 using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Presentation.Hud;
@@ -82,6 +83,10 @@ public partial class UIGameManager
         }
         var gate = LevelGate(id);
         if (gate > 0 && ApplicationManager.AlertLevelRequire(gate)) return;
+
+        // Opening a shop page or the speed-up panel is what the first run's lessons ask for.
+        if (id is HudButton.Shop or HudButton.ItemShop or HudButton.EquipmentShop or HudButton.SpeedUp)
+            this.PostCompletedTutorial(TutorialEnums.TutorialId.HowToPlayGame, TutorialEnums.TutorialAction.OpenPanel);
 
         if (id == HudButton.ItemShop) SetStateNoticeShop(false);
         if (id == HudButton.EquipmentShop) SetStateNoticeEquipments(false);

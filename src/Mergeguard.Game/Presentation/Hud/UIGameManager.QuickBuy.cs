@@ -9,6 +9,8 @@ using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.CurrencyEnums;
 
+using Mergeguard.Game.Presentation.Tutorial;
+
 namespace Mergeguard.Game.Presentation.Hud;
 
 // The quick-buy button: one tap buys one item of a fixed level with coins (the level last bought with
@@ -85,7 +87,7 @@ public partial class UIGameManager
         {
             RefreshPriceBuy();
             UpdatePriceBuy();
-            FirstSteps.FirstSteps.Instance?.ActionDone();
+            this.PostCompletedTutorial(TutorialEnums.TutorialId.HowToPlayGame, TutorialEnums.TutorialAction.Buy);
         }
         else
         {

@@ -90,17 +90,10 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         if (UIGameManager.Instance is { } hud)
         {
             // The bar's shop button opens the item page, and its badge is the item page's.
-            hud.SetPanel(HudButton.Shop, () => { hud.SetStateNoticeShop(false); OpenPage(EnableItemShop); });
-            hud.SetPanel(HudButton.ItemShop, () => OpenPage(EnableItemShop));
-            hud.SetPanel(HudButton.EquipmentShop, () => OpenPage(EnableEquipmentShop));
+            hud.SetPanel(HudButton.Shop, () => { hud.SetStateNoticeShop(false); EnableItemShop(); });
+            hud.SetPanel(HudButton.ItemShop, EnableItemShop);
+            hud.SetPanel(HudButton.EquipmentShop, EnableEquipmentShop);
         }
-    }
-
-    // Opening either page counts as the first lesson's action, as a merge does.
-    private static void OpenPage(Action open)
-    {
-        open();
-        FirstSteps.FirstSteps.Instance?.ActionDone();
     }
 
     protected override void OnDestroy()
@@ -185,6 +178,14 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
     /// for and the badge stays unarmed.
     /// </summary>
     public void RefreshNoticeEquipments() => is_enabled_notice = false;
+
+    /// <summary>Where the item page's upgrade button is (the tutorial's hand points there); the origin when the page is not built.</summary>
+    public System.Numerics.Vector3 GetPositionUpgradeItems()
+    {
+        var camera = Engine.Rendering.Camera.Main;
+        if (cat_shop_view?.interact_upgrade_items is not { IsDestroyed: false } button || camera == null) return System.Numerics.Vector3.Zero;
+        return camera.ScreenToWorld(button.Rect.GetScreenRect().Center) with { Z = 0f };
+    }
 
     private void OnRefreshUiCoins(object? payload)
     {

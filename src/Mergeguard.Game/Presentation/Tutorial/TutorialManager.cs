@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Numerics;
+using Mergeguard.Engine;
+using Mergeguard.Engine.Rendering;
+using Mergeguard.Engine.Routines;
+using Mergeguard.Engine.Tweens;
+using Mergeguard.Engine.UI;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Combat;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Save;
+using static Mergeguard.Game.Presentation.Tutorial.TutorialEnums;
+
+namespace Mergeguard.Game.Presentation.Tutorial;
+
+/// <summary>
+/// Walks a new player through the game once (buy, merge, upgrade, speed up, buy again; then the first
+/// wave comes) with the captain's messages and the pointing hand, and afterwards, when the player stays
+/// idle, points at the buy button or a pair to merge on its own. Lives for the whole run (the start-up
+/// makes it); the board starts the first run for a player who has not finished it. The sequences are in
+/// TutorialManager.Sequences.cs.
+/// </summary>
+public sealed partial class TutorialManager : Singleton<TutorialManager>
+{
+    /// <summary>Idle seconds before a hint: long enough that a player who is thinking is left alone.</summary>
+    public const float DefaultTimeForRecallBack = 15f;
+
+    /// <summary>Seconds of one pass of the moving hand (it starts again from its start).</summary>
+    public const float HandMoveSeconds = 1f;
+
+    /// <summary>Idle hints are on.</summary>
+    public bool IsAutoTutorials = true;
+
+    /// <summary>Idle seconds before a hint.</summary>
+    public float _TimeForRecallBack = DefaultTimeForRecallBack;
+
+    /// <summary>The lesson running now.</summary>
+    public TutorialId _TutorialId { get; private set; } = TutorialId.None;
+
+    /// <summary>The awaited action happened.</summary>
+    public bool IsPostCompleted;
+
+    /// <summary>The player touched the screen.</summary>
+    public bool IsTapAnyWhere;
+
+    /// <summary>Idle seconds counted.</summary>
+    public float _TimeRecall;
+
+    /// <summary>The action a locked step waits for; null when any completion of the lesson counts.</summary>
+    public TutorialAction? AwaitedAction { get; private set; }
+
+    /// <summary>The step of the first run in progress (1 to 13), 0 when none runs: for the HUD lock check and the bot.</summary>
+    public int FirstRunStep { get; private set; }
+
+    /// <summary>What the running step locks: the HUD buttons and the board's touches.</summary>
+    public bool LocksHud { get; private set; }
+    public bool LocksBoard { get; private set; }
+
+    private TutorialView.Parts? _view;
+    private Routine? _sequence;
+    private Routine? _hints;
+
+    // The hand: where it presses, or where it moves from and to.
+    private Vector3 _handStart;
+    private Vector3 _handEnd;
+    private bool _handMoving;
+    private float _handClock;
+
+    /// <summary>The hand is on screen.</summary>
+    public bool IsHandShown => _view?.Hand is { IsDestroyed: false } hand && hand.GameObject.ActiveSelf;
+
+    /// <summary>The hand moves from one point to another (a drag to show), rather than pressing one.</summary>
+    public bool IsHandMoving => IsHandShown && _handMoving;
+
+    /// <summary>Where the hand presses, or where its move starts (world position).</summary>
+    public Vector3 HandStart => _handStart;
+
+    /// <summary>Where the hand's move ends (world position; the press point when it does not move).</summary>
+    public Vector3 HandEnd => _handMoving ? _handEnd : _handStart;
+
+    /// <summary>The message board is on screen.</summary>
+    public bool IsMessageShown => _view?.Board is { IsDestroyed: false } board && board.GameObject.ActiveSelf;
+
+    /// <summary>The text in the bubble now ("" when none).</summary>
+    public string MessageText => _view?.Text.Text ?? "";
+
+    /// <summary>The bubble is grown and readable.</summary>
+    public bool IsBubbleShown => IsMessageShown && _view!.Bubble.GameObject.ActiveSelf && _view.Bubble.LocalScale.X > 0.99f && MessageText.Length > 0;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        UIRect.Of(GameObject).Stretch();
+        _view = TutorialView.Build(Transform);
+    }
+
+    protected override void Start()
+    {
+        if (!IsInstance) return;
+        if (IsAutoTutorials) _hints = StartCoroutine(EnumeratorTutorialCallToAction());
+    }
+
+    protected override void OnDestroy()
+    {
+        IsAutoTutorials = false;
+        base.OnDestroy();
+    }
+
+    /// <summary>Hears the board: a newcomer's first run starts with it, and its touches and merges are told.</summary>
+    public void ListenTo(BoardEvents events)
+    {
+        events.FirstTutorialDue += _ => BeginFirstRun();
+        events.ScreenPressed += PostTapAnyWhere;
+        // A tap on an item is not a merge: the merge lesson waits for the merge itself.
+        events.Merged += _ => PostCompleted(TutorialId.HowToPlayGame, TutorialAction.Merge);
+    }
+
+    /// <summary>A new board for a player who has not finished the first run: it starts from its first step.</summary>
+    public void BeginFirstRun()
+    {
+        // A run left behind by an earlier board (the scene was left half-way) is dropped, not resumed.
+        if (_TutorialId != TutorialId.None) Abandon();
+        ExecuteTutorial(TutorialId.HowToPlayGame);
+    }
+
+    public void ExecuteTutorial(TutorialId id)
+    {
+        if (id == _TutorialId) return;
+        _TutorialId = id;
+        switch (id)
+        {
+            case TutorialId.HowToPlayGame:
+                Run(HowToPlayGame());
+                break;
+            case TutorialId.HowToTouchBox:
+                Run(Then(HowToTouchBox(false), OnHintDone));
+                break;
+            case TutorialId.HowToMerge:
+                Run(Then(HowToMerge(false), OnHintDone));
+                break;
+            case TutorialId.HowToTouchItemBack:
+                break;
+            case TutorialId.HowToSpeedUp:
+                Run(Then(HowToSpeedUp(), OnHintDone));
+                break;
+            default:
+                _TutorialId = TutorialId.None;
+                break;
+        }
+    }
+
+    public void PostCompleted(TutorialId id, TutorialAction action)
+    {
+        if (id != _TutorialId) return;
+        if (AwaitedAction is { } awaited && awaited != action) return;
+        IsPostCompleted = true;
+    }
+
+    public void PostTapAnyWhere()
+    {
+        IsTapAnyWhere = true;
+        _TimeRecall = 0;
+    }
+
+    /// <summary>The running lesson is done and saved; nothing runs any more.</summary>
+    public void OnCompletedTutorial()
+    {
+        if (_TutorialId != TutorialId.None) PlayerData.SaveTutorial((int)_TutorialId, true);
+        _TutorialId = TutorialId.None;
+        FirstRunStep = 0;
+    }
+
+    private void OnHintDone() => _TutorialId = TutorialId.None;
+
+    private void Run(IEnumerator body)
+    {
+        StopCoroutine(_sequence);
+        _sequence = StartCoroutine(body);
+    }
+
+    private static IEnumerator Then(IEnumerator body, Action after)
+    {
+        yield return body;
+        after();
+    }
+
+    // Stops what runs, puts the locks back and hides everything.
+    private void Abandon()
+    {
+        StopCoroutine(_sequence);
+        _sequence = null;
+        _TutorialId = TutorialId.None;
+        FirstRunStep = 0;
+        AwaitedAction = null;
+        SetLocks(hud: false, board: false);
+        DisableHand();
+        HideMessageBoard();
+    }
+
+    // ---- The hand ----------------------------------------------------------------------------------
+
+    /// <summary>Shows the hand pressing at a world position.</summary>
+    public void SetHandPress(Vector3 position)
+    {
+        ShowHand();
+        _handStart = _handEnd = position;
+        _handMoving = false;
+        _handClock = 0;
+        PlaceHand(position);
+    }
+
+    /// <summary>Shows the hand moving from one world position to another, over and over.</summary>
+    public void SetHandMoving(Vector3 start, Vector3 end)
+    {
+        ShowHand();
+        _handStart = start;
+        _handEnd = end;
+        _handMoving = true;
+        _handClock = 0;
+        PlaceHand(start);
+    }
+
+    public void DisableHand()
+    {
+        if (_view == null) return;
+        Tween.KillAll(_view.HandRect.Transform);
+        _view.Hand.GameObject.SetActive(false);
+        _handMoving = false;
+    }
+
+    private void ShowHand()
+    {
+        if (_view == null) return;
+        Tween.KillAll(_view.HandRect.Transform);
+        _view.HandRect.Transform.LocalScale = Vector3.One;
+        _view.Hand.GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (!IsInstance || !IsHandShown) return;
+        _handClock += Time.DeltaTime;
+        if (_handMoving)
+        {
+            // One pass a second, starting again from the start.
+            var t = _handClock % HandMoveSeconds / HandMoveSeconds;
+            PlaceHand(Vector3.Lerp(_handStart, _handEnd, Easing.Evaluate(Ease.InOutSine, t)));
+        }
+        else
+        {
+            // A press: the hand dips onto its point twice a second.
+            var press = 1f - 0.12f * MathF.Abs(MathF.Sin(_handClock * MathF.PI * 2f));
+            _view!.HandRect.Transform.LocalScale = new Vector3(press, press, 1f);
+            PlaceHand(_handStart);
+        }
+    }
+
+    // World position to the hand's place on screen (the HUD may have moved since the step began).
+    private void PlaceHand(Vector3 world)
+    {
+        if (_view == null || Camera.Main is not { } camera) return;
+        var screen = camera.WorldToScreen(world);
+        var root = UIRect.Of(GameObject).GetScreenRect();
+        _view.HandRect.AnchoredPosition = new Vector2(screen.X - root.X, screen.Y - root.Y);
+    }
+
+    // ---- Locks ------------------------------------------------------------------------------------
+
+    private void SetLocks(bool hud, bool board)
+    {
+        LocksHud = hud;
+        LocksBoard = board;
+        this.PostActionEvent(ActionEnums.ActionID.SetStateInteractUI, !hud);
+        this.PostActionEvent(ActionEnums.ActionID.SetStateInteractGame, !board);
+    }
+}
