@@ -10,6 +10,7 @@ using Mergeguard.Game.Presentation.Levels;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Shop;
+using Mergeguard.Game.Presentation.Tutorial;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Services.Ads;
 using Mergeguard.Game.Services.Loading;
@@ -124,6 +125,7 @@ public sealed class SimulationBot
     {
         if (TryRewardBreak()) return;
         if (TryCloseDialog()) return;
+        if (TryFollowTutorial()) return;
         if (TryFreeSpeedUp(now)) return;
         if (TryClaimMission(now)) return;
         var board = GameManager.Instance;
@@ -143,6 +145,71 @@ public sealed class SimulationBot
         if (TryTapItem(board, now)) return;
         // Nothing to do: look again a moment later, as a person would.
         _pause = LookAgainFrames;
+    }
+
+    /// <summary>Messages the bot read and went on from.</summary>
+    public int MessagesRead { get; private set; }
+
+    /// <summary>Gestures the bot made where the tutorial's hand pointed.</summary>
+    public int HandsFollowed { get; private set; }
+
+    private (int Step, Vector3 At)? _followed;
+
+    /// <summary>
+    /// While the first run is on, the bot does what a newcomer does: it taps on to the next message, does
+    /// what the hand shows (once for each place it shows), closes the panel a lesson opened once the
+    /// hand is gone, and otherwise waits for the next step instead of playing on its own.
+    /// </summary>
+    private bool TryFollowTutorial()
+    {
+        if (TutorialManager.Instance is not { FirstRunStep: > 0 } tutorial) return false;
+        if (LoadingManager.Instance is { IsLoading: true } || Camera.Main == null) return true;
+        if (tutorial.IsBubbleShown)
+        {
+            TapScreen(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            MessagesRead++;
+            return true;
+        }
+        if (tutorial.IsHandShown)
+        {
+            var hand = (tutorial.FirstRunStep, tutorial.HandStart);
+            var board = GameManager.Instance;
+            if (_followed == hand || board == null || board._IsNodeInBusy) return Wait();
+            _followed = hand;
+            HandsFollowed++;
+            if (tutorial.IsHandMoving) DragScreen(HeadlessHost.ToScreen(tutorial.HandStart), HeadlessHost.ToScreen(tutorial.HandEnd));
+            else TapScreen(HeadlessHost.ToScreen(tutorial.HandStart));
+            return true;
+        }
+        // The shop or the speed-up panel, left open by its lesson: closed to go on.
+        if (!tutorial.IsMessageShown && ShopManager.Instance is { IsOpen: true, close_button: { IsInteractable: true } close })
+        {
+            TapScreen(close.Rect.GetScreenRect().Center);
+            return true;
+        }
+        if (!tutorial.IsMessageShown && Features.Boosts.SpeedUpManager.Instance?._UiSpeedUpManager is { IsOpen: true, CloseButton: { IsInteractable: true } shut })
+        {
+            TapScreen(shut.Rect.GetScreenRect().Center);
+            return true;
+        }
+        return Wait();
+    }
+
+    private bool Wait()
+    {
+        _pause = LookAgainFrames;
+        return true;
+    }
+
+    private void DragScreen(Vector2 start, Vector2 end)
+    {
+        _steps.Enqueue(new Step(StepKind.Press, start));
+        for (var i = 1; i <= DragFrames; i++) _steps.Enqueue(new Step(StepKind.Move, Vector2.Lerp(start, end, i / (float)DragFrames)));
+        _steps.Enqueue(new Step(StepKind.Release, end));
+        Gestures++;
+        _last = null;
+        _pause = _random.Next(MinPauseFrames, MaxPauseFrames + 1);
+        Perform(_steps.Dequeue());
     }
 
     /// <summary>Game seconds between two looks at the shop.</summary>

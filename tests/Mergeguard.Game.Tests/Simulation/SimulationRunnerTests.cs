@@ -88,6 +88,25 @@ public sealed class SimulationRunnerTests
         Assert.Contains(problem, new SimulationOptions { Sessions = SimulationSchedule.Parse(text, out _) }.Problem());
 
     [Fact]
+    public void From_a_fresh_save_the_bot_plays_the_first_run_through_as_a_newcomer_and_wins_the_first_wave()
+    {
+        var stepsSeen = new HashSet<int>();
+        var doneBeforeAnyWave = false;
+        var result = Play(seed: 1, minutes: 2, _ =>
+        {
+            if (Mergeguard.Game.Presentation.Tutorial.TutorialManager.Instance is { FirstRunStep: > 0 } tutorial) stepsSeen.Add(tutorial.FirstRunStep);
+            if (Mergeguard.Game.Combat.EnemyManager.Instance is { IsReady: true } && stepsSeen.Count > 0 && !doneBeforeAnyWave)
+                doneBeforeAnyWave = PlayerData.IsTutorialCompleted(1);
+        });
+
+        Assert.True(result.Succeeded, result.Failure);
+        // Every lesson of the first run came up (the last two end within the frame), and the waves came after it.
+        Assert.Equal(Enumerable.Range(1, 11), stepsSeen.Order());
+        Assert.True(doneBeforeAnyWave);
+        Assert.True(result.Summary.WavesWon >= 1, $"{result.Summary.WavesWon} won, {result.Summary.WavesLost} lost");
+    }
+
+    [Fact]
     public void A_broken_rule_stops_the_run_on_its_frame_and_says_which()
     {
         var result = Play(seed: 3, minutes: 2, afterEachFrame: frame =>
