@@ -30,6 +30,7 @@ public sealed class InvariantChecker : IDisposable
     public const string FightHold = "game time stands still exactly while the background or a question holds it";
     public const string Boosts = "every boost is within its cap and its multiplier agrees with it";
     public const string MissionsPaidOnce = "a mission level is paid at most once a day";
+    public const string TutorialLocks = "the HUD and the board are held exactly as the tutorial's step holds them, and the waves wait for the first run";
     public const string OneDialog = "at most one dialog is open, it holds the dialog slot, and the board takes no touch under it";
 
     private readonly World _world;
@@ -82,7 +83,19 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckDialogs();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckDialogs() ?? CheckTutorial();
+
+    private static string? CheckTutorial()
+    {
+        if (Presentation.Tutorial.TutorialManager.Instance is not { } tutorial) return null;
+        if (Presentation.Hud.UIGameManager.Instance is { } hud && hud._IsInteractReady == tutorial.LocksHud)
+            return $"{TutorialLocks}: the HUD buttons {(hud._IsInteractReady ? "take" : "refuse")} taps at step {tutorial.FirstRunStep} ({tutorial._TutorialId})";
+        if (GameManager.Instance is { IsStarted: true } board && board._IsInteractGame == tutorial.LocksBoard)
+            return $"{TutorialLocks}: the board {(board._IsInteractGame ? "merges" : "refuses merges")} at step {tutorial.FirstRunStep} ({tutorial._TutorialId})";
+        if (tutorial.FirstRunStep > 0 && Combat.EnemyManager.Instance is { IsReady: true })
+            return $"{TutorialLocks}: a wave runs at step {tutorial.FirstRunStep} of the first run";
+        return null;
+    }
 
     private string? CheckExceptions()
     {

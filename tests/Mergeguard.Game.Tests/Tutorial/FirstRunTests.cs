@@ -6,6 +6,7 @@ using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Shop;
 using Mergeguard.Game.Presentation.Tutorial;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Simulation;
 using static Mergeguard.Game.Presentation.Tutorial.TutorialEnums;
 
 namespace Mergeguard.Game.Tests.Tutorial;
@@ -182,6 +183,28 @@ public sealed class FirstRunTests
         Assert.False(game.Tutorial.IsMessageShown);
         Assert.False(game.Tutorial.IsHandShown);
         Assert.True(game.Enemies.IsReady);
+    }
+
+    public enum TutorialFault { HudLetGoAtALockedStep, BoardLetGoAtALockedStep, WaveDuringTheFirstRun }
+
+    [Theory]
+    [InlineData(TutorialFault.HudLetGoAtALockedStep)]
+    [InlineData(TutorialFault.BoardLetGoAtALockedStep)]
+    [InlineData(TutorialFault.WaveDuringTheFirstRun)]
+    public void The_first_run_played_as_shown_breaks_no_rule_and_a_lock_let_go_under_it_is_named(TutorialFault fault)
+    {
+        using var game = new GameTestHost(tutorial: true);
+        using var checker = new InvariantChecker(game.World);
+        game.PlayFirstRun(untilStep: 2);
+        var before = checker.Check();
+        Assert.True(before == null, before);
+        switch (fault)
+        {
+            case TutorialFault.HudLetGoAtALockedStep: Mergeguard.Game.Core.ActionEventDispatcher.Instance!.PostEvent(ActionEnums.ActionID.SetStateInteractUI, true); break;
+            case TutorialFault.BoardLetGoAtALockedStep: Mergeguard.Game.Core.ActionEventDispatcher.Instance!.PostEvent(ActionEnums.ActionID.SetStateInteractGame, true); break;
+            case TutorialFault.WaveDuringTheFirstRun: game.Enemies.RefreshSateGame(true); break;
+        }
+        Assert.StartsWith(InvariantChecker.TutorialLocks + ":", checker.Check());
     }
 
     private static string TextIdOf(string text) =>
