@@ -70,6 +70,7 @@ public sealed class SimulationBot
         _blockedUntil.Clear();
         _last = null;
         _pause = 0;
+        _readingWelcomeBack = false;
     }
 
     public int Gestures { get; private set; }
@@ -429,15 +430,28 @@ public sealed class SimulationBot
     {
         if (Economy.Offline.OfflineManager.Instance is not { IsOfferOpen: true } offline) return false;
         if (offline._UiOfflineManager is not { IsOpen: true } dialog) return false;
+        // A player reads the dialog before choosing; meanwhile the game has asked for its first break.
+        if (!_readingWelcomeBack)
+        {
+            _readingWelcomeBack = true;
+            _pause = WelcomeBackReadFrames;
+            return true;
+        }
         var boost = dialog._WatchAds is { IsDestroyed: false, IsInteractable: true } watch && watch.GameObject.ActiveInHierarchy
             && AdManagerExtension.IsRewardVideoAvailable(null) ? watch : null;
         var button = boost ?? dialog._Claim;
         if (button is not { IsDestroyed: false, IsInteractable: true }) return false;
         TapScreen(button.Rect.GetScreenRect().Center);
+        _readingWelcomeBack = false;
         if (boost != null) OfflineBoosted++;
         else OfflineCollected++;
         return true;
     }
+
+    /// <summary>Frames the bot reads the welcome-back dialog before it chooses (1.5 s).</summary>
+    public const int WelcomeBackReadFrames = 90;
+
+    private bool _readingWelcomeBack;
 
     /// <summary>Welcome-back amounts claimed plain, and those the bot asked to boost through a reward break.</summary>
     public int OfflineCollected { get; private set; }
