@@ -16,6 +16,8 @@ public static class Input
     public static bool GetPointerUp() => State.PointerReleased;
     public static bool GetKeyDown(Key key) => State.WasPressed(key);
     public static bool GetKey(Key key) => State.IsHeld(key);
+    /// <summary>Any key went down this frame.</summary>
+    public static bool GetAnyKeyDown() => State.AnyPressed;
 
     internal static void Reset() => State.Reset();
 }

@@ -19,6 +19,9 @@ public sealed class InputState
     public bool IsHeld(Key key) => _held[(int)key];
     public bool WasPressed(Key key) => _pressed[(int)key];
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyPressed => Array.IndexOf(_pressed, true) >= 0;
+
     public void SetKey(Key key, bool held, bool pressedThisFrame)
     {
         _held[(int)key] = held;

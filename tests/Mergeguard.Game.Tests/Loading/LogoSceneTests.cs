@@ -62,6 +62,30 @@ public sealed class LogoSceneTests : IDisposable
         Assert.Null(GameObject.FindObjectOfType<StartGameAnimtion>());
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void On_later_launches_a_click_or_a_key_skips_the_logo_and_on_the_first_it_plays_in_full(bool returning, bool key, bool skipped)
+    {
+        _app = GameApp.Start(_host.World, GameAppOptions.Headless);
+        // Before the logo's first frame: the save read at start-up says whether the first run was finished.
+        if (returning) Mergeguard.Game.Save.PlayerData.SaveTutorial(Mergeguard.Game.Board.GameManager.HowToPlayGameTutorialId, true);
+        _host.StepFor(0.5f);
+        if (key) _host.PressKey(Key.Space);
+        else _host.Click(new System.Numerics.Vector2(540, 960));
+        _host.StepFor(0.2f);
+        Assert.Equal(skipped, LoadingManager.Instance!.IsLoading);
+        if (!skipped)
+        {
+            // Still the whole logo: the game scene is asked for at about five seconds, as always.
+            Assert.False(_host.StepUntil(() => LoadingManager.Instance!.IsLoading, maxFrames: 240));
+            Assert.True(_host.StepUntil(() => LoadingManager.Instance!.IsLoading, maxFrames: 180));
+        }
+        Assert.True(_host.StepUntil(() => _host.World.Scenes.ActiveSceneName == "Scene-Init" && !LoadingManager.Instance!.IsLoading, maxFrames: 600));
+    }
+
     [Fact]
     public void The_title_fades_with_the_logo()
     {

@@ -4,6 +4,8 @@ using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Engine.UI;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Services.Loading;
 
@@ -25,14 +27,24 @@ public sealed class StartGameAnimtion : Behaviour
     public const float HoldSeconds = 3f;
     public const float AfterFadeSeconds = 2f;
 
+    /// <summary>
+    /// A click or a key skips the logo; not on the very first launch (no first run finished yet), when
+    /// the logo is part of meeting the game.
+    /// </summary>
+    public bool IsSkippable { get; private set; }
+
+    private Routine? _sequence;
+    private bool _left;
+
     protected override void Start()
     {
+        IsSkippable = PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId);
         AppServices.CheckDependencies(status =>
         {
             if (status != AppServicesStatus.Available)
                 Log.Error($"Could not resolve all app-services dependencies: {status}");
         });
-        StartCoroutine(LogoSequence());
+        _sequence = StartCoroutine(LogoSequence());
     }
 
     private IEnumerator LogoSequence()
@@ -44,6 +56,21 @@ public sealed class StartGameAnimtion : Behaviour
         image?.TweenColor(new Color(1, 1, 1, 0), FadeSeconds);
         yield return null;
         yield return new WaitForSeconds(AfterFadeSeconds);
+        Leave();
+    }
+
+    protected override void Update()
+    {
+        if (!IsSkippable || _left) return;
+        if (!Input.GetPointerDown() && !Input.GetAnyKeyDown()) return;
+        StopCoroutine(_sequence);
+        Leave();
+    }
+
+    private void Leave()
+    {
+        if (_left) return;
+        _left = true;
         this.ExecuteLoading(SceneEnums.SceneID.SceneInit);
     }
 
