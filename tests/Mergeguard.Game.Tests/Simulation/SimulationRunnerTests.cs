@@ -55,8 +55,10 @@ public sealed class SimulationRunnerTests
         // The game reopened on the same save: nothing reached in the first sitting was lost.
         Assert.True(first.Rows[3].HighestItemLevel >= first.Rows[2].HighestItemLevel);
         Assert.True(first.Rows[3].PlayerLevel >= first.Rows[2].PlayerLevel);
-        // Coming back after two hours, the bot collected what the board earned meanwhile.
+        // Coming back after two hours, the bot collected what the board earned meanwhile, seven times
+        // through the reward break the dialog offered.
         Assert.Equal(1, first.Summary.OfflineCollected);
+        Assert.Equal(1, first.Summary.OfflineBoosted);
         Assert.Equal(5 * SimulationOptions.FramesPerMinute, first.Summary.Frames);
     }
 
