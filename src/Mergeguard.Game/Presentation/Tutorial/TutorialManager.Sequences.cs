@@ -143,6 +143,7 @@ public sealed partial class TutorialManager
         {
             view.Bubble.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
             view.Text.Text = Texts.Get(id);
+            Log.Info($"The captain says {id} (step {FirstRunStep}).");
             this.PlayAudioSound(SoundId.ItemTouchTalk);
             yield return new WaitForSeconds(ReadSeconds);
             yield return WaitForTap();

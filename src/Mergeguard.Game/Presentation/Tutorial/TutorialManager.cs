@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Engine.Tweens;
@@ -208,6 +209,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         _handMoving = false;
         _handClock = 0;
         PlaceHand(position);
+        LogHand("presses at", position);
     }
 
     /// <summary>Shows the hand moving from one world position to another, over and over.</summary>
@@ -219,6 +221,21 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         _handMoving = true;
         _handClock = 0;
         PlaceHand(start);
+        LogHand("moves from", start, end);
+    }
+
+    // For following the hand from outside (a script playing the window): where it is, in screen pixels.
+    private void LogHand(string what, Vector3 at, Vector3? to = null)
+    {
+        if (Camera.Main is not { } camera) return;
+        var a = camera.WorldToScreen(at);
+        var line = FormattableString.Invariant($"The tutorial's hand {what} {a.X:0},{a.Y:0}");
+        if (to is { } end)
+        {
+            var b = camera.WorldToScreen(end);
+            line += FormattableString.Invariant($" to {b.X:0},{b.Y:0}");
+        }
+        Log.Info($"{line} (step {FirstRunStep}, {_TutorialId}).");
     }
 
     public void DisableHand()

@@ -103,11 +103,12 @@ public static class TutorialView
         var face = UIKit.Panel(parent, "Face", new Color(1f, 0.84f, 0.66f, 1f), cornerRadius: 140);
         face.Border = HandBorder;
         face.BorderWidth = 6f;
-        face.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 250));
+        face.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(260, 250));
         var cap = UIKit.Panel(parent, "Cap", new Color(0.2f, 0.35f, 0.75f, 1f), cornerRadius: 50);
         cap.Border = HandBorder;
         cap.BorderWidth = 6f;
-        cap.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(290, 110));
+        // The cap sits on top of the face (screen y grows downwards).
+        cap.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(290, 110));
         var badge = UIKit.Panel(cap.Transform, "Badge", new Color(1f, 0.82f, 0.2f, 1f), cornerRadius: 20);
         badge.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         foreach (var x in new[] { -55f, 55f })
