@@ -56,13 +56,8 @@ public static class CoinCredit
     }
 
     /// <summary>The middle of the view in world space, where collected rewards start their flight.</summary>
-    public static Vector3 ScreenCentre()
-    {
-        var camera = Engine.Rendering.Camera.Main;
-        if (camera == null) return Vector3.Zero;
-        var at = camera.Transform.Position;
-        return new Vector3(at.X, at.Y, 0f);
-    }
+    public static Vector3 ScreenCentre() =>
+        Engine.Rendering.Camera.Main is { } camera ? camera.ScreenToWorld(Engine.Screen.Size / 2f) with { Z = 0f } : Vector3.Zero;
 
     /// <summary>
     /// Pays a tap on an item: the coins fly from the item to the coin counter and are credited as they

@@ -188,7 +188,7 @@ public sealed class SimulationBot
             TapScreen(close.Rect.GetScreenRect().Center);
             return true;
         }
-        if (!tutorial.IsMessageShown && Features.Boosts.SpeedUpManager.Instance?._UiSpeedUpManager is { IsOpen: true, CloseButton: { IsInteractable: true } shut })
+        if (!tutorial.IsMessageShown && Features.Boosts.SpeedUpManager.Instance?._UiSpeedUpManager is { IsOpen: true, TitleCloseButton: { IsInteractable: true } shut })
         {
             TapScreen(shut.Rect.GetScreenRect().Center);
             return true;
@@ -364,7 +364,7 @@ public sealed class SimulationBot
         if (Features.Boosts.SpeedUpManager.Instance is not { } speedUp || speedUp._UiSpeedUpManager is not { } panel) return false;
         if (panel.IsOpen)
         {
-            var button = !speedUp.IsReadyToUse && AdManagerExtension.IsRewardVideoAvailable(null) ? panel._FreeButton : panel.CloseButton;
+            var button = !speedUp.IsReadyToUse && AdManagerExtension.IsRewardVideoAvailable(null) ? panel._FreeButton : panel.TitleCloseButton;
             if (button is { IsInteractable: true }) TapScreen(button.Rect.GetScreenRect().Center);
             else _pause = LookAgainFrames;
             if (button == panel._FreeButton) SpeedUpsTaken++;
@@ -391,7 +391,7 @@ public sealed class SimulationBot
         if (panel is { IsOpen: true })
         {
             var row = panel._DailyMissionItems.FirstOrDefault(r => r.Root.ActiveInHierarchy && r.IsCompletedMission);
-            var button = row?._Claim ?? panel.CloseButton;
+            var button = row?._Claim ?? panel.TitleCloseButton;
             if (button is { IsInteractable: true })
             {
                 TapScreen(button.Rect.GetScreenRect().Center);

@@ -37,9 +37,6 @@ public sealed class UISpeedUpManager : Dialog
             _DiamondButton.Caption.Text = Texts.Get("Text_label_speed_up_diamonds", GameConfig._DiamondBuySpeedUp);
     }
 
-    /// <summary>The close button of the title bar.</summary>
-    public UIButton? CloseButton => Root?.GetComponentsInChildren<UIButton>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == "Close");
-
     private void Free() => Manager?.FreeSpeedUp();
 
     private void Diamonds() => Manager?.BuySpeedUpDiamonds();

@@ -45,9 +45,6 @@ public sealed class UIMissionManager : Dialog
     public UILabel? _TextTimeDailyReset;
     public readonly List<MissionItems> _DailyMissionItems = new();
 
-    /// <summary>The close button of the title bar.</summary>
-    public UIButton? CloseButton => Root?.GetComponentsInChildren<UIButton>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == "Close");
-
     private Action<object?>? HandleRefreshLayoutMission;
     private Action<object?>? HandleUpdateMissionValue;
 

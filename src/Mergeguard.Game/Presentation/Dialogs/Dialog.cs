@@ -18,6 +18,9 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
     /// <summary>The panel (everything the dialog shows), once built.</summary>
     public GameObject? Root => _root;
 
+    /// <summary>The close button of the title bar (<see cref="DialogLayout.Title"/> with close), or null.</summary>
+    public UIButton? TitleCloseButton => _root?.GetComponentsInChildren<UIButton>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == "Close");
+
     public bool IsOpen { get; private set; }
 
     /// <summary>The panel's size in reference pixels.</summary>

@@ -26,8 +26,7 @@ public static class RewardPayout
     }
 
     /// <summary>Where a dialog's reward starts its flight: the middle of the screen.</summary>
-    public static Vector3 ScreenCentre() =>
-        Camera.Main is { } camera ? camera.ScreenToWorld(Engine.Screen.Size / 2f) with { Z = 0f } : Vector3.Zero;
+    public static Vector3 ScreenCentre() => CoinCredit.ScreenCentre();
 
     /// <summary>Flies the coins (with their "+amount" text) and the diamonds to their counters.</summary>
     public static void Pay(double coins, int coinUnit, int diamonds)
