@@ -44,7 +44,8 @@ public static class DesktopApp
         using var renderer = new RaylibRenderBackend(font);
         using var audio = new RaylibAudioBackend();
         var input = new RaylibInputBackend();
-        var world = new World(renderer, input, audio, SystemClock.Instance) { ThrowOnException = false };
+        // The loop waits for the frame's saves just before it shows the frame (they are written meanwhile).
+        var world = new World(renderer, input, audio, SystemClock.Instance) { ThrowOnException = false, SavedWhenStepped = false };
         GameApp? app = null;
         try
         {
@@ -77,7 +78,17 @@ public static class DesktopApp
             // The objects go first (they may still write to the store as they are destroyed), then the store.
             world.Dispose();
             app?.Dispose();
+            if (app?.Store is Engine.Platform.SqlitePreferenceStore store) LogSaving(store);
         }
+    }
+
+    // What saving cost this run: the writer's commits, and the frames' own waits before being shown.
+    private static void LogSaving(Engine.Platform.SqlitePreferenceStore store)
+    {
+        static string Figures(Engine.Platform.DurationHistogram h) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{h.Count} times, worst {h.Worst.TotalMilliseconds:0.###} ms, 99.9% within {h.Percentile(0.999).TotalMilliseconds:0.###} ms, "
+            + $"99% within {h.Percentile(0.99).TotalMilliseconds:0.###} ms, {h.OverOneMillisecond} over 1 ms");
+        Log.Info($"Saving: commits on the writer {Figures(store.CommitDurations)}; each frame's own time {Figures(store.FrameSavingDurations)}.");
     }
 
     /// <summary>
@@ -166,6 +177,8 @@ public static class DesktopApp
                 pictureTaken = true;
                 if (!window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
             }
+            // The frame's saves were written while it was drawn; the picture is shown only once they are.
+            World.WaitUntilSaved();
             var swapStart = clock.Elapsed.TotalSeconds;
             PictureKey.HideFromLibrary();
             Raylib.EndDrawing();
@@ -188,6 +201,7 @@ public static class DesktopApp
             Raylib.ClearBackground(RaylibRenderBackend.ToRay(Engine.Rendering.Color.Black));
             world.Step(0);
             if (!window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
+            World.WaitUntilSaved();
             Raylib.EndDrawing();
         }
 

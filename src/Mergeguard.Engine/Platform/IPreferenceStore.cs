@@ -36,8 +36,18 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Holds the following writes back until the matching <see cref="CommitTransaction"/>.</summary>
     void BeginTransaction() { }
 
-    /// <summary>Ends a transaction; the outermost one writes everything held back in one step.</summary>
+    /// <summary>Ends a transaction; the outermost one writes everything held back in one step, and returns once it is written.</summary>
     void CommitTransaction() { }
+
+    /// <summary>
+    /// Ends a transaction like <see cref="CommitTransaction"/>, but the outermost one may still be writing
+    /// when this returns: the caller does other work (drawing) and calls <see cref="WaitUntilSaved"/>
+    /// before it shows anything of what was written.
+    /// </summary>
+    void CommitTransactionInBackground() => CommitTransaction();
+
+    /// <summary>Returns once every commit made so far is written (or has failed and is kept for the next try).</summary>
+    void WaitUntilSaved() { }
 }
 
 internal enum PreferenceKind

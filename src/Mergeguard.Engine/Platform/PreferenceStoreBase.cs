@@ -32,6 +32,10 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 
     public virtual void CommitTransaction() { }
 
+    public virtual void CommitTransactionInBackground() => CommitTransaction();
+
+    public virtual void WaitUntilSaved() { }
+
     public abstract bool HasKey(string key);
     public abstract void DeleteKey(string key);
     public abstract void DeleteAll();

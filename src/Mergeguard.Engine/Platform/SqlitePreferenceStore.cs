@@ -25,8 +25,14 @@ public enum PreferenceStoreAccess
 /// The preference store on an SQLite file: one row per key, in WAL mode, so that a commit which has
 /// returned survives the game being killed. All values are also held in memory, so reads never touch the
 /// file. Writes are committed on their own, or together inside a transaction (the game commits the
-/// writes of each frame at once, before the frame is drawn). Checkpoints run on a worker thread with a
-/// connection of its own, soon after commits, so the journal stays small and never stalls a frame.
+/// writes of each frame at once, before the frame is shown).
+/// The file is written by a writer thread: a commit hands the changed values over (copied, so the next
+/// frame may change them again) and either waits for them to be written or, with
+/// <see cref="CommitTransactionInBackground"/>, returns at once so the frame can be drawn meanwhile and
+/// waits in <see cref="WaitUntilSaved"/> just before it is shown. Whatever waits, the journal's syncs
+/// (SQLite syncs the journal's header each time the journal starts over) then happen off the frame.
+/// Checkpoints run on a second worker with a connection of its own, soon after commits, so the journal
+/// stays small.
 /// A commit that fails (a full disk) keeps its keys pending: the next commit tries them again.
 /// A file that is not a readable database is moved aside (never deleted) and a fresh store started;
 /// so is a database that is not ours. A file that cannot be written is read and left untouched.
@@ -38,8 +44,12 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     /// <summary>Marks a database as this store's ("MGSV").</summary>
     public const int ApplicationId = 0x4D475356;
 
-    /// <summary>The journal is cut back to this size whenever it starts over.</summary>
-    public const long JournalSizeLimitBytes = 64 * 1024;
+    /// <summary>
+    /// The journal is cut back to this size when it starts over larger. Checkpoints every few commits keep
+    /// it near 100 KB, so it is kept at that size and its blocks are written over again: cutting it back at
+    /// every start-over would free and allocate those blocks each time (a synchronous discard on some disks).
+    /// </summary>
+    public const long JournalSizeLimitBytes = 1024 * 1024;
 
     /// <summary>
     /// Commits between two checkpoints. A commit adds two or three pages of 4 KB to the journal, so it
@@ -57,14 +67,25 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private readonly object _gate = new();
     private readonly Dictionary<string, PreferenceValue> _cache = new(StringComparer.Ordinal);
 
-    // Keys changed since the last successful commit: written from the cache (or deleted) by the next one.
+    // Keys changed in the transaction under way (or by a write outside one).
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
-    private bool _newSinceFailure;
-    private long _failedAt;
     private int _depth;
 
-    // Keys in the encoding the file keeps, made once per key: a write allocates nothing.
+    // Committed values handed to the writer and not yet written: a value, or null for a deleted key. A
+    // failed write puts its values back here (unless a newer commit replaced them) for the next try.
+    private Dictionary<string, PreferenceValue?> _ready = new(StringComparer.Ordinal);
+    private bool _readyDeleteAll;
+
+    // The values the writer is writing now; swapped with _ready, so handing over allocates nothing.
+    private Dictionary<string, PreferenceValue?> _writing = new(StringComparer.Ordinal);
+    private bool _writingDeleteAll;
+
+    // Commits handed over, and the last of them the writer has tried (written, or failed and kept).
+    private long _handedOver;
+    private long _tried;
+
+    // Keys in the encoding the file keeps, made once per key: a write allocates nothing. Writer only.
     private readonly Dictionary<string, byte[]> _keyBytes = new(StringComparer.Ordinal);
     private byte[] _textBuffer = new byte[256];
 
@@ -76,6 +97,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private sqlite3_stmt? _delete;
     private sqlite3_stmt? _deleteAll;
 
+    private Thread? _writer;
+    private readonly AutoResetEvent _writeDue = new(false);
+    private bool _stopWriter;
+
     private Thread? _checkpointer;
     private readonly AutoResetEvent _checkpointDue = new(false);
     private readonly ManualResetEventSlim _stop = new(false);
@@ -83,6 +108,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private long _checkpoints;
     private int _commitsSinceCheckpoint;
 
+    // A failure the writer met, told to the game's listeners on the game's own thread.
+    private string? _failureToTell;
+
+    // The frame's own time in saving: the hand-over, and the wait before the frame is shown.
+    private long _frameSavingTicks = -1;
+
+    private volatile bool _isWriteFailing;
     private bool _disposed;
 
     public SqlitePreferenceStore(string path)
@@ -116,28 +148,51 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     public bool IsPersistent => Access == PreferenceStoreAccess.Writable;
 
     /// <summary>The last commit failed; the held-back writes wait for the next one.</summary>
-    public bool IsWriteFailing { get; private set; }
+    public bool IsWriteFailing => _isWriteFailing;
 
     /// <summary>
-    /// Raised on the committing thread when a commit fails after one that succeeded (not for every
-    /// retry), with the reason.
+    /// Raised on the game's thread (in the next commit or wait) when a commit fails after one that
+    /// succeeded (not for every retry), with the reason.
     /// </summary>
     public event Action<string>? WriteFailed;
 
-    /// <summary>Commits made, and the time they took on the caller's thread.</summary>
-    public PreferenceCommitStats Stats { get; private set; }
+    /// <summary>Commits made, and the time the writer took for them.</summary>
+    public PreferenceCommitStats Stats
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _stats;
+            }
+        }
+    }
+
+    private PreferenceCommitStats _stats;
+
+    /// <summary>How long each commit took on the writer. Read once the store is done with.</summary>
+    public DurationHistogram CommitDurations { get; } = new();
+
+    /// <summary>
+    /// How long each frame spent on saving on its own thread: handing its values over, plus the wait
+    /// for them to be written before it was shown. Read once the store is done with.
+    /// </summary>
+    public DurationHistogram FrameSavingDurations { get; } = new();
 
     /// <summary>Checkpoints the worker has run.</summary>
     public long Checkpoints => Interlocked.Read(ref _checkpoints);
 
-    /// <summary>Writes held back, waiting for a commit.</summary>
+    /// <summary>Writes held back, waiting for a commit or for the writer.</summary>
     public int PendingCount
     {
         get
         {
             lock (_gate)
             {
-                return _pending.Count;
+                var count = _pending.Count;
+                foreach (var key in _ready.Keys) count += _pending.Contains(key) ? 0 : 1;
+                foreach (var key in _writing.Keys) count += _pending.Contains(key) || _ready.ContainsKey(key) ? 0 : 1;
+                return count;
             }
         }
     }
@@ -180,12 +235,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
             _pending.Clear();
             _pendingDeleteAll = true;
-            _newSinceFailure = true;
             if (_depth == 0)
             {
-                Flush();
+                HandOverAndWait();
             }
         }
+
+        TellFailure();
     }
 
     public override void BeginTransaction()
@@ -198,12 +254,37 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 return;
             }
 
-            _depth++;
+            if (_depth++ == 0 && _frameSavingTicks >= 0)
+            {
+                // The last frame's saving is complete: its hand-over and any wait before it was shown.
+                FrameSavingDurations.Record(_frameSavingTicks);
+                _frameSavingTicks = -1;
+            }
         }
     }
 
-    public override void CommitTransaction()
+    public override void CommitTransaction() => Commit(wait: true);
+
+    public override void CommitTransactionInBackground() => Commit(wait: false);
+
+    public override void WaitUntilSaved()
     {
+        var started = Stopwatch.GetTimestamp();
+        lock (_gate)
+        {
+            WaitForWriter(_handedOver);
+            if (_frameSavingTicks >= 0)
+            {
+                _frameSavingTicks += Stopwatch.GetTimestamp() - started;
+            }
+        }
+
+        TellFailure();
+    }
+
+    private void Commit(bool wait)
+    {
+        var started = Stopwatch.GetTimestamp();
         lock (_gate)
         {
             if (_disposed)
@@ -216,11 +297,21 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 throw new InvalidOperationException("CommitTransaction without BeginTransaction.");
             }
 
-            if (--_depth == 0)
+            if (--_depth > 0)
             {
-                Flush();
+                return;
             }
+
+            HandOver();
+            if (wait)
+            {
+                WaitForWriter(_handedOver);
+            }
+
+            _frameSavingTicks = Stopwatch.GetTimestamp() - started;
         }
+
+        TellFailure();
     }
 
     public override void Dispose()
@@ -234,18 +325,26 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
             // What is still held back is the game's last word: write it before closing.
             _depth = 0;
-            _failedAt = 0;
-            Flush();
+            HandOverAndWait();
+            if (_frameSavingTicks >= 0)
+            {
+                FrameSavingDurations.Record(_frameSavingTicks);
+                _frameSavingTicks = -1;
+            }
+
             _disposed = true;
         }
 
+        StopWriter();
         StopCheckpointer();
         lock (_gate)
         {
             CloseConnection();
         }
 
+        TellFailure();
         _checkpointDue.Dispose();
+        _writeDue.Dispose();
         _stop.Dispose();
     }
 
@@ -275,6 +374,11 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             _cache[key] = value;
             Changed(key);
         }
+
+        if (_depth == 0)
+        {
+            TellFailure();
+        }
     }
 
     // Caller holds the gate.
@@ -286,48 +390,179 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
 
         _pending.Add(key);
-        _newSinceFailure = true;
         if (_depth == 0)
         {
-            Flush();
+            HandOverAndWait();
         }
     }
 
-    // Caller holds the gate. Writes every held-back key in one transaction. The values stay in memory
-    // whatever happens, so the run goes on; a failure is told once until a commit succeeds again.
-    private void Flush()
+    // Caller holds the gate.
+    private void HandOverAndWait()
     {
-        if (_upsert is null || (_pending.Count == 0 && !_pendingDeleteAll))
+        HandOver();
+        WaitForWriter(_handedOver);
+    }
+
+    // Caller holds the gate. The committed values go to the writer as they are now: the next frame may
+    // change the cache again while they are written.
+    private void HandOver()
+    {
+        if (_writer is null || (_pending.Count == 0 && !_pendingDeleteAll))
         {
             return;
         }
 
-        // A full disk fails every commit quickly: while nothing new came, try only now and then.
-        if (IsWriteFailing && !_newSinceFailure && Stopwatch.GetElapsedTime(_failedAt) < RetryInterval)
+        if (_pendingDeleteAll)
+        {
+            // Everything written before is wiped by this commit: older values still waiting go with it.
+            _ready.Clear();
+            _readyDeleteAll = true;
+            _pendingDeleteAll = false;
+        }
+
+        foreach (var key in _pending)
+        {
+            _ready[key] = _cache.TryGetValue(key, out var value) ? value : null;
+        }
+
+        _pending.Clear();
+        _handedOver++;
+        _writeDue.Set();
+    }
+
+    // Caller holds the gate.
+    private void WaitForWriter(long commit)
+    {
+        while (_tried < commit && _writer is not null)
+        {
+            Monitor.Wait(_gate);
+        }
+    }
+
+    // On the game's thread: a failure the writer met is told to the listeners here.
+    private void TellFailure()
+    {
+        string? problem;
+        lock (_gate)
+        {
+            problem = _failureToTell;
+            _failureToTell = null;
+        }
+
+        if (problem == null)
         {
             return;
         }
 
-        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            WriteFailed?.Invoke(problem);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Preference store '{FilePath}': a write-failure listener failed: {ex.Message}");
+        }
+    }
+
+    // ---- The writer ----------------------------------------------------------------------------
+
+    private void StartWriter()
+    {
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Preference writer" };
+        _writer.Start();
+    }
+
+    private void StopWriter()
+    {
+        if (_writer == null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _stopWriter = true;
+        }
+
+        _writeDue.Set();
+        _writer.Join();
+        lock (_gate)
+        {
+            _writer = null;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    // Writes what was handed over, one transaction for everything that came since the last one. A full disk
+    // fails every commit quickly: after a failure the values are tried again with the next commit, or
+    // after the retry interval when nothing new comes.
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            _writeDue.WaitOne(_isWriteFailing ? RetryInterval : Timeout.InfiniteTimeSpan);
+            long commit;
+            lock (_gate)
+            {
+                if (_ready.Count == 0 && !_readyDeleteAll)
+                {
+                    _tried = _handedOver;
+                    Monitor.PulseAll(_gate);
+                    if (_stopWriter)
+                    {
+                        return;
+                    }
+
+                    continue;
+                }
+
+                (_ready, _writing) = (_writing, _ready);
+                _writingDeleteAll = _readyDeleteAll;
+                _readyDeleteAll = false;
+                commit = _handedOver;
+            }
+
+            var started = Stopwatch.GetTimestamp();
+            var problem = Write();
+            var elapsed = Stopwatch.GetTimestamp() - started;
+            lock (_gate)
+            {
+                Written(problem, elapsed);
+                _tried = commit;
+                Monitor.PulseAll(_gate);
+            }
+
+            if (problem == null && ++_commitsSinceCheckpoint >= CheckpointCommits)
+            {
+                // The journal is copied back every few commits, not after each: checkpoints stay rare (each
+                // syncs the disk twice) and the journal small.
+                _commitsSinceCheckpoint = 0;
+                _checkpointDue.Set();
+            }
+        }
+    }
+
+    // Writer thread, without the gate: the values being written are the writer's alone.
+    private string? Write()
+    {
         var db = _connection!.Handle!;
-        string? problem = null;
         var key = "(begin)";
         try
         {
             Step(db, _begin!);
-            if (_pendingDeleteAll)
+            if (_writingDeleteAll)
             {
                 key = "(all keys)";
                 Step(db, _deleteAll!);
             }
 
-            foreach (var pending in _pending)
+            foreach (var (pending, value) in _writing)
             {
                 key = pending;
-                if (_cache.TryGetValue(pending, out var value))
+                if (value is { } written)
                 {
-                    BindUpsert(pending, value);
-                    Step(db, _upsert);
+                    BindUpsert(pending, written);
+                    Step(db, _upsert!);
                 }
                 else
                 {
@@ -338,26 +573,32 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
             key = "(commit)";
             Step(db, _commit!);
+            return null;
         }
         catch (SqliteException ex)
         {
-            problem = $"cannot save '{key}' ({ex.Message})";
-
             raw.sqlite3_reset(_begin!);
             if (raw.sqlite3_get_autocommit(db) == 0)
             {
                 raw.sqlite3_step(_rollback!);
                 raw.sqlite3_reset(_rollback!);
             }
-        }
 
-        var elapsed = Stopwatch.GetTimestamp() - started;
-        var stats = Stats;
-        Stats = stats with
+            return $"cannot save '{key}' ({ex.Message})";
+        }
+    }
+
+    // Writer thread, holding the gate. The values stay in memory whatever happens, so the run goes on; a
+    // failure is told once until a commit succeeds again.
+    private void Written(string? problem, long elapsed)
+    {
+        CommitDurations.Record(elapsed);
+        var stats = _stats;
+        _stats = stats with
         {
             Commits = stats.Commits + (problem == null ? 1 : 0),
             FailedCommits = stats.FailedCommits + (problem == null ? 0 : 1),
-            Writes = stats.Writes + (problem == null ? _pending.Count : 0),
+            Writes = stats.Writes + (problem == null ? _writing.Count : 0),
             TotalTicks = stats.TotalTicks + elapsed,
             WorstTicks = Math.Max(stats.WorstTicks, elapsed),
             OverOneMillisecond = stats.OverOneMillisecond + (elapsed > Stopwatch.Frequency / 1000 ? 1 : 0),
@@ -365,43 +606,39 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
         if (problem == null)
         {
-            _pending.Clear();
-            _pendingDeleteAll = false;
-            if (IsWriteFailing)
+            _writing.Clear();
+            _writingDeleteAll = false;
+            if (_isWriteFailing)
             {
-                IsWriteFailing = false;
+                _isWriteFailing = false;
                 Log.Info($"Preference store '{FilePath}': saving works again; every held-back value is saved.");
             }
 
-            // The journal is copied back every few commits, not after each: checkpoints stay rare (each syncs
-            // the disk twice) and the journal small.
-            if (++_commitsSinceCheckpoint >= CheckpointCommits)
+            return;
+        }
+
+        // Kept for the next try, unless a later commit has a newer value (or wiped everything).
+        if (!_readyDeleteAll)
+        {
+            foreach (var (key, value) in _writing)
             {
-                _commitsSinceCheckpoint = 0;
-                _checkpointDue.Set();
+                _ready.TryAdd(key, value);
             }
 
-            return;
+            _readyDeleteAll = _writingDeleteAll;
         }
 
-        _failedAt = Stopwatch.GetTimestamp();
-        _newSinceFailure = false;
-        if (IsWriteFailing)
+        _writing.Clear();
+        _writingDeleteAll = false;
+        if (_isWriteFailing)
         {
             return;
         }
 
-        IsWriteFailing = true;
+        _isWriteFailing = true;
         Log.Error($"Preference store '{FilePath}': {problem}. The values are kept and saved again with the next commit; "
                   + "further failures are not logged until a commit succeeds.");
-        try
-        {
-            WriteFailed?.Invoke(problem);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Preference store '{FilePath}': a write-failure listener failed: {ex.Message}");
-        }
+        _failureToTell = problem;
     }
 
     private void BindUpsert(string key, PreferenceValue value)
@@ -513,6 +750,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         if (outcome == OpenOutcome.Opened)
         {
             Access = PreferenceStoreAccess.Writable;
+            StartWriter();
             StartCheckpointer();
             return;
         }
@@ -803,7 +1041,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private void WarmUp()
     {
         var db = _connection!.Handle!;
-        RuntimeHelpers.PrepareMethod(typeof(SqlitePreferenceStore).GetMethod(nameof(Flush), BindingFlags.NonPublic | BindingFlags.Instance)!.MethodHandle);
+        RuntimeHelpers.PrepareMethod(typeof(SqlitePreferenceStore).GetMethod(nameof(Write), BindingFlags.NonPublic | BindingFlags.Instance)!.MethodHandle);
         Step(db, _begin!);
         try
         {
@@ -991,7 +1229,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     }
 }
 
-/// <summary>Commits of a store: how many, how many writes they carried, and the time they took.</summary>
+/// <summary>Commits of a store: how many, how many writes they carried, and the time they took on its writer.</summary>
 public readonly record struct PreferenceCommitStats(long Commits, long FailedCommits, long Writes, long TotalTicks, long WorstTicks, long OverOneMillisecond)
 {
     public TimeSpan Worst => Stopwatch.GetElapsedTime(0, WorstTicks);

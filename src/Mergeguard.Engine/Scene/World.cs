@@ -129,8 +129,9 @@ public sealed partial class World : IDisposable
         var started = Stopwatch.GetTimestamp();
         slices = Math.Max(1, slices);
         var slice = unscaledDelta / slices;
-        // Everything the frame saves goes to the store in one commit, after its updates and before it is
-        // drawn: what the player sees is saved, and a kill loses at most the frame in progress.
+        // Everything the frame saves goes to the store in one commit, after its updates: the store writes it
+        // while the frame is drawn, and it is written before the frame is shown (here, or by the host just
+        // before it shows the picture). What the player sees is saved; a kill loses at most the frame in progress.
         var store = Preferences.Current;
         store?.BeginTransaction();
         try
@@ -143,14 +144,31 @@ public sealed partial class World : IDisposable
         }
         finally
         {
-            store?.CommitTransaction();
+            store?.CommitTransactionInBackground();
         }
         var logicEnd = Stopwatch.GetTimestamp();
-        if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
+        try
+        {
+            if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
+        }
+        finally
+        {
+            if (SavedWhenStepped) store?.WaitUntilSaved();
+        }
         var end = Stopwatch.GetTimestamp();
         LastLogicSeconds = Stopwatch.GetElapsedTime(started, logicEnd).TotalSeconds;
         LastDrawSeconds = Stopwatch.GetElapsedTime(logicEnd, end).TotalSeconds;
     }
+
+    /// <summary>
+    /// True (the default): the frame's saves are written when <see cref="Step(float, int)"/> returns. A host
+    /// that shows the picture itself turns this off and calls <see cref="WaitUntilSaved"/> just before it
+    /// shows it, so the writing overlaps its drawing too.
+    /// </summary>
+    public bool SavedWhenStepped { get; set; } = true;
+
+    /// <summary>Returns once everything the frames so far saved is written (the frame may be shown).</summary>
+    public static void WaitUntilSaved() => Preferences.Current?.WaitUntilSaved();
 
     /// <summary>Seconds the last <see cref="Step(float, int)"/> spent in the game's logic.</summary>
     public double LastLogicSeconds { get; private set; }

@@ -138,6 +138,10 @@ public sealed record SimulationSummary
     /// <summary>The save's commits (one per frame that changed progress), as the store counted them; null without a file store.</summary>
     public PreferenceCommitStats? Saving { get; init; }
 
+    /// <summary>How long the save's commits took on its writer, and how long each frame spent on saving itself.</summary>
+    public SaveTimes? CommitTimes { get; init; }
+    public SaveTimes? FrameSavingTimes { get; init; }
+
     /// <summary>Checkpoints of the save's journal, run beside the frames.</summary>
     public long Checkpoints { get; init; }
 
@@ -187,6 +191,10 @@ public sealed record SimulationSummary
                 saving.Commits, GameSeconds > 0 ? saving.Commits / (GameSeconds / 60) : 0, saving.Writes, saving.FailedCommits,
                 saving.Worst.TotalMilliseconds, saving.OverOneMillisecond,
                 saving.Commits > 0 ? saving.Total.TotalMilliseconds / (saving.Commits + saving.FailedCommits) : 0, Checkpoints);
+        if (CommitTimes is { } commits)
+            yield return "saving, each commit on the store's writer: " + commits.Text();
+        if (FrameSavingTimes is { } frames)
+            yield return "saving, each frame's own time (handing over, waiting before it is shown): " + frames.Text();
         yield return string.Format(c, "the game logged {0} error(s) and {1} warning(s){2}{3}", Errors, Warnings,
             FirstError == null ? "" : $"; first error: {FirstError}", FirstWarning == null ? "" : $"; first warning: {FirstWarning}");
         yield return Failure == null ? "invariants held on every frame" : $"STOPPED: {Failure}";
@@ -228,4 +236,16 @@ public static class SimulationReport
 
     internal static string Quote(string field) =>
         field.IndexOfAny([',', '"', '\n', '\r']) < 0 ? field : "\"" + field.Replace("\"", "\"\"") + "\"";
+}
+
+/// <summary>A distribution of save times, as the summary gives it.</summary>
+public sealed record SaveTimes(long Count, double WorstMs, double P999Ms, double P99Ms, double MedianMs, long OverOneMillisecond)
+{
+    public static SaveTimes Of(DurationHistogram times) =>
+        new(times.Count, times.Worst.TotalMilliseconds, times.Percentile(0.999).TotalMilliseconds,
+            times.Percentile(0.99).TotalMilliseconds, times.Percentile(0.5).TotalMilliseconds, times.OverOneMillisecond);
+
+    public string Text() => string.Format(CultureInfo.InvariantCulture,
+        "{0} times: worst {1:0.###} ms, 99.9% within {2:0.###} ms, 99% within {3:0.###} ms, median {4:0.###} ms; {5} over 1 ms",
+        Count, WorstMs, P999Ms, P99Ms, MedianMs, OverOneMillisecond);
 }

@@ -125,6 +125,9 @@ public sealed class SimulationRunner
         var host = _host = new HeadlessHost(throwOnException: false, clockStart: clockStart);
         // Nobody looks at the pictures: drawing once a game second still runs every renderer.
         host.World.RenderInterval = RenderInterval;
+        // Nothing is shown either, so no frame waits for its saves to be written: the store's writer takes
+        // them as it can (a frame's changes stay together), and closing the game writes the rest.
+        host.World.SavedWhenStepped = false;
         // Listening from before start-up: a save found unreadable and reset there is an error of this run.
         _checker = new InvariantChecker(host.World) { PaidInEarlierSittings = _claimsPaid };
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
@@ -258,10 +261,13 @@ public sealed class SimulationRunner
         var ended = Stopwatch.GetTimestamp();
         // Taken before the store closes: its last commit on closing is no frame's.
         var store = _app?.Store as SqlitePreferenceStore;
+        var frameSaving = store is null ? null : SaveTimes.Of(store.FrameSavingDurations);
+        store?.WaitUntilSaved();
         var saving = store?.Stats;
+        var commitTimes = store is null ? null : SaveTimes.Of(store.CommitDurations);
         var checkpoints = store?.Checkpoints ?? 0;
         Close();
-        var summary = Summary(ended) with { Saving = saving, Checkpoints = checkpoints };
+        var summary = Summary(ended) with { Saving = saving, CommitTimes = commitTimes, FrameSavingTimes = frameSaving, Checkpoints = checkpoints };
         if (_options.ReportPath is { } path) SimulationReport.Write(path, _rows, summary);
         if (_options.PlotPath is { } picture) SimulationPlot.Write(picture, _rows, summary);
         // A fresh folder goes when all went well; after a failure its log tells more.

@@ -241,6 +241,68 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_commit_in_the_background_writes_the_frame_as_it_was_committed()
+    {
+        using var store = new SqlitePreferenceStore(DbPath);
+        using var reader = OpenRaw(DbPath);
+
+        store.BeginTransaction();
+        store.SetInt("ItemStatic-0-0", 3);
+        store.SetInt("ItemStatic-1-0", 3);
+        store.CommitTransactionInBackground();
+
+        // The next frame changes the same cells before the first one is shown: the file must get the
+        // first frame whole, and nothing of the frame still in progress.
+        store.BeginTransaction();
+        store.DeleteKey("ItemStatic-0-0");
+        store.SetInt("ItemStatic-1-0", 4);
+        store.WaitUntilSaved();
+        Assert.Equal(3L, Scalar(reader, "SELECT value FROM prefs WHERE key = 'ItemStatic-0-0';"));
+        Assert.Equal(3L, Scalar(reader, "SELECT value FROM prefs WHERE key = 'ItemStatic-1-0';"));
+
+        store.CommitTransactionInBackground();
+        store.WaitUntilSaved();
+        Assert.Null(Scalar(reader, "SELECT value FROM prefs WHERE key = 'ItemStatic-0-0';"));
+        Assert.Equal(4L, Scalar(reader, "SELECT value FROM prefs WHERE key = 'ItemStatic-1-0';"));
+        Assert.Equal(0, store.PendingCount);
+    }
+
+    [Fact]
+    public void A_failed_background_commit_is_told_on_the_waiting_thread_and_written_with_the_next()
+    {
+        using var store = new SqlitePreferenceStore(DbPath);
+        var toldOn = new List<int>();
+        store.WriteFailed += _ => toldOn.Add(Environment.CurrentManagedThreadId);
+
+        // Another program holds the file's write lock: the commit fails at once and keeps its values.
+        using (var blocker = OpenRaw(DbPath))
+        {
+            Scalar(blocker, "BEGIN IMMEDIATE;");
+            store.BeginTransaction();
+            store.SetInt("PlayerLevel", 5);
+            store.CommitTransactionInBackground();
+            store.WaitUntilSaved();
+
+            Assert.True(store.IsWriteFailing);
+            Assert.Equal(1, store.PendingCount);
+            Assert.Equal([Environment.CurrentManagedThreadId], toldOn);
+            Scalar(blocker, "ROLLBACK;");
+        }
+
+        store.BeginTransaction();
+        store.SetInt("Coins", 7);
+        store.CommitTransactionInBackground();
+        store.WaitUntilSaved();
+
+        Assert.False(store.IsWriteFailing);
+        Assert.Equal(0, store.PendingCount);
+        using var reader = OpenRaw(DbPath);
+        Assert.Equal(5L, Scalar(reader, "SELECT value FROM prefs WHERE key = 'PlayerLevel';"));
+        Assert.Equal(7L, Scalar(reader, "SELECT value FROM prefs WHERE key = 'Coins';"));
+        Assert.Single(toldOn);
+    }
+
+    [Fact]
     public void A_write_of_a_known_key_allocates_nothing()
     {
         using var store = new SqlitePreferenceStore(DbPath);
