@@ -100,22 +100,43 @@ public sealed class BoxTables
 
     /// <summary>
     /// How many levels a touch box's usual item stays below the highest unlocked level: the gap widens as
-    /// the player climbs, so that each new level takes a little longer than the one before.
+    /// the player climbs, so that each new level takes a little longer than the one before. A fraction
+    /// mixes the rows of the two whole gaps around it (4.5 is half the row of gap 4, half that of gap 5), so
+    /// the waits can grow by less than the doubling one whole level more costs.
     /// </summary>
-    public static int TouchBoxGap(int unlocked) => unlocked switch
+    public static double TouchBoxGap(int unlocked) => unlocked switch
     {
         <= 5 => 2,
-        <= 11 => 3,
-        <= 19 => 4,
-        <= 25 => 5,
+        <= 6 => 3,
+        <= 15 => 4,
+        <= 21 => 4.4,
+        <= 24 => 4.5,
+        <= 26 => 4.6,
+        <= 27 => 4.8,
+        <= 28 => 5,
         _ => 6,
     };
+
+    // The row of a whole gap, for the levels usual - 2 .. usual + 1: mostly the usual level, sometimes one
+    // below or one above it. The row of the next whole gap is the same one level lower.
+    private static readonly int[] NearRow = [0, 30, 55, 15];
+    private static readonly int[] FarRow = [30, 55, 15, 0];
 
     /// <summary>A touch box: mostly <c>unlocked - gap</c>, sometimes one below or one above it.</summary>
     public static RandomRewardProperty TouchBoxRow(int unlocked)
     {
-        var usual = Math.Max(1, unlocked - TouchBoxGap(unlocked));
-        return Row(unlocked, (usual - 1, 30), (usual, 55), (usual + 1, 15));
+        var gap = TouchBoxGap(unlocked);
+        var whole = (int)Math.Floor(gap);
+        var far = gap - whole;
+        var usual = Math.Max(1, unlocked - whole);
+        var percents = new int[NearRow.Length];
+        for (var i = 0; i < percents.Length; i++)
+            percents[i] = (int)Math.Round((1 - far) * NearRow[i] + far * FarRow[i]);
+        percents[2] += 100 - percents.Sum(); // rounding leftovers go to the usual level
+        var entries = new List<(int, int)>();
+        for (var i = 0; i < percents.Length; i++)
+            if (percents[i] > 0) entries.Add((usual - 2 + i, percents[i]));
+        return Row(unlocked, [.. entries]);
     }
 
     /// <summary>A reward box: one below the highest unlocked level as a rule, sometimes that level itself.</summary>
