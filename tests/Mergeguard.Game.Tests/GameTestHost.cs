@@ -481,6 +481,17 @@ public sealed class GameTestHost : IDisposable
     /// <summary>The level saved for the cell; -1 for an empty or never-saved cell.</summary>
     public int SavedLevel(int x, int y) => Store.GetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y), -1);
 
+    // The balances as a restart after a kill finds them, and as the HUD's counters show them.
+
+    /// <summary>The coin balance the save holds, as one plain number.</summary>
+    public double SavedCoins => StoredReal.Parse(Store.GetString(PlayerKeys.Coins, "0")) * Math.Pow(1000, Store.GetInt(PlayerKeys.CoinUnit));
+
+    public int SavedDiamonds => Store.GetInt(PlayerKeys.Diamonds);
+
+    public string CoinCounter => Hud._TextCoins?.Text ?? "";
+
+    public string DiamondCounter => Hud._TextDiamonds?.Text ?? "";
+
     public IReadOnlyList<CellIndex> FreeList => Enumerable.Range(0, Board.FreeCellCount).Select(Board.GetFreeCell).ToList();
 
     // Time, as a player lets it pass.

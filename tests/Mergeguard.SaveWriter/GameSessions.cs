@@ -67,6 +67,34 @@ internal static class GameSessions
         return Wait();
     }
 
+    /// <summary>
+    /// Gains a level, claims its reward in the level-up dialog and stops <paramref name="framesAfterClaim"/>
+    /// frames after the claim's frame, while its coins and diamonds may still fly. Prints the balances
+    /// before the claim and the reward ("reward level diamonds coins", coins as one plain number), then "ready".
+    /// </summary>
+    public static int Reward(string folder, int framesAfterClaim)
+    {
+        if (Start(folder, seedPair: false) is not { } host) return 2;
+        var board = GameManager.Instance!;
+        host.StepUntil(() => !board.IsLocked, 600);
+        Mergeguard.Game.Economy.PlayerLevel.SetExp(Math.Max(1, Contains.ExpNeedReach));
+        var dialog = Mergeguard.Game.Presentation.Levels.LevelPlayerManager.Instance!;
+        if (!host.StepUntil(() => dialog.IsOpen && !dialog.is_animation_level, 600))
+        {
+            Console.Error.WriteLine("the level-up dialog never offered its reward");
+            return 5;
+        }
+        var row = dialog.RewardLevelUpProperty!;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"before diamonds={PlayerData.Diamonds} coins={PlayerData.Coins * Math.Pow(1000, PlayerData.CoinUnit):R}"));
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"reward level={dialog.OfferedLevel} diamonds={row.diamond_reward} coins={row.coins_reward * Math.Pow(1000, row.coins_unit_reward):R}"));
+        host.Click(dialog.CloseButton!.Rect.GetScreenRect().Center);
+        host.Step(framesAfterClaim);
+        Console.Out.WriteLine($"flying {Mergeguard.Game.Presentation.Effects.GameActionManager.Instance!.PiecesInFlight}");
+        return Wait();
+    }
+
     /// <summary>The game on its first board frame, or null (and "refused ..." printed) when it would not start.</summary>
     private static HeadlessHost? Start(string folder, bool seedPair)
     {

@@ -7,12 +7,18 @@ using Mergeguard.Game.Save;
 // save operations, prints "saved", then waits. The parent kills the process; nothing here closes the store.
 //    or: Mergeguard.SaveWriter merge <data folder> <frames after the release>
 //        Mergeguard.SaveWriter play <data folder> <frames>
+//        Mergeguard.SaveWriter reward <data folder> <frames after the claim>
 // run the real game headless and stop at a frame (see GameSessions).
-if (args.Length == 3 && args[0] is "merge" or "play")
+if (args.Length == 3 && args[0] is "merge" or "play" or "reward")
 {
     Log.EchoToStandardError = false;
     var frames = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
-    return args[0] == "merge" ? Mergeguard.SaveWriter.GameSessions.Merge(args[1], frames) : Mergeguard.SaveWriter.GameSessions.Play(args[1], frames);
+    return args[0] switch
+    {
+        "merge" => Mergeguard.SaveWriter.GameSessions.Merge(args[1], frames),
+        "reward" => Mergeguard.SaveWriter.GameSessions.Reward(args[1], frames),
+        _ => Mergeguard.SaveWriter.GameSessions.Play(args[1], frames),
+    };
 }
 
 if (args.Length != 1)

@@ -6,5 +6,5 @@ namespace Mergeguard.Game.Core;
 public partial class ApplicationManager
 {
     /// <summary>A panel whose button is there but whose panel is not in the game yet.</summary>
-    public static void AlertComingSoon() => Alert(Texts.Get("Text_description_panel_coming_soon"));
+    public static void AlertComingSoon() => Alert(Texts.Get("Text_description_more_come_soon"));
 }

@@ -39,9 +39,23 @@ public static class PlayerLevel
         Contains.ExpNeedReach = IsAtCap ? 0 : Table.GetExpWithLevel(PlayerData.Level);
 
     /// <summary>
-    /// Adds the experience of a merge. Answers whether the player levelled up. At the cap nothing changes.
+    /// Adds the experience of a merge and shows it at once. Answers whether the player levelled up. At the
+    /// cap nothing changes.
     /// </summary>
     public static bool SetExp(int exp, Component? caller = null)
+    {
+        var levelled = CreditExp(exp, caller);
+        ShowGain(levelled);
+        return levelled;
+    }
+
+    /// <summary>
+    /// Adds the experience of a merge and saves it, with the level-up it brings (the level, the board's
+    /// size, the reward owed, the missions told), but leaves the counter and the level-up dialog as they
+    /// are: <see cref="ShowGain"/> shows them once the stars that carry the gain arrive. A kill while they
+    /// fly loses nothing. Answers whether the player levelled up.
+    /// </summary>
+    public static bool CreditExp(int exp, Component? caller = null)
     {
         if (IsAtCap || exp <= 0) return false;
         // Long sums: a very high merge must not wrap the counter round to a negative number.
@@ -54,11 +68,18 @@ public static class PlayerLevel
         {
             SurplusCarried = false;
             PlayerData.SaveExp();
-            UIGameManager.Instance?.UpdateTextExp();
             return false;
         }
-        LevelUp(caller);
+        CreditLevelUp(caller);
         return true;
+    }
+
+    /// <summary>Shows a credited gain: the experience bar, and with a level-up the new level and its dialog.</summary>
+    public static void ShowGain(bool levelled)
+    {
+        if (levelled) UIGameManager.Instance?.UpdateTextLevel();
+        UIGameManager.Instance?.UpdateTextExp();
+        if (levelled) LevelPlayerManager.Instance?.Init(PlayerData.Level);
     }
 
     /// <summary>
@@ -66,6 +87,12 @@ public static class PlayerLevel
     /// board grows to the new level's size, the level-up dialog is asked for and the missions are told.
     /// </summary>
     public static void LevelUp(Component? caller = null)
+    {
+        CreditLevelUp(caller);
+        ShowGain(levelled: true);
+    }
+
+    private static void CreditLevelUp(Component? caller)
     {
         PlayerData.Level = Math.Clamp(PlayerData.Level + 1, 0, Math.Max(GameConfig._MaxLevel, 0));
         PlayerData.SaveLevel();
@@ -75,11 +102,7 @@ public static class PlayerLevel
         PlayerData.SaveLevelRewarded();
         LoadLevelParameter();
         SurplusCarried = Contains.ExpNeedReach > 0 && PlayerData.Exp >= Contains.ExpNeedReach;
-        UIGameManager.Instance?.UpdateTextLevel();
-        UIGameManager.Instance?.UpdateTextExp();
-
         GameManager.Instance?.GrowToPlayerLevel();
-        LevelPlayerManager.Instance?.Init(PlayerData.Level);
         caller.PostMissionEvent(MissionId.ReachLevel);
     }
 

@@ -28,6 +28,9 @@ public sealed class UnlockManager : Singleton<UnlockManager>
     /// <summary>The item level being presented, 0 when none.</summary>
     public int _Level;
 
+    /// <summary>The item levels whose reward was paid since the scene started, in order.</summary>
+    public readonly List<int> LevelsPaid = new();
+
     protected override void Start()
     {
         if (!IsInstance) return;
@@ -98,19 +101,22 @@ public sealed class UnlockManager : Singleton<UnlockManager>
     }
 
     /// <summary>
-    /// Pays the presented level's reward <paramref name="time"/> over, once: marked collected and saved
-    /// first, then the dialog closes and the coins fly to their counter. The next owed level follows.
+    /// Pays the presented level's reward <paramref name="time"/> over, once: marked collected and credited
+    /// in one save, then the dialog closes and the coins fly to their counter. The next owed level follows.
     /// </summary>
     public void OnGetReward(int time)
     {
         var level = _Level;
         if (level <= 0 || level <= PlayerData.UnlockRewarded) return;
         var (value, unit) = Reward(level, time);
-        PlayerData.UnlockRewarded = level;
-        PlayerData.SaveUnlockRewarded();
         _Level = 0;
+        RewardPayout.Pay(value, unit, 0, () =>
+        {
+            PlayerData.UnlockRewarded = level;
+            PlayerData.SaveUnlockRewarded();
+        });
+        LevelsPaid.Add(level);
         DisableHud();
-        if (value > 0) RewardPayout.Pay(value, unit, 0);
         Present();
     }
 }

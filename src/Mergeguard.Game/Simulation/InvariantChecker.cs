@@ -30,6 +30,7 @@ public sealed class InvariantChecker : IDisposable
     public const string FightHold = "game time stands still exactly while the background or a question holds it";
     public const string Boosts = "every boost is within its cap and its multiplier agrees with it";
     public const string MissionsPaidOnce = "a mission level is paid at most once a day";
+    public const string LevelRewardsPaidOnce = "every level-up and new-item reward is paid exactly once, as it is marked collected";
     public const string TutorialLocks = "the HUD and the board are held exactly as the tutorial's step holds them, and the waves wait for the first run";
     public const string OneDialog = "at most one dialog is open, it holds the dialog slot, and the board takes no touch under it";
 
@@ -83,7 +84,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckDialogs() ?? CheckTutorial();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial();
 
     private static string? CheckTutorial()
     {
@@ -149,6 +150,46 @@ public sealed class InvariantChecker : IDisposable
             for (int j = 0; j < i; j++)
                 if (claims[i] == claims[j]) return $"{MissionsPaidOnce}: {claims[i].Id} level {claims[i].Level} was paid twice on {claims[i].Day}";
         }
+        return null;
+    }
+
+    // Per dialog: the payments seen so far and the collected mark then. A new scene's manager starts
+    // from the mark the save holds, so a reward paid again after a restart shows as a payment below it.
+    private sealed class RewardLedger
+    {
+        public object? Owner;
+        public int PaymentsSeen;
+        public int MarkSeen;
+    }
+
+    private readonly RewardLedger _levelUpLedger = new();
+    private readonly RewardLedger _unlockLedger = new();
+
+    private string? CheckLevelRewards() =>
+        (Presentation.Levels.LevelPlayerManager.Instance is { } dialog
+            ? Ledger("level-up", _levelUpLedger, dialog, dialog.LevelsPaid, PlayerData.LevelRewarded)
+            : null)
+        ?? (UnlockManager.Instance is { } unlocks ? Ledger("new-item", _unlockLedger, unlocks, unlocks.LevelsPaid, PlayerData.UnlockRewarded) : null);
+
+    // The payments since the last check must be exactly the levels the collected mark moved over.
+    private static string? Ledger(string what, RewardLedger ledger, object owner, List<int> paid, int mark)
+    {
+        if (!ReferenceEquals(ledger.Owner, owner))
+        {
+            ledger.Owner = owner;
+            ledger.PaymentsSeen = paid.Count;
+            ledger.MarkSeen = mark;
+            return null;
+        }
+        if (paid.Count == ledger.PaymentsSeen && mark == ledger.MarkSeen) return null;
+        var expected = ledger.MarkSeen + 1;
+        for (var i = ledger.PaymentsSeen; i < paid.Count; i++, expected++)
+            if (paid[i] != expected)
+                return $"{LevelRewardsPaidOnce}: the {what} reward of level {paid[i]} was paid while {ledger.MarkSeen} had been collected";
+        if (expected - 1 != mark)
+            return $"{LevelRewardsPaidOnce}: the {what} rewards are marked collected up to {mark}, but paid up to {expected - 1}";
+        ledger.PaymentsSeen = paid.Count;
+        ledger.MarkSeen = mark;
         return null;
     }
 

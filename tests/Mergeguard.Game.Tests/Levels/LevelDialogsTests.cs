@@ -3,6 +3,7 @@ using Mergeguard.Game.Data;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Levels;
 using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Save;
@@ -96,6 +97,58 @@ public sealed class LevelDialogsTests
         Assert.Equal(6, PlayerData.Diamonds);
         Assert.Equal(RewardPayout.Coins(1.5, 2, 2), (3.0, 2));
         Assert.Equal(3e6, Balance(), 3);
+    }
+
+    /// <summary>
+    /// Claimed with the button (x1) or doubled through a break (x2): the frame that pays saves both balances
+    /// and the collected mark, before a piece lands; the counters wait for the pieces and count up as they land.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_level_up_reward_is_saved_in_the_frame_it_is_collected_and_the_counters_count_up_as_it_lands(int times)
+    {
+        using var game = Game(breaks: times == 2);
+        if (times == 2) game.WaitForRewardBreak();
+        game.GainExperience(10);
+        WaitUntilOffering(game);
+        var (coinsShown, diamondsShown) = (game.CoinCounter, game.DiamondCounter);
+
+        if (times == 1)
+        {
+            game.Click(game.LevelUpDialog.CloseButton!);
+        }
+        else
+        {
+            game.Click(game.LevelUpDialog.DoubleButton!);
+            game.Host.StepFor(Contains.DefaultRewardBreakSeconds + 0.5f);
+            game.ClickCollectBreakReward();
+            Assert.True(game.Host.StepUntil(() => game.Effects.PiecesInFlight > 0, 10));
+        }
+
+        Assert.True(game.Effects.PiecesInFlight > 0);
+        Assert.Equal((3 * times, 1.5e6 * times, 2), (game.SavedDiamonds, game.SavedCoins, game.Store.GetInt(PlayerKeys.LevelRewarded)));
+        Assert.Equal((Amount(coinsShown), diamondsShown), (Amount(game.CoinCounter), game.DiamondCounter));
+
+        // The first coins land: the counter has counted part of the way.
+        var flying = game.Effects.PiecesInFlight;
+        Assert.True(game.Host.StepUntil(() => game.Effects.PiecesInFlight < flying, 120));
+        game.Host.StepFor(CounterCountUp.Seconds + 0.05f);
+        var partWay = Amount(game.CoinCounter);
+        Assert.InRange(partWay, 1d, 1.5e6 * times - 1);
+
+        LetRewardsLand(game);
+        game.Host.StepFor(CounterCountUp.Seconds + 0.05f);
+        Assert.Equal(UIGameManager.PlainCoinsText(1.5e6 * times), game.CoinCounter);
+        Assert.Equal((3 * times).ToString(System.Globalization.CultureInfo.InvariantCulture), game.DiamondCounter);
+    }
+
+    // "$1.5M" back to 1,500,000 (a counter that never moved from nothing reads "0").
+    private static double Amount(string counter)
+    {
+        var text = counter.TrimStart('$');
+        var factor = text[^1] switch { 'K' => 1e3, 'M' => 1e6, 'B' => 1e9, _ => 1d };
+        return double.Parse(factor == 1d ? text : text[..^1], System.Globalization.CultureInfo.InvariantCulture) * factor;
     }
 
     [Fact]
@@ -243,7 +296,13 @@ public sealed class LevelDialogsTests
         Assert.True(view.IsOpen);
 
         Assert.True(game.Host.StepUntil(() => !view.is_running_unlocked, 120));
+        var shown = game.CoinCounter;
         game.Click(view.CloseButton!);
+        // In the save with the collected mark before its coins land, and the counter waits for them.
+        Assert.True(game.Effects.PiecesInFlight > 0);
+        Assert.Equal(share.GetRewardValue(4) * Math.Pow(1000, share.GetRewardUnit(4)), game.SavedCoins, 3);
+        Assert.Equal(4, game.Store.GetInt(PlayerKeys.UnlockRewarded));
+        Assert.Equal(Amount(shown), Amount(game.CoinCounter));
         LetRewardsLand(game);
         Assert.False(view.IsOpen);
         Assert.Equal(share.GetRewardValue(4) * Math.Pow(1000, share.GetRewardUnit(4)), Balance(), 3);

@@ -142,30 +142,54 @@ public sealed class PlayerLevelTests
     }
 
     [Fact]
-    public void The_stars_of_a_merge_add_its_experience_when_they_arrive()
+    public void A_merge_s_experience_is_saved_as_its_stars_leave_and_the_bar_shows_it_when_they_arrive()
     {
         using var game = Game(exp: 2);
         var exp = game.Board._ItemNodeGroupData.GetDataItemWithLevel(1)!.Exp;
-        game.Effects.FxStarsExp(game.CellWorld(0, 0), exp);
-        Assert.Equal(1, game.Effects.StarsInFlight);
-        Assert.Equal(2, PlayerData.Exp);
+        var bar = game.Hud._TextExp!;
+        var before = bar.Text;
 
-        game.SettleStars();
-        Assert.Equal(2 + exp, PlayerData.Exp);
+        game.Effects.FxStarsExp(game.CellWorld(0, 0), exp);
+        game.Host.Step();
+
+        Assert.Equal(1, game.Effects.StarsInFlight);
         Assert.Equal(2 + exp, game.Store.GetInt(PlayerKeys.Exp));
+        Assert.Equal(before, bar.Text);
+        game.SettleStars();
+        Assert.Equal($"{2 + exp}/10", bar.Text);
     }
 
     [Fact]
-    public void Stars_still_in_the_air_when_the_game_closes_are_credited_then()
+    public void A_level_up_is_saved_as_the_stars_leave_and_its_dialog_and_level_come_when_they_arrive()
+    {
+        using var game = Game(exp: 8);
+        var level = game.Hud._TextLevel!;
+
+        game.Effects.FxStarsExp(game.CellWorld(0, 0), 5);
+        game.Host.Step();
+
+        Assert.Equal((2, 3), (game.Store.GetInt(PlayerKeys.Level), game.Store.GetInt(PlayerKeys.Exp)));
+        Assert.Equal(9, game.Board._MaxNodeActive);
+        Assert.Equal("1", level.Text);
+        Assert.False(game.LevelUpDialog.is_animation_level);
+        game.SettleStars();
+        Assert.Equal("2", level.Text);
+        Assert.True(game.LevelUpDialog.is_animation_level);
+    }
+
+    [Fact]
+    public void Stars_still_in_the_air_when_the_game_closes_have_brought_their_experience_already()
     {
         using var first = Game(exp: 8);
         first.Effects.FxStarsExp(first.CellWorld(0, 0), 5);
         first.Host.Step();
-        Assert.Equal(8, PlayerData.Exp);
+        Assert.Equal(1, first.Effects.StarsInFlight);
 
         using var game = first.Restart(GameTestHost.LevelTable(Tens));
         Assert.Equal((2, 3), (PlayerData.Level, PlayerData.Exp));
         Assert.Equal((9, 3), (game.Board._MaxNodeActive, game.Board._Row));
+        // The level reached in flight is still owed its reward.
+        Assert.True(game.Host.StepUntil(() => game.LevelUpDialog.IsOpen, 120));
     }
 
     [Fact]

@@ -112,6 +112,41 @@ public sealed class CrossProcessSaveTests : IDisposable
     }
 
     /// <summary>
+    /// A level-up reward's coins land 0.7 s and its diamonds about 1.5 s after the claim. Killed at any
+    /// frame of that flight, the restarted game holds the whole reward, once, and does not offer it again.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_while_a_claimed_level_up_reward_flies_has_it_once_after_a_restart()
+    {
+        var runs = new[] { 0, 20, 60, 150 }.AsParallel().Select(frames =>
+        {
+            var folder = Path.Combine(_folder, "reward-" + frames.ToString(CultureInfo.InvariantCulture));
+            return (Frames: frames, Folder: folder, Lines: RunWriterAndKill("reward", folder, frames.ToString(CultureInfo.InvariantCulture)));
+        }).ToList();
+
+        foreach (var (frames, folder, lines) in runs)
+        {
+            var before = Fields(lines.Single(l => l.StartsWith("before ", StringComparison.Ordinal)));
+            var reward = Fields(lines.Single(l => l.StartsWith("reward ", StringComparison.Ordinal)));
+            var flying = int.Parse(lines.Single(l => l.StartsWith("flying ", StringComparison.Ordinal))[7..], CultureInfo.InvariantCulture);
+            // The early stops must really have cut a flight short.
+            if (frames <= 20) Assert.True(flying > 0, $"nothing was flying {frames} frame(s) after the claim");
+
+            using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.DefaultFileName));
+            using var game = new GameTestHost(store: store);
+            Assert.Equal(before["diamonds"] + reward["diamonds"], PlayerData.Diamonds);
+            // Earnings may add a little while it flew; the reward itself is all there (the save keeps whole coins).
+            Assert.InRange(GameTestHost.Coins, before["coins"] + reward["coins"] - 1, (before["coins"] + reward["coins"]) * 1.01 + 100);
+            Assert.Equal((int)reward["level"], PlayerData.LevelRewarded);
+            Assert.False(game.Host.StepUntil(() => game.LevelUpDialog.is_animation_level || game.LevelUpDialog.IsOpen, 90), "the paid reward was offered again");
+        }
+    }
+
+    private static Dictionary<string, double> Fields(string line) =>
+        line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(f => f.Split('='))
+            .ToDictionary(kv => kv[0], kv => double.Parse(kv[1], CultureInfo.InvariantCulture));
+
+    /// <summary>
     /// The bot plays, the game is killed right after a frame's commit: the restarted game shows the
     /// progress and the board the killed one showed. Balances come back to their whole part, which is
     /// all of a balance the save keeps.

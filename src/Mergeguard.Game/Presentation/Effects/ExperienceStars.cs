@@ -2,7 +2,7 @@ using Mergeguard.Game.Board;
 
 namespace Mergeguard.Game.Presentation.Effects;
 
-/// <summary>The experience a merge earns flies to the level counter as stars and is added when they land.</summary>
+/// <summary>The experience a merge earns is credited as it is earned and flies to the level counter as stars.</summary>
 public static class ExperienceStars
 {
     public static void Attach(BoardEvents events, GameActionManager effects) =>

@@ -9,18 +9,20 @@ using static Mergeguard.Game.Core.PoolEnums;
 
 namespace Mergeguard.Game.Presentation.Effects;
 
-// Experience: the stars of a merge fly to the level counter and add the merged level's experience when
-// they arrive. Like the flying coins, stars still in the air when the scene ends are credited then, so a
-// merge never loses its experience to a scene change or a closed window.
+// Experience: a merge's experience is credited and saved as its stars set off (with the level-up it
+// brings), and the stars fly to the level counter to show it: the bar fills, and a new level is shown
+// with its dialog, when they arrive. A kill, a scene change or a closed window while they fly loses nothing.
 public sealed partial class GameActionManager
 {
     /// <summary>Seconds the stars take from the merge to the level counter.</summary>
     public const float StarFlySeconds = 0.5f;
 
-    private sealed class StarFlight(GameObject? obj, int exp)
+    private sealed class StarFlight(GameObject? obj, bool levelled)
     {
         public readonly GameObject? Obj = obj;
-        public readonly int Exp = exp;
+
+        /// <summary>The gain brought a level-up, which is shown when the stars arrive.</summary>
+        public readonly bool Levelled = levelled;
         public bool Landed;
     }
 
@@ -30,13 +32,14 @@ public sealed partial class GameActionManager
     public int StarsInFlight => _starsInFlight.Count;
 
     /// <summary>
-    /// Flies the stars of a merge from <paramref name="start"/> to the level counter; the experience is
-    /// added when they arrive, at once when no star is available.
+    /// Credits the experience of a merge and flies its stars from <paramref name="start"/> to the level
+    /// counter, which shows the gain when they arrive (at once when no star is available).
     /// </summary>
     public void FxStarsExp(Vector3 start, int exp)
     {
+        var levelled = PlayerLevel.CreditExp(exp, this);
         var obj = PoolExtension.GetPool(PoolId.FxStarExp, true);
-        var flight = new StarFlight(obj, exp);
+        var flight = new StarFlight(obj, levelled);
         if (obj == null)
         {
             LandStars(flight, quiet: false);
@@ -63,7 +66,7 @@ public sealed partial class GameActionManager
             Tween.KillAll(obj.Transform);
             PoolExtension.SetPool(PoolId.FxStarExp, obj);
         }
-        SetExp(flight.Exp);
+        PlayerLevel.ShowGain(flight.Levelled);
         if (quiet) return;
         this.PlayAudioSound(SoundId.Stars);
         if (obj != null) InstanceFxFireWork(at);
@@ -75,7 +78,7 @@ public sealed partial class GameActionManager
     /// <summary>One level up (see <see cref="PlayerLevel.LevelUp"/>).</summary>
     public void LevelUp() => PlayerLevel.LevelUp(this);
 
-    /// <summary>Credits the experience of every star still in the air, at once and without effects.</summary>
+    /// <summary>Shows the gain of every star still in the air, at once and without effects.</summary>
     public void SettleStars()
     {
         if (_starsInFlight.Count == 0) return;

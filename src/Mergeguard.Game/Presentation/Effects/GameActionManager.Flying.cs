@@ -15,7 +15,9 @@ namespace Mergeguard.Game.Presentation.Effects;
 // Flying coins and diamonds. A reward is split into pieces that scatter around where it was won, grow
 // in one after the other and fly to their counter; each piece is credited when it lands. A piece never
 // lands twice, and none is lost: pieces still in the air when the scene ends (or whose object went away)
-// are credited then, without their effect and sound.
+// are credited then, without their effect and sound. A reward that is in the balance already (a
+// collected reward, which a kill must not lose) flies the same way; its pieces still in the air are kept
+// off the counter, so the counter counts up as they land instead of jumping ahead of them.
 public sealed partial class GameActionManager
 {
     /// <summary>Most coin pieces of one reward.</summary>
@@ -64,6 +66,17 @@ public sealed partial class GameActionManager
     /// <summary>Pieces on their way to a counter.</summary>
     public int PiecesInFlight => _inFlight.Count;
 
+    // Pieces of credited rewards in the air, and their worth: in the balance, not yet on the counter.
+    private int _creditedCoinPieces;
+    private double _creditedCoinsInAir;
+    private int _creditedDiamondsInAir;
+
+    /// <summary>Coins (as one plain number) that are in the balance but still flying to the counter.</summary>
+    public double CreditedCoinsInAir => _creditedCoinPieces > 0 ? _creditedCoinsInAir : 0d;
+
+    /// <summary>Diamonds that are in the balance but still flying to the counter.</summary>
+    public int CreditedDiamondsInAir => _creditedDiamondsInAir;
+
     /// <summary>
     /// Flies <paramref name="coins"/> (at <paramref name="unit"/>) from <paramref name="start"/> to the
     /// coin counter at <paramref name="end"/>: up to six pieces of equal worth, each credited on arrival
@@ -90,6 +103,8 @@ public sealed partial class GameActionManager
         var flight = new Flight(Reward.Coins, n) { IsCredited = alreadyCredited };
         for (var i = 0; i < n; i++)
             Launch(flight, PoolId.FxItem_Coins, start, end, i, worth, worthUnit, CoinGrowSeconds, CoinPauseSeconds, CoinFlySeconds);
+        // The credit drew the whole reward on the counter already; it goes back to what has landed.
+        if (alreadyCredited) UIGameManager.Instance?.UpdateTextCoins(false);
     }
 
     /// <summary>
@@ -121,9 +136,12 @@ public sealed partial class GameActionManager
             n = diamonds;
             worth = 1;
         }
+        // Credited already, the rest rides on the last piece: the counter shows it when that one lands.
+        var last = alreadyCredited ? diamonds - worth * (n - 1) : worth;
         var flight = new Flight(Reward.Diamonds, n) { IsCredited = alreadyCredited };
         for (var i = 0; i < n; i++)
-            Launch(flight, PoolId.FxItem_Diamond, start, end, i, worth, 0, DiamondGrowSeconds, DiamondPauseSeconds, DiamondFlySeconds);
+            Launch(flight, PoolId.FxItem_Diamond, start, end, i, i == n - 1 ? last : worth, 0, DiamondGrowSeconds, DiamondPauseSeconds, DiamondFlySeconds);
+        if (alreadyCredited) UIGameManager.Instance?.UpdateTextDiamonds(false);
     }
 
     private void Launch(Flight flight, PoolId kind, Vector3 start, Vector3 end, int index, double value, int unit,
@@ -131,6 +149,7 @@ public sealed partial class GameActionManager
     {
         var obj = PoolExtension.GetPool(kind, true);
         var piece = new Piece(flight, obj, value, unit);
+        if (flight.IsCredited) KeepOffCounter(piece, +1);
         if (obj == null)
         {
             // No picture to fly: the piece is paid at once rather than lost.
@@ -154,12 +173,26 @@ public sealed partial class GameActionManager
             });
     }
 
+    // A credited piece counts as in the air from its launch to its landing.
+    private void KeepOffCounter(Piece piece, int sign)
+    {
+        if (piece.Flight.Kind == Reward.Diamonds)
+        {
+            _creditedDiamondsInAir = Math.Max(0, _creditedDiamondsInAir + sign * (int)piece.Value);
+            return;
+        }
+        _creditedCoinPieces += sign;
+        // Summed as plain numbers, so what is left over when the last one lands is only rounding.
+        _creditedCoinsInAir = _creditedCoinPieces > 0 ? Math.Max(0d, _creditedCoinsInAir + sign * piece.Value * Math.Pow(1000, piece.Unit)) : 0d;
+    }
+
     private void Land(Piece piece, bool quiet)
     {
         if (piece.Landed) return;
         piece.Landed = true;
         _inFlight.Remove(piece);
         var flight = piece.Flight;
+        if (flight.IsCredited) KeepOffCounter(piece, -1);
         flight.Landed++;
         var last = flight.Landed >= flight.Pieces;
 
@@ -174,12 +207,10 @@ public sealed partial class GameActionManager
 
         if (flight.Kind == Reward.Coins)
         {
-            if (!flight.IsCredited)
-            {
-                // The counter counts up to what this piece brings and bumps as it lands.
-                if (!quiet) UIGameManager.Instance?.UpdateTextCoins(true);
-                CoinCredit.Credit(piece.Value, piece.Unit, save: last, caller: this);
-            }
+            // The counter counts up to what this piece brings and bumps as it lands.
+            if (!quiet) UIGameManager.Instance?.UpdateTextCoins(true);
+            if (!flight.IsCredited) CoinCredit.Credit(piece.Value, piece.Unit, save: last, caller: this);
+            else UIGameManager.Instance?.UpdateTextCoins(false);
             if (quiet) return;
             InstanceFxFireWork(at);
             this.PlayAudioSound(SoundId.Coins);

@@ -90,18 +90,22 @@ public partial class UIGameManager
         RefreshButtonTexts();
     }
 
-    /// <summary>Draws the diamond balance, a whole number; with <paramref name="IsAnimation"/> the counter bumps.</summary>
+    /// <summary>
+    /// Draws the diamond balance, a whole number, without the collected diamonds still flying to it; with
+    /// <paramref name="IsAnimation"/> the counter bumps.
+    /// </summary>
     public void UpdateTextDiamonds(bool IsAnimation)
     {
         if (_TextDiamonds == null) return;
+        var shown = Math.Max(0, PlayerData.Diamonds - (Presentation.Effects.GameActionManager.Instance?.CreditedDiamondsInAir ?? 0));
         if (_DiamondsCountUp != null)
         {
-            var changed = _DiamondsCountUp.Target != PlayerData.Diamonds;
-            _DiamondsCountUp.CountTo(PlayerData.Diamonds);
+            var changed = _DiamondsCountUp.Target != shown;
+            _DiamondsCountUp.CountTo(shown);
             if (changed && IsAnimation) Bump(_TextDiamonds.Transform);
             return;
         }
-        SetCounter(_TextDiamonds, PlayerData.Diamonds.ToString(CultureInfo.InvariantCulture), IsAnimation);
+        SetCounter(_TextDiamonds, shown.ToString(CultureInfo.InvariantCulture), IsAnimation);
     }
 
     /// <summary>Draws the coca balance in the amount form; with <paramref name="IsAnimation"/> the counter bumps.</summary>

@@ -4,6 +4,7 @@ using Mergeguard.Engine.UI;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.ActionEnums;
 
@@ -93,20 +94,24 @@ public partial class UIGameManager : Singleton<UIGameManager>
         if (_TextCoins == null) return;
         var landed = _IsRunningAnimation;
         _IsRunningAnimation = false;
+        // A collected reward is in the balance before its coins fly: the counter leaves out what is still
+        // in the air and counts up as it lands.
+        var inAir = PlayerData.CoinUnit <= CoinsCountUpMaxUnit ? GameActionManager.Instance?.CreditedCoinsInAir ?? 0d : 0d;
+        var shown = Math.Max(0d, PlainCoins - inAir);
         // Coins that flew in count up to the new balance and land with a bump; the steady trickle of
         // cycle earnings is written at once and does not shake the counter.
         if (landed && _CoinsCountUp != null && PlayerData.CoinUnit <= CoinsCountUpMaxUnit)
         {
-            _CoinsCountUp.CountFrom(_coinsShown, PlainCoins);
+            _CoinsCountUp.CountFrom(_coinsShown, shown);
             Bump(_TextCoins.Transform);
         }
         else
         {
             _CoinsCountUp?.Stop();
-            _TextCoins.Text = ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit);
+            _TextCoins.Text = inAir > 0d ? PlainCoinsText(shown) : ApplicationManager.GetPlayerCoinsText(PlayerData.Coins, PlayerData.CoinUnit);
             if (landed) Bump(_TextCoins.Transform);
         }
-        _coinsShown = PlainCoins;
+        _coinsShown = shown;
     }
 
     /// <summary>World position of the coin counter, where flying coins land (the field centre without one).</summary>

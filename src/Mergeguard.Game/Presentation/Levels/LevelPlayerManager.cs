@@ -60,6 +60,9 @@ public sealed class LevelPlayerManager : Dialog
     /// <summary>The player level whose reward is offered, 0 when none.</summary>
     public int OfferedLevel { get; private set; }
 
+    /// <summary>The levels whose reward this dialog paid since the scene started, in order.</summary>
+    public readonly List<int> LevelsPaid = new();
+
     public UIButton? CloseButton { get; private set; }
     public UIButton? DoubleButton { get; private set; }
 
@@ -272,22 +275,22 @@ public sealed class LevelPlayerManager : Dialog
     public void OnWatchAdsCompleted() => OnGetReward(2);
 
     /// <summary>
-    /// Pays the offered reward <paramref name="times"/> over, once: it is marked collected (and saved)
-    /// before the coins and diamonds fly, then the dialog closes and the next owed level, if any, follows.
+    /// Pays the offered reward <paramref name="times"/> over, once: marked collected and credited in one
+    /// save before the coins and diamonds fly, then the dialog closes and the next owed level, if any, follows.
     /// </summary>
     public void OnGetReward(int times)
     {
         var level = OfferedLevel;
         if (level <= 0 || level <= PlayerData.LevelRewarded) return;
         var row = RewardLevelUpProperty;
-        PlayerData.LevelRewarded = level;
-        PlayerData.SaveLevelRewarded();
         OfferedLevel = 0;
-        if (row != null)
+        var (coins, unit) = row != null ? RewardPayout.Coins(row.coins_reward, row.coins_unit_reward, times) : (0d, 0);
+        RewardPayout.Pay(coins, unit, (row?.diamond_reward ?? 0) * times, () =>
         {
-            var (coins, unit) = RewardPayout.Coins(row.coins_reward, row.coins_unit_reward, times);
-            RewardPayout.Pay(coins, unit, row.diamond_reward * times);
-        }
+            PlayerData.LevelRewarded = level;
+            PlayerData.SaveLevelRewarded();
+        });
+        LevelsPaid.Add(level);
         if (_opening != null)
         {
             StopCoroutine(_opening);

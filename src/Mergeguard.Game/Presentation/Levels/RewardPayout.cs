@@ -1,5 +1,5 @@
 using System.Numerics;
-using Mergeguard.Engine.Rendering;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Effects;
@@ -10,9 +10,10 @@ using static Mergeguard.Game.Core.ActionEnums;
 namespace Mergeguard.Game.Presentation.Levels;
 
 /// <summary>
-/// How the level-up and unlock dialogs pay: the amounts multiplied by the times the player chose, and
-/// the coins and diamonds flown from the middle of the screen to their counters, each credited as it
-/// lands (at once without the effects or the HUD).
+/// How the level-up and unlock dialogs pay: the amounts multiplied by the times the player chose, credited
+/// and saved in one step with the mark that the level's reward is collected, and only then flown from the
+/// middle of the screen to their counters, which count up as the pieces land. A kill while they fly loses
+/// nothing, and the reward is never offered again.
 /// </summary>
 public static class RewardPayout
 {
@@ -28,14 +29,12 @@ public static class RewardPayout
     /// <summary>Where a dialog's reward starts its flight: the middle of the screen.</summary>
     public static Vector3 ScreenCentre() => CoinCredit.ScreenCentre();
 
-    /// <summary>Flies the coins (with their "+amount" text) and the diamonds to their counters.</summary>
-    public static void Pay(double coins, int coinUnit, int diamonds)
+    /// <summary>Pays coins and diamonds: <paramref name="markCollected"/> and both balances reach the store together, then they fly.</summary>
+    public static void Pay(double coins, int coinUnit, int diamonds, Action markCollected)
     {
-        var effects = GameActionManager.Instance;
-        var hud = UIGameManager.Instance;
-        var from = ScreenCentre();
-        if (effects == null || hud == null)
+        using (Preferences.Transaction())
         {
+            markCollected();
             CoinCredit.Credit(coins, coinUnit);
             if (diamonds > 0)
             {
@@ -43,12 +42,15 @@ public static class RewardPayout
                 PlayerData.SaveDiamonds();
                 Core.ActionManagerExtension.PostActionEvent(null, ActionID.RefreshUIDiamonds);
             }
-            return;
         }
-        if (diamonds > 0) effects.InstanceFxDiamonds(from, hud.GetPositionHubDiamonds(), diamonds);
-        if (coins > 0)
+        var effects = GameActionManager.Instance;
+        var hud = UIGameManager.Instance;
+        if (effects == null || hud == null) return;
+        var from = ScreenCentre();
+        if (diamonds > 0) effects.InstanceFxCreditedDiamonds(from, hud.GetPositionHubDiamonds(), diamonds);
+        if (double.IsFinite(coins) && coins > 0)
         {
-            effects.InstanceFxCoins(from, hud.GetPositionHubCoins(), coins, coinUnit);
+            effects.InstanceFxCreditedCoins(from, hud.GetPositionHubCoins(), coins, coinUnit);
             effects.FxDisplayGold(from, "+" + AmountText.AppendFromUnit(coins, coinUnit));
         }
     }

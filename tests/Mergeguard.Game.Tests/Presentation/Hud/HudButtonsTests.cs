@@ -53,7 +53,7 @@ public sealed class HudButtonsTests
     {
         using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(2));
         game.TapHudButton(HudButton.Settings);
-        Assert.Equal(Texts.Get("Text_description_panel_coming_soon"), game.AlertOnScreen);
+        Assert.Equal(Texts.Get("Text_description_more_come_soon"), game.AlertOnScreen);
 
         game.TapHudButton(HudButton.Missions);
         Assert.Equal(Texts.Get("Text_description_require_level", 3), game.AlertOnScreen);
