@@ -27,7 +27,7 @@ public sealed class InvariantChecker : IDisposable
     public const string PlayerLevelRule = "the player level, its experience and the board follow the level table";
     public const string SavedBoard = "the save holds the board as shown";
     public const string ShopPrices = "shop counters are not negative and prices are finite and positive";
-    public const string FightHold = "game time stands still exactly while the background or a question holds it";
+    public const string FightHold = "game time stands still exactly while the background, a question or a reward dialog holds it";
     public const string Boosts = "every boost is within its cap and its multiplier agrees with it";
     public const string MissionsPaidOnce = "a mission level is paid at most once a day";
     public const string LevelRewardsPaidOnce = "every level-up and new-item reward is paid exactly once, as it is marked collected";

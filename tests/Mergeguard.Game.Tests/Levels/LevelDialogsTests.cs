@@ -141,6 +141,8 @@ public sealed class LevelDialogsTests
         game.Host.StepFor(CounterCountUp.Seconds + 0.05f);
         Assert.Equal(UIGameManager.PlainCoinsText(1.5e6 * times), game.CoinCounter);
         Assert.Equal((3 * times).ToString(System.Globalization.CultureInfo.InvariantCulture), game.DiamondCounter);
+        // The dialog's hold and the break's both let go.
+        Assert.Equal(1f, Engine.Time.TimeScale);
     }
 
     // "$1.5M" back to 1,500,000 (a counter that never moved from nothing reads "0").

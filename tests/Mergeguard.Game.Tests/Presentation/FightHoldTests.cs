@@ -4,7 +4,7 @@ using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Tests.Presentation;
 
-/// <summary>A question on screen, or the game in the background, holds the fight until it is answered.</summary>
+/// <summary>A question or a reward being collected on screen, or the game in the background, holds the fight until it is done with.</summary>
 public sealed class FightHoldTests
 {
     private static GameTestHost FightUnderWay()
@@ -44,6 +44,46 @@ public sealed class FightHoldTests
 
         game.PressEscape();
         Assert.False(game.IsAskingToLeave);
+        game.Host.StepFor(0.5f);
+        Assert.NotEqual(enemies, Positions(game).Take(enemies.Length).ToArray());
+        Assert.True(game.Enemies.WaveTime > waveTime);
+    }
+
+    /// <summary>
+    /// A level-up or new item celebrated in the middle of a wave: its dialog opens and animates with the
+    /// fight standing still, however long the player takes to collect, and the fight goes on afterwards.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_a_level_up_or_new_item_reward_is_collected_the_fight_and_the_earnings_wait(bool levelUp)
+    {
+        using var game = FightUnderWay();
+        Mergeguard.Game.Presentation.Dialogs.Dialog dialog = levelUp ? game.LevelUpDialog : game.UnlockDialog;
+        if (levelUp) game.GainExperience(Contains.ExpNeedReach);
+        else game.Board.SetUnlockHighItem(PlayerData.LastLevelUnlocked + 1);
+        Assert.True(game.Host.StepUntil(() => dialog.IsOpen, 10));
+        var enemies = Positions(game);
+        Assert.NotEmpty(enemies);
+        var waveTime = game.Enemies.WaveTime;
+        var coins = GameTestHost.Coins;
+        var round = PlayerData.LevelRound;
+
+        // The opening plays on real time; then the player looks at the reward for a long minute.
+        Assert.True(game.Host.StepUntil(() => !game.LevelUpDialog.is_animation_level && !game.UnlockDialog.is_running_unlocked, 180));
+        game.Host.StepFor(60f);
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(enemies, Positions(game));
+        Assert.Equal(waveTime, game.Enemies.WaveTime);
+        Assert.Equal(coins, GameTestHost.Coins);
+        Assert.Equal(round, PlayerData.LevelRound);
+        Assert.False(game.Board.Is_game_over_loading);
+        Assert.True(dialog.IsOpen);
+
+        game.Click(levelUp ? game.LevelUpDialog.CloseButton! : game.UnlockDialog.CloseButton!);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
         game.Host.StepFor(0.5f);
         Assert.NotEqual(enemies, Positions(game).Take(enemies.Length).ToArray());
         Assert.True(game.Enemies.WaveTime > waveTime);

@@ -7,10 +7,11 @@ using Mergeguard.Game.Save;
 namespace Mergeguard.Game.Presentation.Effects;
 
 /// <summary>
-/// Game time standing still. Two things stop it: the application in the background (the window
-/// minimised, or unfocused with the battery saver on), and a question on screen that the player must
-/// answer first (leave the game? pay for this?). While either holds, no wave, enemy, penalty, wait or
-/// animation that counts game time moves on; when the last one lets go, time runs again at the pace it had.
+/// Game time standing still. Three things stop it: the application in the background (the window
+/// minimised, or unfocused with the battery saver on), a question on screen that the player must
+/// answer first (leave the game? pay for this?), and a level-up or new-item reward being collected (no
+/// wave is lost behind it). While any holds, no wave, enemy, penalty, earning, wait or animation that
+/// counts game time moves on; when the last one lets go, time runs again at the pace it had.
 /// Going to the background also keeps the moment for the offline earnings.
 /// </summary>
 public sealed class ApplicationPause : Singleton<ApplicationPause>
@@ -22,10 +23,10 @@ public sealed class ApplicationPause : Singleton<ApplicationPause>
     /// <summary>The game is standing still because the application is in the background.</summary>
     public bool IsPausedByApplication { get; private set; }
 
-    /// <summary>Something holds game time still (the background or an open question).</summary>
+    /// <summary>Something holds game time still (the background, an open question or a reward dialog).</summary>
     public bool IsHeld => _holders.Count > 0;
 
-    /// <summary>Holds game time still for <paramref name="holder"/> (an open question) until it lets go.</summary>
+    /// <summary>Holds game time still for <paramref name="holder"/> (an open question or reward dialog) until it lets go.</summary>
     public static void HoldGame(object holder) => Instance?.Hold(holder);
 
     /// <summary>Lets go of a hold taken by <paramref name="holder"/>; time runs again when no hold is left.</summary>

@@ -51,7 +51,9 @@ public sealed partial class GameActionManager
         tf.Position = start with { Z = 0f };
         tf.LocalScale = Vector3.One;
         var to = UIGameManager.Instance?.GetPositionHubExp() ?? start;
-        tf.TweenMove(to, StarFlySeconds).SetEase(Ease.InBack).OnComplete(() => LandStars(flight, quiet: false));
+        // The gain is credited already: the stars fly on real time, so a new item's dialog that holds the
+        // game does not keep them (and the level-up they bring) in the air.
+        tf.TweenMove(to, StarFlySeconds).SetEase(Ease.InBack).SetUnscaled().OnComplete(() => LandStars(flight, quiet: false));
     }
 
     private void LandStars(StarFlight flight, bool quiet)

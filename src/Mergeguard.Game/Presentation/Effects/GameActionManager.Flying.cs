@@ -163,13 +163,17 @@ public sealed partial class GameActionManager
         Tween.KillAll(tf);
         tf.Position = new Vector3(start.X + a, start.Y + b, 0f);
         tf.LocalScale = Vector3.Zero;
+        // A credited reward only shows what is paid: it flies on real time, and reaches its counter even
+        // while the next reward's dialog holds the game.
+        var realTime = flight.IsCredited;
         tf.TweenScale(1f, grow)
             .SetDelay(index * PieceStagger)
             .SetEase(Ease.InBack)
+            .SetUnscaled(realTime)
             .OnComplete(() =>
             {
                 if (piece.Landed) return;
-                tf.TweenMove(end, fly).SetDelay(pause).SetEase(Ease.InBack).OnComplete(() => Land(piece, quiet: false));
+                tf.TweenMove(end, fly).SetDelay(pause).SetEase(Ease.InBack).SetUnscaled(realTime).OnComplete(() => Land(piece, quiet: false));
             });
     }
 

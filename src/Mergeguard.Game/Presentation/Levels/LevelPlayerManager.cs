@@ -83,6 +83,7 @@ public sealed class LevelPlayerManager : Dialog
 
     protected override void OnDestroy()
     {
+        ApplicationPause.ReleaseGame(this);
         if (s_instance == this) s_instance = null;
         base.OnDestroy();
     }
@@ -90,9 +91,14 @@ public sealed class LevelPlayerManager : Dialog
     // Esc would close without paying: the player collects with a button.
     public override void OnEscape() { }
 
+    // The fight stands still while the player collects: no wave is lost behind the dialog, and the
+    // lost-wave panel cannot come in between. Its own animation runs on real time.
+    protected override void OnOpened() => ApplicationPause.HoldGame(this);
+
     // Closed without being collected (another dialog took the slot): offered again once it is free.
     protected override void OnClosed()
     {
+        ApplicationPause.ReleaseGame(this);
         if (OfferedLevel <= PlayerData.LevelRewarded) return;
         if (_opening != null)
         {
@@ -202,7 +208,7 @@ public sealed class LevelPlayerManager : Dialog
     {
         SetScale(transform_double_reward, 0f);
         SetScale(transform_close_reward, 0f);
-        yield return new WaitForSeconds(PanelSettleSeconds);
+        yield return new WaitForSecondsUnscaled(PanelSettleSeconds);
 
         this.PlayAudioSound(SoundId.PlayerLevelUp);
         if (text_level != null) text_level.Text = (level - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -210,18 +216,18 @@ public sealed class LevelPlayerManager : Dialog
         if (badge != null)
         {
             badge.LocalScale = Vector3.Zero;
-            badge.TweenScale(BadgePopScale, PopSeconds).SetEase(Ease.OutBack);
+            badge.TweenScale(BadgePopScale, PopSeconds).SetEase(Ease.OutBack).SetUnscaled();
         }
-        yield return new WaitForSeconds(PopSeconds);
+        yield return new WaitForSecondsUnscaled(PopSeconds);
 
-        badge?.TweenLocalRotate(360f, SpinSeconds);
-        yield return new WaitForSeconds(SpinSeconds);
+        badge?.TweenLocalRotate(360f, SpinSeconds).SetUnscaled();
+        yield return new WaitForSecondsUnscaled(SpinSeconds);
 
         if (badge != null)
         {
             Tween.KillAll(badge);
             badge.LocalRotation = 0f;
-            badge.TweenScale(1f, PopSeconds).SetEase(Ease.InBack).OnComplete(() => Settled(level));
+            badge.TweenScale(1f, PopSeconds).SetEase(Ease.InBack).SetUnscaled().OnComplete(() => Settled(level));
         }
         else
         {
@@ -235,8 +241,8 @@ public sealed class LevelPlayerManager : Dialog
         if (text_level != null) text_level.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         is_animation_level = false;
         _opening = null;
-        transform_double_reward?.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
-        transform_close_reward?.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
+        transform_double_reward?.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack).SetUnscaled();
+        transform_close_reward?.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack).SetUnscaled();
     }
 
     private static void SetScale(Transform? transform, float scale)

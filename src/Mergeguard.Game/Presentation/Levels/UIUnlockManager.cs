@@ -60,9 +60,20 @@ public sealed class UIUnlockManager : Dialog
     // Esc would close without paying: the player collects with a button.
     public override void OnEscape() { }
 
+    // The fight stands still while the player collects: no wave is lost behind the dialog, and the
+    // lost-wave panel cannot come in between. Its own animation runs on real time.
+    protected override void OnOpened() => ApplicationPause.HoldGame(this);
+
+    protected override void OnDestroy()
+    {
+        ApplicationPause.ReleaseGame(this);
+        base.OnDestroy();
+    }
+
     // Closed without being collected (another dialog took the slot): presented again once it is free.
     protected override void OnClosed()
     {
+        ApplicationPause.ReleaseGame(this);
         if (_opening != null)
         {
             StopCoroutine(_opening);
@@ -165,10 +176,10 @@ public sealed class UIUnlockManager : Dialog
             Tween.KillAll(picture);
             picture.LocalScale = Vector3.Zero;
         }
-        yield return new WaitForSeconds(PictureSettleSeconds);
+        yield return new WaitForSecondsUnscaled(PictureSettleSeconds);
         this.PlayAudioSound(SoundId.NewItems);
-        picture?.TweenScale(PictureScale, PictureGrowSeconds).SetEase(Ease.OutBack);
-        yield return new WaitForSeconds(PictureGrowSeconds);
+        picture?.TweenScale(PictureScale, PictureGrowSeconds).SetEase(Ease.OutBack).SetUnscaled();
+        yield return new WaitForSecondsUnscaled(PictureGrowSeconds);
         if (picture != null && GameActionManager.Instance is { } effects && Camera.Main is { } camera
             && picture.GameObject.GetComponent<UIRect>() is { } rect)
         {
