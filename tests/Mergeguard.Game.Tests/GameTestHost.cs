@@ -490,6 +490,17 @@ public sealed class GameTestHost : IDisposable
 
     public string CoinCounter => Hud._TextCoins?.Text ?? "";
 
+    /// <summary>The coin counter read back as a number ("$1.5M" is 1,500,000; a counter that never moved from nothing reads "0").</summary>
+    public double CoinCounterValue
+    {
+        get
+        {
+            var text = CoinCounter.TrimStart('$');
+            var factor = text.Length > 0 ? text[^1] switch { 'K' => 1e3, 'M' => 1e6, 'B' => 1e9, 'T' => 1e12, _ => 1d } : 1d;
+            return double.Parse(factor == 1d ? text : text[..^1], System.Globalization.CultureInfo.InvariantCulture) * factor;
+        }
+    }
+
     public string DiamondCounter => Hud._TextDiamonds?.Text ?? "";
 
     public IReadOnlyList<CellIndex> FreeList => Enumerable.Range(0, Board.FreeCellCount).Select(Board.GetFreeCell).ToList();

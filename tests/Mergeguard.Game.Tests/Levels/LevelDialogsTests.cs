@@ -112,7 +112,7 @@ public sealed class LevelDialogsTests
         if (times == 2) game.WaitForRewardBreak();
         game.GainExperience(10);
         WaitUntilOffering(game);
-        var (coinsShown, diamondsShown) = (game.CoinCounter, game.DiamondCounter);
+        var (coinsShown, diamondsShown) = (game.CoinCounterValue, game.DiamondCounter);
 
         if (times == 1)
         {
@@ -128,13 +128,13 @@ public sealed class LevelDialogsTests
 
         Assert.True(game.Effects.PiecesInFlight > 0);
         Assert.Equal((3 * times, 1.5e6 * times, 2), (game.SavedDiamonds, game.SavedCoins, game.Store.GetInt(PlayerKeys.LevelRewarded)));
-        Assert.Equal((Amount(coinsShown), diamondsShown), (Amount(game.CoinCounter), game.DiamondCounter));
+        Assert.Equal((coinsShown, diamondsShown), (game.CoinCounterValue, game.DiamondCounter));
 
         // The first coins land: the counter has counted part of the way.
         var flying = game.Effects.PiecesInFlight;
         Assert.True(game.Host.StepUntil(() => game.Effects.PiecesInFlight < flying, 120));
         game.Host.StepFor(CounterCountUp.Seconds + 0.05f);
-        var partWay = Amount(game.CoinCounter);
+        var partWay = game.CoinCounterValue;
         Assert.InRange(partWay, 1d, 1.5e6 * times - 1);
 
         LetRewardsLand(game);
@@ -143,14 +143,6 @@ public sealed class LevelDialogsTests
         Assert.Equal((3 * times).ToString(System.Globalization.CultureInfo.InvariantCulture), game.DiamondCounter);
         // The dialog's hold and the break's both let go.
         Assert.Equal(1f, Engine.Time.TimeScale);
-    }
-
-    // "$1.5M" back to 1,500,000 (a counter that never moved from nothing reads "0").
-    private static double Amount(string counter)
-    {
-        var text = counter.TrimStart('$');
-        var factor = text[^1] switch { 'K' => 1e3, 'M' => 1e6, 'B' => 1e9, _ => 1d };
-        return double.Parse(factor == 1d ? text : text[..^1], System.Globalization.CultureInfo.InvariantCulture) * factor;
     }
 
     [Fact]
@@ -298,13 +290,13 @@ public sealed class LevelDialogsTests
         Assert.True(view.IsOpen);
 
         Assert.True(game.Host.StepUntil(() => !view.is_running_unlocked, 120));
-        var shown = game.CoinCounter;
+        var shown = game.CoinCounterValue;
         game.Click(view.CloseButton!);
         // In the save with the collected mark before its coins land, and the counter waits for them.
         Assert.True(game.Effects.PiecesInFlight > 0);
         Assert.Equal(share.GetRewardValue(4) * Math.Pow(1000, share.GetRewardUnit(4)), game.SavedCoins, 3);
         Assert.Equal(4, game.Store.GetInt(PlayerKeys.UnlockRewarded));
-        Assert.Equal(Amount(shown), Amount(game.CoinCounter));
+        Assert.Equal(shown, game.CoinCounterValue);
         LetRewardsLand(game);
         Assert.False(view.IsOpen);
         Assert.Equal(share.GetRewardValue(4) * Math.Pow(1000, share.GetRewardUnit(4)), Balance(), 3);

@@ -37,9 +37,17 @@ public sealed class WelcomeBackDialogTests : IDisposable
         Assert.Equal(Texts.Get("Text_description_get_revenue_for_times", Mergeguard.Game.Numbers.Helper.ConvertToTime(offer.PaidSeconds)), View._DescriptionTimeGoAway!.Text);
 
         var before = GameTestHost.Coins;
+        var shown = game.CoinCounterValue;
         game.Click(View._Claim!);
         Assert.False(View.IsOpen);
         Assert.Equal(before + Worth(offer), GameTestHost.Coins, 3);
+        // The save keeps what the balance holds (only its fraction may lag behind).
+        Assert.InRange(game.SavedCoins, before + Worth(offer) - 1, before + Worth(offer) + 1);
+        // Saved at once, shown as the coins land: the counter does not jump ahead of them.
+        Assert.Equal(shown, game.CoinCounterValue);
+        Assert.True(game.Host.StepUntil(() => game.Effects.PiecesInFlight == 0, 300));
+        game.Host.StepFor(Mergeguard.Game.Presentation.Hud.CounterCountUp.Seconds + 0.05f);
+        Assert.Equal(Mergeguard.Game.Presentation.Hud.UIGameManager.PlainCoinsText(GameTestHost.Coins), game.CoinCounter);
     }
 
     [Fact]
