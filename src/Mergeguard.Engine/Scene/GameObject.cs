@@ -59,6 +59,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
+        World.ComponentAdded();
         if (component is Behaviour behaviour)
         {
             World.RegisterBehaviour(behaviour);

@@ -235,6 +235,7 @@ public sealed partial class World : IDisposable
         _objects.Add(obj);
         _roots.Add(obj);
         ObjectsCreated++;
+        _componentsAdded++;
     }
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
@@ -361,13 +362,33 @@ public sealed partial class World : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var obj in _objects)
+        // Only objects that held a T when last looked can hold one now (a component never changes its
+        // type; a new one bumps the count), and they keep their order among the objects: the same answer
+        // as going through every object, without doing so on every call.
+        foreach (var obj in Holders<T>())
         {
             if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) continue;
             var found = obj.GetComponent<T>();
             if (found != null) return found;
         }
         return null;
+    }
+
+    // Objects made or components added, ever: a list of holders made before the last change is stale.
+    private long _componentsAdded;
+    private readonly Dictionary<Type, (long AddedAt, List<GameObject> Objects)> _holders = new();
+
+    internal void ComponentAdded() => _componentsAdded++;
+
+    private List<GameObject> Holders<T>() where T : class
+    {
+        if (_holders.TryGetValue(typeof(T), out var known) && known.AddedAt == _componentsAdded) return known.Objects;
+        var objects = known.Objects ?? new List<GameObject>();
+        objects.Clear();
+        foreach (var obj in _objects)
+            if (!obj.IsDestroyed && obj.GetComponent<T>() != null) objects.Add(obj);
+        _holders[typeof(T)] = (_componentsAdded, objects);
+        return objects;
     }
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
