@@ -19,8 +19,11 @@ namespace Mergeguard.Game.Board;
 /// <summary>A completed merge: the new item's level and cell, and where it sits.</summary>
 public readonly record struct MergeDone(int Level, CellIndex Cell, Vector3 Position);
 
-/// <summary>The experience a merge earns, and where its stars start their flight.</summary>
-public readonly record struct ExperienceGained(int Exp, Vector3 From);
+/// <summary>
+/// The experience a merge earned (credited when the merge was made), where its stars start their flight,
+/// and whether it brought a level-up, which they show on arrival.
+/// </summary>
+public readonly record struct ExperienceGained(int Exp, Vector3 From, bool Levelled = false);
 
 /// <summary>How a carried item was put down.</summary>
 public enum DropOutcome
@@ -81,7 +84,7 @@ public sealed class BoardEvents
     /// <summary>A merge has completed and the new item is in its cell.</summary>
     public event Action<MergeDone>? Merged;
 
-    /// <summary>A merge earned experience, to be credited to the player.</summary>
+    /// <summary>A merge's animation ended: its experience, credited already, is to be shown arriving.</summary>
     public event Action<ExperienceGained>? ExperienceEarned;
 
     /// <summary>A new highest item level was reached (and saved).</summary>

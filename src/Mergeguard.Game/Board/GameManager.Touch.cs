@@ -259,7 +259,13 @@ public partial class GameManager
         SetFreeIndexGrid(origin.x, origin.y);
         _IsReady = false;
         IsMergeRunning = true;
-        FxMergeTwo(GetPositionWithIndex(_LastIndex), target.Transform, dragged.Transform, () => OnMergeCompleted(dragged, target));
+        // What the merge brings is kept in the same frame: its experience (with the level-up it may bring)
+        // and a new highest item level, whose reward is owed from now on. The animation, the stars and the
+        // dialogs only show them, and a game stopped before they end has them all the same.
+        var level = target.GetLevel();
+        var levelled = Economy.PlayerLevel.CreditExp(target.GetExp(), this);
+        var newHighest = PlayerData.LastLevelUnlocked < level + 1 && RecordHighestLevel(level + 1);
+        FxMergeTwo(GetPositionWithIndex(_LastIndex), target.Transform, dragged.Transform, () => OnMergeCompleted(dragged, target, levelled, newHighest));
         SetDisableNodeIconItem(_PreviousIndex);
         this.PostMissionEvent(MissionId.Merge);
     }
@@ -270,7 +276,7 @@ public partial class GameManager
     /// </summary>
     public bool IsMergeRunning { get; private set; }
 
-    private void OnMergeCompleted(NodeComponent dragged, NodeComponent target)
+    private void OnMergeCompleted(NodeComponent dragged, NodeComponent target, bool levelled, bool newHighest)
     {
         if (Instance != this) return;
         IsMergeRunning = false;
@@ -296,8 +302,8 @@ public partial class GameManager
 
         var p = GetPositionWithIndex(cell);
         MergeCount++;
-        Events.RaiseExperienceEarned(new ExperienceGained(exp, p));
-        if (PlayerData.LastLevelUnlocked < level + 1) SetUnlockHighItem(level + 1);
+        Events.RaiseExperienceEarned(new ExperienceGained(exp, p, levelled));
+        if (newHighest) Events.RaiseHighestLevelReached(level + 1);
         Events.RaiseMerged(new MergeDone(level + 1, cell, p));
     }
 
@@ -307,9 +313,18 @@ public partial class GameManager
     /// <summary>Records a newly reached item level and announces it.</summary>
     public void SetUnlockHighItem(int level)
     {
+        if (RecordHighestLevel(level)) Events.RaiseHighestLevelReached(level);
+    }
+
+    // Saves a new highest item level; its reward stays owed until collected (a save that never wrote
+    // what was collected writes it now, so that this level is not taken for one collected long ago).
+    private static bool RecordHighestLevel(int level)
+    {
+        if (level <= PlayerData.LastLevelUnlocked) return false;
         PlayerData.LastLevelUnlocked = level;
         PlayerData.SaveUnlockItemLevel();
-        Events.RaiseHighestLevelReached(level);
+        PlayerData.SaveUnlockRewarded();
+        return true;
     }
 
     private void Swap(NodeComponent dragged, NodeComponent target)

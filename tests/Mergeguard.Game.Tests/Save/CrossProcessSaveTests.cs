@@ -66,10 +66,11 @@ public sealed class CrossProcessSaveTests : IDisposable
 
     /// <summary>
     /// The merge's animation runs 0.4 s and the new item grows in over 0.1 s: 30 frames. Killed before the
-    /// release the save holds the pair; from the release frame on, the merged item. Never one item alone.
+    /// release the save holds the pair; from the release frame on, the merged item. Never one item alone,
+    /// and never the merged item without its experience or without its new highest level.
     /// </summary>
     [Fact]
-    public void A_game_killed_at_any_frame_of_a_merge_finds_the_pair_or_the_merged_item_after_a_restart()
+    public void A_game_killed_at_any_frame_of_a_merge_finds_the_pair_or_the_merged_item_with_what_it_brought()
     {
         // One child per stop, all at once: each blocks on its own thread until it has been killed.
         var runs = Enumerable.Range(-1, 33).Select(k =>
@@ -91,6 +92,7 @@ public sealed class CrossProcessSaveTests : IDisposable
             if (run.Failure() is { } e) throw new InvalidOperationException($"the child stopped {run.Stop} frame(s) after the release failed", e);
         }
 
+        var progress = new List<(int Stop, int Level, int Exp, int Highest)>();
         foreach (var (stop, folder, lines, _, _) in runs)
         {
             var pair = lines.Single(l => l.StartsWith("pair ", StringComparison.Ordinal)).Split(' ')[1..].Select(int.Parse).ToArray();
@@ -108,7 +110,19 @@ public sealed class CrossProcessSaveTests : IDisposable
                 // A box may have landed on a free cell meanwhile; nothing else may change.
                 if (was != -1) Assert.Equal(was, game.LevelAt(x, y));
             }
+            progress.Add((stop, PlayerData.Level, PlayerData.Exp, PlayerData.LastLevelUnlocked));
+            // The new highest level's reward is owed, and offered again.
+            if (stop >= 0) Assert.Equal(PlayerData.LastLevelUnlocked, PlayerData.NextOwedUnlockReward());
         }
+
+        // Every stop from the release on finds what the merge brought, the same as the last one does.
+        var unmerged = progress.Single(p => p.Stop < 0);
+        var after = progress.MaxBy(p => p.Stop);
+        Assert.NotEqual((unmerged.Level, unmerged.Exp), (after.Level, after.Exp));
+        Assert.Equal(unmerged.Highest + 1, after.Highest);
+        foreach (var p in progress.Where(p => p.Stop >= 0))
+            Assert.True((after.Level, after.Exp, after.Highest) == (p.Level, p.Exp, p.Highest),
+                $"killed {p.Stop} frame(s) after the release: level {p.Level}, experience {p.Exp}, highest item {p.Highest}; settled: {after}");
     }
 
     /// <summary>

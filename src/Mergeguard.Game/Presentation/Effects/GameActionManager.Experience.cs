@@ -9,8 +9,8 @@ using static Mergeguard.Game.Core.PoolEnums;
 
 namespace Mergeguard.Game.Presentation.Effects;
 
-// Experience: a merge's experience is credited and saved as its stars set off (with the level-up it
-// brings), and the stars fly to the level counter to show it: the bar fills, and a new level is shown
+// Experience: a merge's experience is credited and saved when the merge is made (with the level-up it
+// brings), and its stars fly to the level counter to show it: the bar fills, and a new level is shown
 // with its dialog, when they arrive. A kill, a scene change or a closed window while they fly loses nothing.
 public sealed partial class GameActionManager
 {
@@ -35,9 +35,14 @@ public sealed partial class GameActionManager
     /// Credits the experience of a merge and flies its stars from <paramref name="start"/> to the level
     /// counter, which shows the gain when they arrive (at once when no star is available).
     /// </summary>
-    public void FxStarsExp(Vector3 start, int exp)
+    public void FxStarsExp(Vector3 start, int exp) => FxStarsShow(start, PlayerLevel.CreditExp(exp, this));
+
+    /// <summary>
+    /// Flies the stars of a gain that is credited already from <paramref name="start"/> to the level
+    /// counter, which shows it (and the level-up it <paramref name="levelled"/> brought) when they arrive.
+    /// </summary>
+    public void FxStarsShow(Vector3 start, bool levelled)
     {
-        var levelled = PlayerLevel.CreditExp(exp, this);
         var obj = PoolExtension.GetPool(PoolId.FxStarExp, true);
         var flight = new StarFlight(obj, levelled);
         if (obj == null)
