@@ -104,6 +104,30 @@ public sealed class FirstRunTests
     }
 
     [Fact]
+    public void A_player_who_carries_one_of_the_pair_away_is_shown_the_pair_where_it_is_now()
+    {
+        using var game = new GameTestHost(tutorial: true);
+        game.PlayFirstRun(untilStep: 4);
+        var from = game.Board.GetIndexWithPosition(game.Tutorial.HandStart);
+        var empty = game.Board.UsableCells().First(c => game.NodeAt(c.x, c.y) == null);
+        game.DragCell(from.x, from.y, empty.x, empty.y);
+        game.Settle();
+        Assert.Equal(1, game.LevelAt(empty.x, empty.y));
+
+        // The hand follows: both of its ends hold the pair, and one end is where the item went.
+        game.Host.Step(2);
+        var start = game.Board.GetIndexWithPosition(game.Tutorial.HandStart);
+        var end = game.Board.GetIndexWithPosition(game.Tutorial.HandEnd);
+        Assert.NotEqual(start, end);
+        Assert.Equal(1, game.LevelAt(start.x, start.y));
+        Assert.Equal(1, game.LevelAt(end.x, end.y));
+        Assert.Contains(empty, new[] { start, end });
+
+        game.FollowHand();
+        Assert.True(game.Host.StepUntil(() => game.Tutorial.FirstRunStep == 5, 300));
+    }
+
+    [Fact]
     public void A_full_board_skips_the_buy_lessons_and_a_board_without_a_pair_skips_the_merge_lesson()
     {
         var first = new GameTestHost();

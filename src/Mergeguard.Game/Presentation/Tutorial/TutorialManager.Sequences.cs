@@ -12,6 +12,7 @@ using Mergeguard.Game.Economy;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Features.Boosts;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Shop;
 using Mergeguard.Game.Presentation.Sound;
@@ -48,10 +49,12 @@ public sealed partial class TutorialManager
         ["Text_description_tutorial_top_row", "Text_description_tutorial_death_line", "Text_description_tutorial_start_game"];
 
     // A dialog that opened during the half-second (a level-up, a new item) is waited for as well.
-    private static IEnumerator Guard()
+    private IEnumerator Guard()
     {
         do
         {
+            if (ApplicationManager.IsDialogEnable && FirstRunStep > 0)
+                Log.Info($"The tutorial waits for the open dialog ({DialogHost.Existing?.CurrentDialog?.GetType().Name ?? "a panel"}) to close (step {FirstRunStep}).");
             while (ApplicationManager.IsDialogEnable) yield return null;
             yield return new WaitForSeconds(GuardSeconds);
         }
@@ -230,7 +233,7 @@ public sealed partial class TutorialManager
         SetHandMoving(pair[0], pair[1]);
         if (isLockUi)
         {
-            yield return WaitForAction(TutorialAction.Merge);
+            yield return WaitForMergeOfShownPair(board);
         }
         else
         {
@@ -239,6 +242,33 @@ public sealed partial class TutorialManager
         }
         if (isLockUi) SetLocks(hud: false, board: false);
         DisableHand();
+    }
+
+    // The board stays open during the merge lesson, so the player may carry one of the two items into an
+    // empty cell or swap it: the hand then points at a cell that no longer holds the pair, and following
+    // it could never merge. It moves to a pair that is there; with none left the lesson is over.
+    private IEnumerator WaitForMergeOfShownPair(GameManager board)
+    {
+        AwaitedAction = TutorialAction.Merge;
+        IsPostCompleted = false;
+        while (!IsPostCompleted)
+        {
+            if (!board.IsDestroyed && !board.IsLocked && !board._IsBeginDrag && !IsMergeablePairAt(board, _handStart, _handEnd))
+            {
+                var pair = board.GetRandomFreeToUseItemNode();
+                if (pair.Count < 2) break;
+                SetHandMoving(pair[0], pair[1]);
+            }
+            yield return null;
+        }
+        AwaitedAction = null;
+    }
+
+    private static bool IsMergeablePairAt(GameManager board, Vector3 from, Vector3 to)
+    {
+        var a = board.GetNodeInGrid(board.GetIndexWithPosition(from));
+        var b = board.GetNodeInGrid(board.GetIndexWithPosition(to));
+        return a != null && b != null && a != b && !a.IsBusy() && !b.IsBusy() && a.GetLevel() == b.GetLevel();
     }
 
     /// <summary>The hand on the shop button, then on the item's upgrade in the shop.</summary>

@@ -9,6 +9,7 @@ using Mergeguard.Engine.UI;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Presentation.Tutorial.TutorialEnums;
 
@@ -65,10 +66,24 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     private Vector3 _handStart;
     private Vector3 _handEnd;
     private bool _handMoving;
+    // The dialog open when the hand was placed: the step's own panel (the shop, the speed-up panel), or none.
+    private IDialog? _handDialog;
     private float _handClock;
 
     /// <summary>The hand is on screen.</summary>
     public bool IsHandShown => _view?.Hand is { IsDestroyed: false } hand && hand.GameObject.ActiveSelf;
+
+    /// <summary>
+    /// A dialog the step did not open is on screen (a level-up, a new item): the hand draws above the
+    /// dialogs to point into the step's own panel, so over any other one it hides until that closes.
+    /// </summary>
+    public bool IsHandCovered => IsHandShown && DialogHost.Existing?.CurrentDialog is { } open && !ReferenceEquals(open, _handDialog);
+
+    /// <summary>How opaque the hand is drawn (0 when hidden or covered).</summary>
+    public float HandOpacity => IsHandShown ? _view!.Hand.Alpha : 0f;
+
+    /// <summary>The hand is on screen and not hidden by a dialog over it.</summary>
+    public bool IsHandVisible => IsHandShown && !IsHandCovered;
 
     /// <summary>The hand moves from one point to another (a drag to show), rather than pressing one.</summary>
     public bool IsHandMoving => IsHandShown && _handMoving;
@@ -155,13 +170,18 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     {
         if (id != _TutorialId) return;
         if (AwaitedAction is { } awaited && awaited != action) return;
+        // A script playing the window times the first run by this line.
+        if (AwaitedAction != null && FirstRunStep > 0) Log.Info($"The tutorial saw the awaited {action} (step {FirstRunStep}).");
         IsPostCompleted = true;
     }
 
     public void PostTapAnyWhere()
     {
-        IsTapAnyWhere = true;
         _TimeRecall = 0;
+        // A press on a dialog that opened over a message or the hand is that dialog's (its claim button):
+        // it must not page on the captain unseen. In the step's own panel it is the awaited press.
+        if (DialogHost.Existing?.CurrentDialog is { } open && !(IsHandShown && ReferenceEquals(open, _handDialog))) return;
+        IsTapAnyWhere = true;
     }
 
     /// <summary>The running lesson is done and saved; nothing runs any more.</summary>
@@ -244,6 +264,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         Tween.KillAll(_view.HandRect.Transform);
         _view.Hand.GameObject.SetActive(false);
         _handMoving = false;
+        _handDialog = null;
     }
 
     private void ShowHand()
@@ -252,11 +273,16 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         Tween.KillAll(_view.HandRect.Transform);
         _view.HandRect.Transform.LocalScale = Vector3.One;
         _view.Hand.GameObject.SetActive(true);
+        _handDialog = DialogHost.Existing?.CurrentDialog;
+        ShowUnlessCovered();
     }
+
+    private void ShowUnlessCovered() => _view!.Hand.Alpha = IsHandCovered ? 0f : 1f;
 
     protected override void Update()
     {
         if (!IsInstance || !IsHandShown) return;
+        ShowUnlessCovered();
         _handClock += Time.DeltaTime;
         if (_handMoving)
         {

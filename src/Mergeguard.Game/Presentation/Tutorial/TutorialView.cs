@@ -9,14 +9,15 @@ namespace Mergeguard.Game.Presentation.Tutorial;
 /// <summary>
 /// What the tutorial shows: the message board at the foot of the screen (a dimming mask, the guard
 /// captain who speaks, the speech bubble with the text) and the pointing hand. The hand draws above the
-/// dialogs, because it points into the shop and the speed-up panel; the board sits under them.
+/// dialogs, because it points into the shop and the speed-up panel, and hides while any other dialog is
+/// open; the board sits under them all.
 /// </summary>
 public static class TutorialView
 {
     /// <summary>Over the HUD, under any dialog: a message waits for the dialog to close anyway.</summary>
     public const int BoardLayer = DialogLayers.Backdrop - 10;
 
-    /// <summary>Over the dialogs and under the alerts.</summary>
+    /// <summary>Over the dialogs (it points into the step's own panel) and under the alerts; hidden while another dialog is open.</summary>
     public const int HandLayer = DialogLayers.Dialog + 50;
 
     public static readonly Color MaskColor = new(0.02f, 0.03f, 0.08f, 0.55f);
