@@ -1,6 +1,9 @@
 using Mergeguard.Engine;
 using Mergeguard.Engine.Hosting;
 using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Board;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Save;
 using Mergeguard.Game.Scenes;
 using Mergeguard.Game.Services.Loading;
 
@@ -16,6 +19,7 @@ public sealed class LoadingManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
+        GameStatics.Reset();
         Log.EchoToStandardError = true;
     }
 
@@ -76,6 +80,33 @@ public sealed class LoadingManagerTests : IDisposable
         var hidden = samples.First(s => !s.Showing);
         Assert.InRange(hidden.Time - switched.Time, 0.15, 0.35);
         Assert.Equal(0f, hidden.Alpha);
+        Assert.False(manager.IsLoading);
+    }
+
+    [Theory]
+    // The game scene's stand-in background load, and one far quicker.
+    [InlineData(0.4f)]
+    [InlineData(0.05f)]
+    public void For_a_player_who_has_finished_the_first_run_the_screen_stands_only_while_the_scene_is_built(float loadSeconds)
+    {
+        PlayerData.SaveTutorial(GameManager.HowToPlayGameTutorialId, true);
+        var manager = CreateManager();
+        RegisterScene("Quick", loadSeconds);
+        double? loadStart = null;
+
+        LoadingManagerExtension.ExecuteLoading("Quick", () => loadStart = Time.ScaledTime, null, "");
+        var samples = StepRecording(manager, 1.5f);
+
+        // The scene takes over on the frame after the fade-in, whatever its background load would take,
+        // and the screen only stands the brief moment before it fades out.
+        Assert.NotNull(loadStart);
+        var switched = samples.First(s => s.Scene == "Quick");
+        Assert.InRange(switched.Time - loadStart!.Value, 0, 0.05);
+        var opaque = samples.Where(s => s.Alpha == 1f).ToList();
+        Assert.InRange(opaque.Last().Time - opaque.First().Time, LoadingManager.ReturningStandSeconds - 0.05, LoadingManager.ReturningStandSeconds + 0.05);
+        var hidden = samples.First(s => !s.Showing);
+        Assert.InRange(hidden.Time - loadStart.Value, 0.25, 0.45);
+        Assert.Equal("Quick", _host.World.Scenes.ActiveSceneName);
         Assert.False(manager.IsLoading);
     }
 

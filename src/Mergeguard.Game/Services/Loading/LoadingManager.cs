@@ -1,20 +1,33 @@
 using System.Collections;
+using System.Diagnostics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Art;
+using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Services.Loading;
 
 /// <summary>
 /// The loading screen: it fades in over the current scene, loads the next scene in the background, stays
 /// up for at least one second from the start of the load, lets the new scene take over and fades out.
-/// It lives across scene changes.
+/// A player who has finished the first run has seen it: for them the screen stands only as long as the
+/// scene takes to build, and a brief moment so that it does not flash. It lives across scene changes.
 /// </summary>
 public sealed class LoadingManager : Singleton<LoadingManager>
 {
+    /// <summary>Seconds the screen stands opaque from the start of the load while the first run is not done.</summary>
+    public const float FirstRunStandSeconds = 1f;
+
+    /// <summary>
+    /// Seconds it stands at least for a returning player: with the fades it is on screen for about half a
+    /// second, which reads as a loading screen rather than a flicker.
+    /// </summary>
+    public const float ReturningStandSeconds = 0.15f;
+
     /// <summary>The screen's group: its alpha is the screen's opacity.</summary>
     public UIGroup? _CanvasGroup;
     /// <summary>A text on the screen; may be absent.</summary>
@@ -77,7 +90,11 @@ public sealed class LoadingManager : Singleton<LoadingManager>
         if (_loading != null) StopCoroutine(_loading);
         ScreenObject?.SetActive(true);
         if (UILoadingInformation != null) UILoadingInformation.Text = message;
-        if (!showing) Alpha = 0;
+        if (!showing)
+        {
+            Alpha = 0;
+            _shownAt = Stopwatch.GetTimestamp();
+        }
         _operation = null;
         if (_ProgressFill != null) _ProgressFill.FillAmount = 0;
         _loading = StartCoroutine(LoadingTime(sceneLoad, isFade, isUseSplashScreen));
@@ -113,6 +130,12 @@ public sealed class LoadingManager : Singleton<LoadingManager>
 
         RunBegin();
 
+        if (isFade && PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId))
+        {
+            yield return LoadWithoutPadding(scenes, sceneLoad);
+            yield break;
+        }
+
         var op = scenes.LoadSceneAsync(sceneLoad);
         op.AllowSceneActivation = false;
         _operation = op;
@@ -123,24 +146,59 @@ public sealed class LoadingManager : Singleton<LoadingManager>
         Alpha = 1;
         if (isFade)
         {
-            var wait = Math.Clamp(1f - (float)(Time.ScaledTime - start), 0f, 1f);
+            var wait = Math.Clamp(FirstRunStandSeconds - (float)(Time.ScaledTime - start), 0f, FirstRunStandSeconds);
             if (wait > 0) yield return new WaitForSeconds(wait);
         }
 
+        var activatedAt = Stopwatch.GetTimestamp();
         op.AllowSceneActivation = true;
         yield return null;
         // The new scene is built and the screen still covers it: its pictures go to the GPU now rather
         // than one by one on the frames that first show them.
         PreloadPictures();
+        var built = Stopwatch.GetElapsedTime(activatedAt);
 
-        // Fade out over the new scene.
+        yield return FadeOut();
+        LogShown(built);
+        Finish();
+    }
+
+    // The scene is built on the next frame under the opaque screen, its pictures are sent, and the screen
+    // goes once the brief moment is over.
+    private IEnumerator LoadWithoutPadding(SceneLoader scenes, string sceneLoad)
+    {
+        var start = Time.ScaledTime;
+        var buildStartedAt = Stopwatch.GetTimestamp();
+        var op = scenes.LoadScene(sceneLoad);
+        _operation = op;
+        Alpha = 1;
+        yield return op;
+        PreloadPictures();
+        var built = Stopwatch.GetElapsedTime(buildStartedAt);
+        var rest = ReturningStandSeconds - (float)(Time.ScaledTime - start);
+        if (rest > 0) yield return new WaitForSeconds(rest);
+        yield return FadeOut();
+        LogShown(built);
+        Finish();
+    }
+
+    // Over the new scene.
+    private IEnumerator FadeOut()
+    {
         while (Alpha > 0)
         {
             Alpha = Math.Clamp(Alpha - 5 * Time.DeltaTime, 0, 1);
             yield return null;
         }
-        Finish();
     }
+
+    private long _shownAt;
+
+    // How long the player looked at the screen against the real work under it (building the scene and
+    // sending its pictures), to keep the two close.
+    private void LogShown(TimeSpan building) =>
+        Log.Info(FormattableString.Invariant(
+            $"The loading screen showed for {Stopwatch.GetElapsedTime(_shownAt).TotalSeconds:0.00} s; building the scene took {building.TotalSeconds:0.00} s."));
 
     private void PreloadPictures()
     {
