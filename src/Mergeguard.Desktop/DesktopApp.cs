@@ -56,6 +56,11 @@ public static class DesktopApp
             if (options.SkipFirstSteps) Mergeguard.Game.Scenes.CombatSceneBuilder.CompleteFirstTutorial();
             if (options.ShowRewardBreak) Mergeguard.Game.Services.Ads.RewardBreakPreview.Create();
             Mergeguard.Game.Combat.LevelDifficultyManager.AuthoringEnabled = options.LevelAuthoring;
+            if (options.UnfocusedFrameRate is { } unfocused)
+            {
+                Mergeguard.Game.Save.Contains.UnfocusedFrameRate = unfocused;
+                Engine.Time.UnfocusedFrameRate = Mergeguard.Game.Save.Contains.UnfocusedFrameRate;
+            }
             if (options.OpenDialog != null) Mergeguard.Game.Presentation.Dialogs.DevDialogs.OpenWhenReady(options.OpenDialog);
             GameWindow.SetIcon(GameSprites.Logo);
             Log.Info($"Window ready in {started.ElapsedMilliseconds} ms.");
@@ -136,6 +141,7 @@ public static class DesktopApp
         var showReadout = false;
         var drawRate = 0;
         var clock = Stopwatch.StartNew();
+        world.SkipUnchangedFrames = true;
         var frameStart = clock.Elapsed.TotalSeconds;
         var previousFrameSeconds = 1.0 / 60;
         while (true)
@@ -160,18 +166,22 @@ public static class DesktopApp
             var takePicture = PictureKey.WasPressed();
 
             var letterbox = window.Refresh();
+            var resized = letterbox != renderer.Letterbox;
             renderer.Letterbox = letterbox;
             input.Letterbox = letterbox;
 
             var (slices, slice) = options.FixedStep ? (1, 1f / 60f) : FrameClock.Split((float)previousFrameSeconds);
+            var last = options.Frames is { } limit && frames + 1 >= limit;
+            var readout = showReadout && stats.HasFigures;
+            // A frame showing the same picture as the last is not drawn again (the window keeps showing it),
+            // unless something outside the game's list goes on it or a picture is taken of it.
+            world.RedrawRequested = resized || readout || takePicture || (last && options.ScreenshotPath != null);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibRenderBackend.ToRay(Engine.Rendering.Color.Black));
             world.Step(slice * slices, slices);
-            if (showReadout && stats.HasFigures) renderer.DrawReadout(ReadoutText(stats));
+            if (readout) renderer.DrawReadout(ReadoutText(stats));
             frames++;
 
             if (takePicture) TakePicture(window);
-            var last = options.Frames is { } limit && frames >= limit;
             if (last && options.ScreenshotPath != null)
             {
                 pictureTaken = true;
@@ -181,7 +191,9 @@ public static class DesktopApp
             World.WaitUntilSaved();
             var swapStart = clock.Elapsed.TotalSeconds;
             PictureKey.HideFromLibrary();
-            Raylib.EndDrawing();
+            // A frame left out still reads the window's events (which the library does on ending a frame).
+            if (world.LastFrameDrawn) Raylib.EndDrawing();
+            else Raylib.PollInputEvents();
             if (last) break;
 
             // The wait for the next frame is ours, a plain sleep: the library's own spins on the CPU.
@@ -198,7 +210,7 @@ public static class DesktopApp
         if (options.ScreenshotPath != null && !pictureTaken)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibRenderBackend.ToRay(Engine.Rendering.Color.Black));
+            world.RedrawRequested = true;
             world.Step(0);
             if (!window.SaveFieldPicture(options.ScreenshotPath)) exitCode = 1;
             World.WaitUntilSaved();
@@ -212,7 +224,7 @@ public static class DesktopApp
         var t = renderer.Textures;
         Log.Info($"Pictures on the GPU: {t.SpriteCount} in {t.PageCount} atlas pages, {t.SpriteMipmapWrites} written with their smaller copies, "
             + $"{t.PageMipmapRebuilds} whole-page rebuilds.");
-        Log.Info($"Closed after {frames} frames.");
+        Log.Info($"Closed after {frames} frames, {world.Redraws.FramesSkipped} of them not drawn again (the same picture as before).");
         return exitCode;
     }
 }

@@ -62,6 +62,18 @@ public sealed partial class World : IDisposable
     public int RenderInterval { get; set; } = 1;
     private long _framesStepped;
 
+    /// <summary>
+    /// Leave out the drawing of a frame whose list is the same as the last one drawn (see
+    /// <see cref="RedrawGate"/>); off by default. The window turns it on and presents only frames with
+    /// <see cref="LastFrameDrawn"/>.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; }
+    /// <summary>Draw the next frame even if nothing changed (set by the host for a picture, an overlay, a resize); cleared by it.</summary>
+    public bool RedrawRequested { get; set; }
+    /// <summary>Whether the last frame reached the backend (false: it showed the same picture and was left out).</summary>
+    public bool LastFrameDrawn { get; private set; }
+    public RedrawGate Redraws { get; } = new();
+
     public IReadOnlyList<GameObject> Roots => _roots;
     public int ObjectCount => _objects.Count;
     public long ObjectsCreated { get; private set; }
@@ -147,6 +159,7 @@ public sealed partial class World : IDisposable
             store?.CommitTransactionInBackground();
         }
         var logicEnd = Stopwatch.GetTimestamp();
+        LastFrameDrawn = false;
         try
         {
             if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
@@ -227,7 +240,15 @@ public sealed partial class World : IDisposable
         foreach (var r in _renderers)
             if (r != null && r.IsActiveAndEnabled) r.Collect(list, camera);
         list.Sort();
+        if (SkipUnchangedFrames)
+        {
+            var fingerprint = DrawListFingerprint.Of(list, camera?.BackgroundColor ?? Color.Black);
+            var mustDraw = RedrawRequested;
+            RedrawRequested = false;
+            if (!Redraws.ShouldDraw(fingerprint, Time.UnscaledTime, mustDraw)) return;
+        }
         RenderBackend.Render(list, camera);
+        LastFrameDrawn = true;
     }
 
     internal void Register(GameObject obj)
