@@ -99,6 +99,12 @@ public static class DesktopCommandLine
         HelpName = "CODE",
     };
 
+    private static readonly Option<int?> UnfocusedFps = Positive(Whole(new Option<int?>("--unfocused-fps")
+    {
+        Description = "Draw N frames per second while the window is not focused (kept for later starts; default 12).",
+        HelpName = "N",
+    }, "a number of frames per second"));
+
     private static readonly Option<string?> OpenDialog = new("--open-dialog")
     {
         Description = "For trying dialogs: open one once the board is ready ("
@@ -109,13 +115,14 @@ public static class DesktopCommandLine
     private static IEnumerable<Option> Definitions => new Option[]
     {
         DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, Plot, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang, OpenDialog,
-        LevelAuthoring,
+        LevelAuthoring, UnfocusedFps,
     };
 
     /// <summary>Options of the window that a simulation has no use for: given with it, they are refused rather than ignored.</summary>
     private static IEnumerable<Option> WindowOnly => new Option[]
     {
         Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, SeedBoard, SkipFirstSteps, ShowRewardBreak, OpenDialog, LevelAuthoring,
+        UnfocusedFps,
     };
 
     /// <summary>Exit code of a command line that was refused (as for every other usage error).</summary>
@@ -139,6 +146,7 @@ public static class DesktopCommandLine
         Language = r.GetValue(Lang),
         OpenDialog = r.GetValue(OpenDialog),
         LevelAuthoring = r.GetValue(LevelAuthoring),
+        UnfocusedFrameRate = r.GetValue(UnfocusedFps),
     };
 
     public static RootCommand Build(Func<DesktopOptions, int> run)

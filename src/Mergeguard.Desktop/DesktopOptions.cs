@@ -51,6 +51,9 @@ public sealed record DesktopOptions
     /// <summary>The level designers' key A, which writes the design in use beside the shipped one.</summary>
     public bool LevelAuthoring { get; init; }
 
+    /// <summary>Frames per second while the window is not focused, stored in the player record for later starts too.</summary>
+    public int? UnfocusedFrameRate { get; init; }
+
     /// <summary>A simulation was asked for (its options without one are an error it reports).</summary>
     public bool Simulates => SimulateSchedule != null || Seed != null || ReportPath != null || PlotPath != null;
 }

@@ -14,9 +14,9 @@ public sealed class CommandLineTests
     [Fact]
     public void Options_reach_the_game_as_given()
     {
-        var (code, options, _, _) = Parse("--data-dir", "/tmp/somewhere", "--frames", "42", "--screenshot", "/tmp/shot.png", "--fixed-step", "--lang", "pseudo", "--show-reward-break");
+        var (code, options, _, _) = Parse("--data-dir", "/tmp/somewhere", "--frames", "42", "--screenshot", "/tmp/shot.png", "--fixed-step", "--lang", "pseudo", "--show-reward-break", "--unfocused-fps", "15");
         Assert.Equal(0, code);
-        Assert.Equal(new DesktopOptions { DataDirectory = "/tmp/somewhere", Frames = 42, ScreenshotPath = "/tmp/shot.png", FixedStep = true, Language = "pseudo", ShowRewardBreak = true }, options);
+        Assert.Equal(new DesktopOptions { DataDirectory = "/tmp/somewhere", Frames = 42, ScreenshotPath = "/tmp/shot.png", FixedStep = true, Language = "pseudo", ShowRewardBreak = true, UnfocusedFrameRate = 15 }, options);
     }
 
     [Fact]
@@ -33,6 +33,8 @@ public sealed class CommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--data-dir")]
     [InlineData("--open-dialog", "nothing-of-that-name")]
+    [InlineData("--unfocused-fps", "0")]
+    [InlineData("--unfocused-fps", "slow")]
     public void A_wrong_command_line_is_refused_with_an_error_and_does_not_start_the_game(params string[] args)
     {
         var (code, options, _, error) = Parse(args);
@@ -54,6 +56,7 @@ public sealed class CommandLineTests
     [InlineData("--seed-board", "--simulate", "5", "--seed-board", "1,1")]
     [InlineData("--skip-first-steps", "--simulate", "5", "--skip-first-steps")]
     [InlineData("--fixed-step", "--simulate", "5", "--fixed-step")]
+    [InlineData("--unfocused-fps", "--simulate", "5", "--unfocused-fps", "10")]
     public void A_refused_command_line_says_so_in_plain_words_and_exits_2(string named, params string[] args)
     {
         var (code, options, _, error) = Parse(args);

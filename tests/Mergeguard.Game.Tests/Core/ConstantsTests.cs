@@ -73,6 +73,21 @@ public sealed class ApplicationConfigurationTests : IDisposable
     }
 
     [Theory]
+    // stored rate (-1: never set), the rate the window then draws at unfocused
+    [InlineData(-1, Time.DefaultUnfocusedFrameRate)]
+    [InlineData(20, 20)]
+    [InlineData(0, 1)]
+    public void Configuration_applies_the_stored_unfocused_frame_rate(int stored, int expected)
+    {
+        if (stored >= 0) Contains.UnfocusedFrameRate = stored;
+        Time.UnfocusedFrameRate = 99;
+
+        ApplicationManager.ConfigureApplication();
+
+        Assert.Equal(expected, Time.UnfocusedFrameRate);
+    }
+
+    [Theory]
     [InlineData(45, 45)]
     [InlineData(0, ApplicationManager.DefaultMaxLevel)] // an empty level table must not cap the player at 0
     public void Configuration_fixes_the_start_up_values(int tableMax, int expectedCap)
