@@ -51,16 +51,31 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _layouts.BeginFrame();
         var lb = Letterbox;
         var field = lb.Field;
-        var background = camera?.BackgroundColor ?? EngineColor.Black;
-        Raylib.DrawRectangle((int)field.X, (int)field.Y, (int)MathF.Ceiling(field.Width), (int)MathF.Ceiling(field.Height), ToRay(background));
+        var background = ToRay(camera?.BackgroundColor ?? EngineColor.Black);
+        // A clear costs next to nothing under software GL, a window-sized quad as much as any other layer:
+        // when the field fills the window, the background is the clear colour; otherwise black bars around it.
+        if (field.X <= 0 && field.Y <= 0 && field.XMax >= lb.WindowWidth && field.YMax >= lb.WindowHeight)
+        {
+            Raylib.ClearBackground(background);
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRay(EngineColor.Black));
+            Raylib.DrawRectangle((int)field.X, (int)field.Y, (int)MathF.Ceiling(field.Width), (int)MathF.Ceiling(field.Height), background);
+        }
 
         // Nothing spills into the bars.
         SetScissor(field);
         var items = list.Items;
+        // What is drawn before an opaque band across the top is cut off at the band's lower edge.
+        var (coverIndex, coverBottom) = TopCover(items);
+        var coverEdge = lb.ToWindow(new Vector2(0, coverBottom)).Y;
+        var underCover = coverIndex > 0 ? field with { Y = coverEdge, Height = Math.Max(0, field.YMax - coverEdge) } : field;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var cmd = ref items[i];
-            SetScissor(cmd.Clip is { } clip ? Intersect(ToWindow(clip), field) : field);
+            var visible = i < coverIndex ? underCover : field;
+            SetScissor(cmd.Clip is { } clip ? Intersect(ToWindow(clip), visible) : visible);
             switch (cmd.Kind)
             {
                 case DrawKind.Sprite when cmd.Sprite != null:
@@ -93,6 +108,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (tint.A == 0) return;
         var amount = cmd.Fill == FillMethod.None ? 1f : Math.Clamp(cmd.FillAmount, 0f, 1f);
         if (amount <= 0) return;
+        if (_scissor is { } visible && !MayOverlap(centre, size, cmd.Rotation, visible)) return;
 
         if (cmd.Fill == FillMethod.Radial && amount < 1)
         {
@@ -264,6 +280,41 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     // --- Helpers ---
+
+    /// <summary>
+    /// Whether a quad of this size centred here and turned by <paramref name="degrees"/> can reach into the
+    /// visible rectangle. The scrolling sky keeps a tile above the view: it costs the GPU little, but the
+    /// library still builds and sends it.
+    /// </summary>
+    public static bool MayOverlap(Vector2 centre, Vector2 size, float degrees, RectF visible)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var halfX = (MathF.Abs(size.X * cos) + MathF.Abs(size.Y * sin)) / 2;
+        var halfY = (MathF.Abs(size.X * sin) + MathF.Abs(size.Y * cos)) / 2;
+        return centre.X + halfX > visible.X && centre.X - halfX < visible.XMax
+            && centre.Y + halfY > visible.Y && centre.Y - halfY < visible.YMax;
+    }
+
+    /// <summary>
+    /// The last opaque flat rectangle in the list that spans the field's whole width from its top edge (the
+    /// counters' band), as its index and lower edge in reference pixels; (0, 0) when there is none. Under
+    /// software GL every layer costs for every pixel it covers, hidden or not, so what lies under the band
+    /// need not be drawn there.
+    /// </summary>
+    public static (int Index, float Bottom) TopCover(ReadOnlySpan<DrawCommand> items)
+    {
+        for (var i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Kind != DrawKind.Rect || c.Color.A < 1 || c.Rotation != 0 || c.Clip != null || c.Fill != FillMethod.None) continue;
+            var left = c.Center.X - c.Size.X / 2;
+            var right = c.Center.X + c.Size.X / 2;
+            var top = c.Center.Y - c.Size.Y / 2;
+            var bottom = c.Center.Y + c.Size.Y / 2;
+            if (left <= 0 && right >= Screen.Width && top <= 0 && bottom > 0) return (i, Math.Min(bottom, Screen.Height));
+        }
+        return (0, 0);
+    }
 
     private RectF ToWindow(RectF reference)
     {
