@@ -224,7 +224,8 @@ public static class DesktopApp
         var t = renderer.Textures;
         Log.Info($"Pictures on the GPU: {t.SpriteCount} in {t.PageCount} atlas pages, {t.SpriteMipmapWrites} written with their smaller copies, "
             + $"{t.PageMipmapRebuilds} whole-page rebuilds.");
-        Log.Info($"Closed after {frames} frames, {world.Redraws.FramesSkipped} of them not drawn again (the same picture as before).");
+        Log.Info($"Frames not drawn again (the same picture as the last): {world.Redraws.FramesSkipped} of {frames}.");
+        Log.Info($"Closed after {frames} frames.");
         return exitCode;
     }
 }

@@ -101,7 +101,7 @@ public static class DesktopCommandLine
 
     private static readonly Option<int?> UnfocusedFps = Positive(Whole(new Option<int?>("--unfocused-fps")
     {
-        Description = "Draw N frames per second while the window is not focused (kept for later starts; default 12).",
+        Description = $"Draw N frames per second while the window is not focused (kept for later starts; default {Mergeguard.Engine.Time.DefaultUnfocusedFrameRate}).",
         HelpName = "N",
     }, "a number of frames per second"));
 

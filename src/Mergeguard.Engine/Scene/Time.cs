@@ -17,7 +17,11 @@ public static class Time
     public static int TargetFrameRate { get; set; } = 60;
     /// <summary>Frames per second while the window is not focused (the game keeps playing).</summary>
     public static int UnfocusedFrameRate { get; set; } = DefaultUnfocusedFrameRate;
-    public const int DefaultUnfocusedFrameRate = 20;
+    /// <summary>
+    /// A quarter of the full rate at most: under software GL every frame costs about the same CPU whatever it
+    /// shows, so a window left open beside others uses under a quarter of what it uses looked at.
+    /// </summary>
+    public const int DefaultUnfocusedFrameRate = 12;
 
     public static float TimeScale
     {

@@ -91,10 +91,10 @@ public sealed class FramePacingTests
     [Theory]
     // focused, minimised, input this frame, seconds since the last input (or -1: none yet), expected rate
     [InlineData(true, false, false, -1, 60)]
-    [InlineData(false, false, false, -1, 20)]
+    [InlineData(false, false, false, -1, Time.DefaultUnfocusedFrameRate)]
     [InlineData(false, false, true, 0, 60)]
     [InlineData(false, false, false, 2.5, 60)]
-    [InlineData(false, false, false, 3.5, 20)]
+    [InlineData(false, false, false, 3.5, Time.DefaultUnfocusedFrameRate)]
     [InlineData(true, true, false, -1, FramePacer.MinimizedFrameRate)]
     [InlineData(false, true, true, 0, FramePacer.MinimizedFrameRate)]
     public void The_window_draws_at_full_rate_only_while_looked_at(bool focused, bool minimized, bool input, double sinceInput, int expected)
