@@ -115,12 +115,24 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     {
         if (!IsInstance) return;
         if (IsAutoTutorials) _hints = StartCoroutine(EnumeratorTutorialCallToAction());
+        _dialogs = DialogHost.Current;
+        _dialogs.Changed += OnDialogChanged;
     }
 
     protected override void OnDestroy()
     {
         IsAutoTutorials = false;
+        if (_dialogs != null) _dialogs.Changed -= OnDialogChanged;
         base.OnDestroy();
+    }
+
+    private DialogHost? _dialogs;
+
+    // A dialog over the first run holds it (some hold the whole game): a script playing the window learns
+    // from this line that it has something to answer before the tutorial goes on.
+    private void OnDialogChanged(IDialog? opened)
+    {
+        if (opened != null && FirstRunStep > 0) Log.Info($"The dialog {opened.GetType().Name} opened over the tutorial (step {FirstRunStep}).");
     }
 
     /// <summary>Hears the board: a newcomer's first run starts with it, and its touches and merges are told.</summary>
