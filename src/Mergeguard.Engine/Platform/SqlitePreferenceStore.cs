@@ -29,8 +29,9 @@ public enum PreferenceStoreAccess
 /// The file is written by a writer thread: a commit hands the changed values over (copied, so the next
 /// frame may change them again) and either waits for them to be written or, with
 /// <see cref="CommitTransactionInBackground"/>, returns at once so the frame can be drawn meanwhile and
-/// waits in <see cref="WaitUntilSaved"/> just before it is shown. Whatever waits, the journal's syncs
-/// (SQLite syncs the journal's header each time the journal starts over) then happen off the frame.
+/// waits in <see cref="WaitUntilSaved"/> just before it is shown (a wait that finds its values not yet
+/// taken by the writer writes them itself). The journal's syncs (SQLite syncs the journal's header each
+/// time the journal starts over) so happen while the frame is drawn, not in its updates.
 /// Checkpoints run on a second worker with a connection of its own, soon after commits, so the journal
 /// stays small.
 /// A commit that fails (a full disk) keeps its keys pending: the next commit tries them again.
@@ -85,7 +86,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private long _handedOver;
     private long _tried;
 
-    // Keys in the encoding the file keeps, made once per key: a write allocates nothing. Writer only.
+    // Keys in the encoding the file keeps, made once per key: a write allocates nothing. Used by the write under way only.
     private readonly Dictionary<string, byte[]> _keyBytes = new(StringComparer.Ordinal);
     private byte[] _textBuffer = new byte[256];
 
@@ -100,6 +101,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private Thread? _writer;
     private readonly AutoResetEvent _writeDue = new(false);
     private bool _stopWriter;
+    private bool _writeBusy;
 
     private Thread? _checkpointer;
     private readonly AutoResetEvent _checkpointDue = new(false);
@@ -435,7 +437,16 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     {
         while (_tried < commit && _writer is not null)
         {
-            Monitor.Wait(_gate);
+            // Values the writer has not taken yet (its thread may not have run since it was woken) are
+            // written here: waiting for them to be taken would only add to the wait.
+            if (TakeValues(out var taken))
+            {
+                WriteTaken(taken);
+            }
+            else
+            {
+                Monitor.Wait(_gate);
+            }
         }
     }
 
@@ -501,48 +512,80 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         while (true)
         {
             _writeDue.WaitOne(_isWriteFailing ? RetryInterval : Timeout.InfiniteTimeSpan);
-            long commit;
             lock (_gate)
             {
-                if (_ready.Count == 0 && !_readyDeleteAll)
+                if (TakeValues(out var taken))
                 {
-                    _tried = _handedOver;
-                    Monitor.PulseAll(_gate);
-                    if (_stopWriter)
-                    {
-                        return;
-                    }
-
-                    continue;
+                    WriteTaken(taken);
                 }
-
-                (_ready, _writing) = (_writing, _ready);
-                _writingDeleteAll = _readyDeleteAll;
-                _readyDeleteAll = false;
-                commit = _handedOver;
-            }
-
-            var started = Stopwatch.GetTimestamp();
-            var problem = Write();
-            var elapsed = Stopwatch.GetTimestamp() - started;
-            lock (_gate)
-            {
-                Written(problem, elapsed);
-                _tried = commit;
-                Monitor.PulseAll(_gate);
-            }
-
-            if (problem == null && ++_commitsSinceCheckpoint >= CheckpointCommits)
-            {
-                // The journal is copied back every few commits, not after each: checkpoints stay rare (each
-                // syncs the disk twice) and the journal small.
-                _commitsSinceCheckpoint = 0;
-                _checkpointDue.Set();
+                else if (_stopWriter && !_writeBusy)
+                {
+                    return;
+                }
             }
         }
     }
 
-    // Writer thread, without the gate: the values being written are the writer's alone.
+    // Caller holds the gate. Takes the values handed over for one write, unless a write is under way or
+    // nothing waits (then every commit handed over has been tried).
+    private bool TakeValues(out long commit)
+    {
+        commit = _handedOver;
+        if (_writeBusy)
+        {
+            return false;
+        }
+
+        if (_ready.Count == 0 && !_readyDeleteAll)
+        {
+            _tried = _handedOver;
+            Monitor.PulseAll(_gate);
+            return false;
+        }
+
+        (_ready, _writing) = (_writing, _ready);
+        _writingDeleteAll = _readyDeleteAll;
+        _readyDeleteAll = false;
+        _writeBusy = true;
+        return true;
+    }
+
+    // Caller holds the gate, and took the values; the gate is let go while they are written.
+    private void WriteTaken(long commit)
+    {
+        string? problem;
+        long elapsed;
+        Monitor.Exit(_gate);
+        try
+        {
+            var started = Stopwatch.GetTimestamp();
+            problem = Write();
+            elapsed = Stopwatch.GetTimestamp() - started;
+        }
+        finally
+        {
+            Monitor.Enter(_gate);
+        }
+
+        Written(problem, elapsed);
+        _writeBusy = false;
+        _tried = Math.Max(_tried, commit);
+        Monitor.PulseAll(_gate);
+        if (_ready.Count > 0 || _readyDeleteAll)
+        {
+            _writeDue.Set();
+        }
+
+        if (problem == null && ++_commitsSinceCheckpoint >= CheckpointCommits)
+        {
+            // The journal is copied back every few commits, not after each: checkpoints stay rare (each
+            // syncs the disk twice) and the journal small.
+            _commitsSinceCheckpoint = 0;
+            _checkpointDue.Set();
+        }
+    }
+
+    // Without the gate: the values being written belong to the one write under way.
     private string? Write()
     {
         var db = _connection!.Handle!;
@@ -588,7 +631,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
     }
 
-    // Writer thread, holding the gate. The values stay in memory whatever happens, so the run goes on; a
+    // Holding the gate, after a write. The values stay in memory whatever happens, so the run goes on; a
     // failure is told once until a commit succeeds again.
     private void Written(string? problem, long elapsed)
     {

@@ -5,7 +5,12 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // Read on every update of every behaviour: the failure is built out of line, so the read inlines.
+    public GameObject GameObject => _gameObject ?? NotAttached();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
     public string Tag => GameObject.Tag;
     public string Name => GameObject.Name;

@@ -68,10 +68,12 @@ public abstract class UIGraphic : Renderer
     {
         inherited = default;
         if (!RaycastTarget || !IsActiveAndEnabled) return false;
+        // Most elements are nowhere near the pointer: their rectangle rules them out before the walk up
+        // their parents for groups and clips.
+        if (!Rect.GetScreenRect().Contains(point)) return false;
         inherited = UIInherited.Of(Transform);
         if (!inherited.BlocksPointer) return false;
-        if (inherited.Clip is { } clip && !clip.Contains(point)) return false;
-        return Rect.GetScreenRect().Contains(point);
+        return inherited.Clip is not { } clip || clip.Contains(point);
     }
 
     internal int CreationOrder => CreationIndex;

@@ -229,6 +229,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Find_object_of_type_sees_every_change_between_two_calls()
+    {
+        // Asked again and again, as a manager lookup is: each answer must be what a walk over every object gives.
+        var first = new GameObject("first");
+        var plain = new GameObject("plain");
+        Assert.Null(GameObject.FindObjectOfType<Probe>());
+
+        var later = plain.AddComponent<Probe>();
+        Assert.Same(later, GameObject.FindObjectOfType<Probe>());
+
+        var earlier = first.AddComponent<Probe>();
+        Assert.Same(earlier, GameObject.FindObjectOfType<Probe>());
+
+        first.SetActive(false);
+        Assert.Same(later, GameObject.FindObjectOfType<Probe>());
+        Assert.Same(earlier, GameObject.FindObjectOfType<Probe>(includeInactive: true));
+
+        GameObject.DestroyImmediate(first);
+        Assert.Same(later, GameObject.FindObjectOfType<Probe>(includeInactive: true));
+        GameObject.DestroyImmediate(plain);
+        Assert.Null(GameObject.FindObjectOfType<Probe>(includeInactive: true));
+    }
+
+    [Fact]
     public void An_exception_in_update_is_counted_and_the_frame_goes_on_when_not_rethrowing()
     {
         _host.World.ThrowOnException = false;
