@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 
 namespace Mergeguard.Game.Numbers;
 
@@ -89,20 +88,8 @@ public static partial class Helper
 
     /// <summary>value := value + valueAdd, normalised up. Addition never normalises down.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void AddValue(ref double value, ref int unit, double valueAdd, int unitAdd)
-    {
-        // As Sum, written straight into the pair: no pair of results to copy out.
-        var (high, downA, downB) = Align(unit, unitAdd);
-        ref var thousandths = ref MemoryMarshal.GetArrayDataReference(s_thousandths);
-        var sum = value * Unsafe.Add(ref thousandths, downA) + valueAdd * Unsafe.Add(ref thousandths, downB);
-        if (!(sum <= UpperBound * 1000d))
-        {
-            (value, unit) = Grown(sum, high);
-            return;
-        }
-        value = OneStepDown(sum);
-        unit = high + (sum > UpperBound ? 1 : 0);
-    }
+    public static void AddValue(ref double value, ref int unit, double valueAdd, int unitAdd) =>
+        (value, unit) = Sum(value, unit, valueAdd, unitAdd);
 
     /// <summary>value := value + valueAdd x times, normalised up.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -115,38 +102,16 @@ public static partial class Helper
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (double Value, int Unit) Sum(double a, int unitA, double b, int unitB)
     {
-        var (high, downA, downB) = Align(unitA, unitB);
+        var high = Math.Max(unitA, unitB);
         // Both indexes lie within the tables (0 to MaxPower, and 0 or 1): read without a bounds check.
         ref var thousandths = ref MemoryMarshal.GetArrayDataReference(s_thousandths);
-        var sum = a * Unsafe.Add(ref thousandths, downA) + b * Unsafe.Add(ref thousandths, downB);
+        var sum = a * Unsafe.Add(ref thousandths, Math.Min(high - unitA, MaxPower)) + b * Unsafe.Add(ref thousandths, Math.Min(high - unitB, MaxPower));
         if (!(sum <= UpperBound * 1000d)) return Grown(sum, high);
-        return (OneStepDown(sum), high + (sum > UpperBound ? 1 : 0));
+        var over = sum > UpperBound ? 1 : 0;
+        return (sum * Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_oneStep), over), high + over);
     }
 
-    // The sum over the upper bound comes down one unit: a select between the sum and a thousandth of it,
-    // made with a compare mask, so the value waits only for a multiply and a blend (not for the compare's
-    // flag, then a table read, then a multiply). The unit's step is worked out beside it.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static double OneStepDown(double sum)
-    {
-        var value = Vector128.CreateScalarUnsafe(sum);
-        var over = Vector128.GreaterThan(value, Vector128.CreateScalarUnsafe(UpperBound));
-        return Vector128.ConditionalSelect(over, value * 0.001, value).ToScalar();
-    }
-
-    // The higher of two units, and how many steps each side is below it (at most MaxPower). Which side is
-    // higher is a coin toss in play, so it is worked out with a sign mask: a branch on it would be
-    // mispredicted half the time, and cost more than the rest of the addition. The clamp to the table is
-    // a branch that is (nearly) never taken.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (int High, int DownA, int DownB) Align(int unitA, int unitB)
-    {
-        var d = (long)unitA - unitB;
-        var aLower = d >> 63;
-        var downA = -d & aLower;
-        var downB = d & ~aLower;
-        return ((int)(unitA + downA), (int)Math.Min(downA, MaxPower), (int)Math.Min(downB, MaxPower));
-    }
+    private static readonly double[] s_oneStep = [1d, 0.001];
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (double Value, int Unit) Grown(double value, int unit)
@@ -235,12 +200,11 @@ public static partial class Helper
     // difference. No branch: the factor of the other side is 1000^0.
     private static void Scale(double valueA, int unitA, double valueB, int unitB, out double a, out double b)
     {
-        // The side at the higher unit is raised by the difference (see Align: no branch on which side it is).
-        var (_, upB, upA) = Align(unitA, unitB);
+        var d = unitA - unitB;
         // Both indexes are clamped into the table: read without a bounds check.
         ref var powers = ref MemoryMarshal.GetArrayDataReference(s_thousandPowers);
-        a = valueA * Unsafe.Add(ref powers, upA);
-        b = valueB * Unsafe.Add(ref powers, upB);
+        a = valueA * Unsafe.Add(ref powers, Math.Clamp(d, 0, MaxPower));
+        b = valueB * Unsafe.Add(ref powers, Math.Clamp(-d, 0, MaxPower));
     }
 
     /// <summary>coins := exchange x coinExchange, units added, normalised up.</summary>
