@@ -99,22 +99,21 @@ public sealed class BoxTables
     };
 
     /// <summary>
-    /// How many levels a touch box's usual item stays below the highest unlocked level: the gap widens as
-    /// the player climbs, so that each new level takes a little longer than the one before. A fraction
-    /// mixes the rows of the two whole gaps around it (4.5 is half the row of gap 4, half that of gap 5), so
-    /// the waits can grow by less than the doubling one whole level more costs.
+    /// How many levels a touch box's usual item stays below the highest unlocked level. The boxes are the
+    /// steady engine at the top (one every 12 s, whatever the coins), and every whole level of gap doubles
+    /// the wait they alone make for a new level, so the gap is set in fractions: a fraction mixes the rows of
+    /// the two whole gaps around it (4.2 is 80 % of the row of gap 4 and 20 % of the row of gap 5). It only
+    /// widens: 2-4 for the first minutes (a new level every minute or less), 4.2 from level 10 to 28 (a new
+    /// level every 3 to 4.5 minutes through the first hour), then 7 for the last level, a goal for a later
+    /// sitting.
     /// </summary>
     public static double TouchBoxGap(int unlocked) => unlocked switch
     {
         <= 5 => 2,
         <= 6 => 3,
-        <= 15 => 4,
-        <= 21 => 4.4,
-        <= 24 => 4.5,
-        <= 26 => 4.6,
-        <= 27 => 4.8,
-        <= 28 => 5,
-        _ => 6,
+        <= 9 => 4,
+        <= 28 => 4.2,
+        _ => 7,
     };
 
     // The row of a whole gap, for the levels usual - 2 .. usual + 1: mostly the usual level, sometimes one
@@ -123,9 +122,11 @@ public sealed class BoxTables
     private static readonly int[] FarRow = [30, 55, 15, 0];
 
     /// <summary>A touch box: mostly <c>unlocked - gap</c>, sometimes one below or one above it.</summary>
-    public static RandomRewardProperty TouchBoxRow(int unlocked)
+    public static RandomRewardProperty TouchBoxRow(int unlocked) => TouchBoxRow(unlocked, TouchBoxGap(unlocked));
+
+    /// <summary>The touch-box row of a gap of any size; its weighted mean lies gap + 0.15 below the unlocked level.</summary>
+    public static RandomRewardProperty TouchBoxRow(int unlocked, double gap)
     {
-        var gap = TouchBoxGap(unlocked);
         var whole = (int)Math.Floor(gap);
         var far = gap - whole;
         var usual = Math.Max(1, unlocked - whole);

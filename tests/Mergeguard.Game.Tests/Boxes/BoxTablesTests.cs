@@ -50,6 +50,34 @@ public sealed class BoxTablesTests : IDisposable
         Assert.True(gaps[^1] > gaps[5]);
     }
 
+    [Theory]
+    [InlineData(4.0, "20:30 21:55 22:15")]
+    [InlineData(4.2, "19:6 20:35 21:47 22:12")]
+    [InlineData(4.5, "19:15 20:42 21:35 22:8")]
+    [InlineData(5.0, "19:30 20:55 21:15")]
+    [InlineData(7.0, "17:30 18:55 19:15")]
+    public void A_fractional_touch_box_gap_mixes_the_rows_of_the_two_whole_gaps_around_it(double gap, string expected)
+    {
+        var row = BoxTables.TouchBoxRow(25, gap);
+
+        Assert.Equal(expected, string.Join(" ", row.Details.Select(d => $"{d.ItemLevel}:{d.Percent}")));
+        Assert.Equal(100, row.TotalPercent());
+        // The weighted mean stays the gap plus 0.15 below the unlocked level, so the waits grow smoothly with it.
+        var mean = row.Details.Sum(d => (double)(25 - d.ItemLevel) * d.Percent) / 100;
+        Assert.InRange(mean, gap + 0.15 - 0.011, gap + 0.15 + 0.011);
+    }
+
+    [Theory]
+    [InlineData(1, 4.2, "1:100")]
+    [InlineData(3, 2.0, "1:85 2:15")]
+    [InlineData(6, 4.2, "1:41 2:47 3:12")]
+    public void A_touch_box_near_the_start_never_carries_a_level_below_1_or_above_the_unlocked_one(int unlocked, double gap, string expected)
+    {
+        var row = BoxTables.TouchBoxRow(unlocked, gap);
+
+        Assert.Equal(expected, string.Join(" ", row.Details.Select(d => $"{d.ItemLevel}:{d.Percent}")));
+    }
+
     [Fact]
     public void Every_box_kind_gets_its_own_picture()
     {
