@@ -82,10 +82,13 @@ kill "$other" 2>/dev/null
 kill "$pid"; wait "$pid"
 grep -E "Drawing at|rror" "$data/program.log" | tail -n 20 >&2
 INNER
+# Other work on the machine shows in the figures (a starved window draws fewer frames): say how busy it was.
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 out=$(xvfb-run -a -s "-screen 0 1080x1920x24" bash "$inner" "$dll" "$data" "$seconds" "$settle" "$rounds" "$@")
 rc=$?
 rm -f "$inner"
 echo "$out" | awk '{ printf "%-10s %4d %% of a core\n", $1, $2 }'
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
 [ $rc = 0 ] || exit $rc
 echo "$out" | awk '
   function median(v, n,   i, j, t) { for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
