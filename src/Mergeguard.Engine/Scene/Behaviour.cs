@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal int RoutineCount;
     internal int CreationIndex;
+    // Whether the class has a frame hook of its own, and whether the world's list for it holds this one.
+    internal bool HasUpdate, HasLateUpdate;
+    internal bool InUpdateList, InLateUpdateList;
 
     public bool Enabled
     {

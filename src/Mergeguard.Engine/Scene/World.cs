@@ -23,9 +23,12 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour?> _behaviours = new();
     private readonly List<Renderer?> _renderers = new();
     // Only behaviours whose class has an Update (or LateUpdate) of its own are visited for it each frame:
-    // most objects of a scene (pictures, pooled objects at rest) have none.
-    private readonly List<Behaviour?> _updaters = new();
-    private readonly List<Behaviour?> _lateUpdaters = new();
+    // most objects of a scene (pictures, pooled objects at rest) have none. Of those, a list holds the ones
+    // that may be active, in creation order: every behaviour that becomes active joins it (see Activate),
+    // and the ones found inactive or destroyed leave it at the end of the frame. Pooled objects at rest and
+    // hidden panels cost nothing per frame.
+    private readonly UpdateList _updaters = new(static (b, v) => b.InUpdateList = v);
+    private readonly UpdateList _lateUpdaters = new(static (b, v) => b.InLateUpdateList = v);
     private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_frameHooks = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _pendingActivations = new();
@@ -75,7 +78,7 @@ public sealed partial class World : IDisposable
     public RedrawGate Redraws { get; } = new();
 
     public IReadOnlyList<GameObject> Roots => _roots;
-    public int ObjectCount => _objects.Count;
+    public int ObjectCount => _objects.Count - _destroyedAwaitingCompaction;
     public long ObjectsCreated { get; private set; }
     public long ObjectsDestroyed { get; private set; }
 
@@ -196,26 +199,37 @@ public sealed partial class World : IDisposable
         Scenes.BeforeFrame();
         RunStarts();
 
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _updaters[i];
-            if (b != null && b.Started && b.IsActiveAndEnabled) Call(b, Callback.Update);
-        }
+        RunUpdates(_updaters, Callback.Update);
         Routines.Resume(RoutinePhase.Update);
         Tweens.Advance();
 
-        count = _lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _lateUpdaters[i];
-            if (b != null && b.Started && b.IsActiveAndEnabled) Call(b, Callback.LateUpdate);
-        }
+        RunUpdates(_lateUpdaters, Callback.LateUpdate);
         Routines.Resume(RoutinePhase.LateUpdate);
 
         Physics.Step();
         ProcessDestroyQueue();
         Compact();
+    }
+
+    // Visits the started, active behaviours of the list in creation order. One woken during the pass is
+    // still visited when its turn comes (it joins the list at its place); one made during the pass waits for
+    // the next frame, as it has not started.
+    private void RunUpdates(UpdateList list, Callback callback)
+    {
+        var items = list.Items;
+        var createdBefore = _nextCreationIndex;
+        var version = list.Version;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var b = items[i];
+            if (b.CreationIndex >= createdBefore) break;
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            Call(b, callback);
+            if (list.Version == version) continue;
+            // Someone joined the list: carry on after this one, wherever it now stands.
+            version = list.Version;
+            i = list.IndexAfter(b.CreationIndex) - 1;
+        }
     }
 
     private void RunStarts()
@@ -268,8 +282,8 @@ public sealed partial class World : IDisposable
         b.CreationIndex = _nextCreationIndex++;
         _behaviours.Add(b);
         var hooks = s_frameHooks.GetOrAdd(b.GetType(), static t => (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
-        if (hooks.Update) _updaters.Add(b);
-        if (hooks.LateUpdate) _lateUpdaters.Add(b);
+        b.HasUpdate = hooks.Update;
+        b.HasLateUpdate = hooks.LateUpdate;
         if (b is Renderer r) _renderers.Add(r);
     }
 
@@ -278,6 +292,9 @@ public sealed partial class World : IDisposable
 
     internal void Activate(Behaviour b)
     {
+        // Active (or about to wake) from here: its frame calls must find it.
+        if (b.HasUpdate && !b.InUpdateList) _updaters.Insert(b);
+        if (b.HasLateUpdate && !b.InLateUpdateList) _lateUpdaters.Insert(b);
         if (_buildDepth > 0)
         {
             _pendingActivations.Add(b);
@@ -345,40 +362,28 @@ public sealed partial class World : IDisposable
             if (b.Awoken) Call(b, Callback.OnDestroy);
         }
         Tweens.KillTarget(obj.Transform, complete: false);
+        // Every list skips a destroyed object or behaviour as it goes; they leave the lists together at the
+        // frame's end, in one pass each, instead of a search through each list per destroy.
+        if (!obj.IsDestroyed) _destroyedAwaitingCompaction++;
         obj.IsDestroyed = true;
-        _objects.Remove(obj);
         ObjectsDestroyed++;
         foreach (var c in obj.Components)
-        {
-            if (c is not Behaviour b) continue;
-            var index = _behaviours.IndexOf(b);
-            if (index >= 0) _behaviours[index] = null;
-            NullOut(_updaters, b);
-            NullOut(_lateUpdaters, b);
-            if (b is Renderer r)
-            {
-                var ri = _renderers.IndexOf(r);
-                if (ri >= 0) _renderers[ri] = null;
-            }
-            Physics.Forget(b);
-        }
+            if (c is Behaviour b) Physics.Forget(b);
         _needsCompaction = true;
     }
 
-    private static void NullOut(List<Behaviour?> list, Behaviour b)
-    {
-        var index = list.IndexOf(b);
-        if (index >= 0) list[index] = null;
-    }
+    private int _destroyedAwaitingCompaction;
 
     private void Compact()
     {
+        _updaters.RemoveInactive();
+        _lateUpdaters.RemoveInactive();
         if (!_needsCompaction) return;
         _needsCompaction = false;
-        _behaviours.RemoveAll(b => b == null);
-        _renderers.RemoveAll(r => r == null);
-        _updaters.RemoveAll(b => b == null);
-        _lateUpdaters.RemoveAll(b => b == null);
+        _destroyedAwaitingCompaction = 0;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _behaviours.RemoveAll(static b => b == null || b.IsDestroyed);
+        _renderers.RemoveAll(static r => r == null || r.IsDestroyed);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class

@@ -1,0 +1,129 @@
+using Mergeguard.Engine;
+using Mergeguard.Engine.Hosting;
+
+namespace Mergeguard.Engine.Tests.Scene;
+
+/// <summary>
+/// The frame calls only active behaviours, in creation order, whatever wakes, sleeps or goes during the
+/// pass: the same calls as visiting every behaviour each frame.
+/// </summary>
+public sealed class UpdateOrderTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _calls = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Actor : Behaviour
+    {
+        public string Label = "";
+        public List<string> Calls = null!;
+        /// <summary>Run once at this actor's next update (then cleared).</summary>
+        public Action? OnNextUpdate;
+        protected internal override void Update()
+        {
+            Calls.Add(Label);
+            var act = OnNextUpdate;
+            OnNextUpdate = null;
+            act?.Invoke();
+        }
+        protected internal override void LateUpdate() => Calls.Add(Label + ".late");
+    }
+
+    private Actor Make(string label, Transform? parent = null)
+    {
+        var go = new GameObject(label, parent);
+        return go.AddComponent<Actor>(a => { a.Label = label; a.Calls = _calls; });
+    }
+
+    private List<string> Frame()
+    {
+        _calls.Clear();
+        _host.Step();
+        return _calls.Where(c => !c.EndsWith(".late", StringComparison.Ordinal)).ToList();
+    }
+
+    public static TheoryData<string, string[]> Cases => new()
+    {
+        // b wakes c (after it) and a (before it): c updates this frame at its place, a next frame.
+        { "wake", new[] { "b", "c", "d" } },
+        // b puts c to sleep: skipped this frame; b disables itself: gone next frame.
+        { "sleep", new[] { "a", "b", "d" } },
+        // b destroys c: c still updates this frame (destroy waits for the frame's end).
+        { "destroy", new[] { "a", "b", "c", "d" } },
+        // b disables c and enables it again in the same update: c is still called this frame.
+        { "flip", new[] { "a", "b", "c", "d" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Changes_during_the_pass_keep_creation_order(string change, string[] expected)
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        var d = Make("d");
+        Frame();
+        Assert.Equal(new[] { "a", "b", "c", "d" }, Frame());
+
+        if (change == "wake")
+        {
+            a.Enabled = false;
+            c.GameObject.SetActive(false);
+            Assert.Equal(new[] { "b", "d" }, Frame());
+            b.OnNextUpdate = () => { c.GameObject.SetActive(true); a.Enabled = true; };
+        }
+        else if (change == "sleep") b.OnNextUpdate = () => { c.GameObject.SetActive(false); };
+        else if (change == "destroy") b.OnNextUpdate = () => GameObject.Destroy(c.GameObject);
+        else b.OnNextUpdate = () => { c.Enabled = false; c.Enabled = true; };
+
+        Assert.Equal(expected, Frame());
+        var next = change switch
+        {
+            "wake" => new[] { "a", "b", "c", "d" },
+            "sleep" => new[] { "a", "b", "d" },
+            "destroy" => new[] { "a", "b", "d" },
+            _ => new[] { "a", "b", "c", "d" },
+        };
+        Assert.Equal(next, Frame());
+        // And a sleeper woken later comes back at its own place, not at the end.
+        if (change == "sleep")
+        {
+            c.GameObject.SetActive(true);
+            Assert.Equal(new[] { "a", "b", "c", "d" }, Frame());
+        }
+    }
+
+    [Fact]
+    public void A_child_woken_with_its_parent_updates_at_its_place_and_late_updates_follow_the_same_order()
+    {
+        var parent = Make("p");
+        var child = Make("k", parent.Transform);
+        var last = Make("z");
+        Frame();
+        parent.GameObject.SetActive(false);
+        Assert.Equal(new[] { "z" }, Frame());
+        last.OnNextUpdate = () => parent.GameObject.SetActive(true);
+        // Woken by a later one: not called again this frame, but their late updates run (after z's).
+        _calls.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "z", "p.late", "k.late", "z.late" }, _calls);
+        Assert.Equal(new[] { "p", "k", "z" }, Frame());
+        Assert.NotNull(child);
+    }
+
+    [Fact]
+    public void Many_objects_destroyed_in_one_frame_leave_the_counts_and_searches_at_once()
+    {
+        var keep = Make("keep");
+        var gone = Enumerable.Range(0, 50).Select(i => Make($"g{i}")).ToList();
+        Frame();
+        var before = _host.World.ObjectCount;
+        foreach (var g in gone) GameObject.Destroy(g.GameObject);
+        _host.Step();
+        Assert.Equal(before - 50, _host.World.ObjectCount);
+        Assert.Null(_host.World.Find("g7"));
+        Assert.Same(keep, _host.World.FindObjectOfType<Actor>());
+        Assert.Equal(new[] { "keep" }, Frame());
+    }
+}
