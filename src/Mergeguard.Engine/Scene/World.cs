@@ -52,6 +52,9 @@ public sealed partial class World : IDisposable
     public SceneLoader Scenes { get; }
     public DrawList DrawList { get; } = new();
 
+    // The pointer's state over the interface this frame (made when first asked).
+    internal UI.UIEventSystem? UIEvents;
+
     /// <summary>Rethrow exceptions from behaviours instead of logging them (tests want to see them).</summary>
     public bool ThrowOnException { get; set; }
     public int ExceptionCount { get; private set; }
@@ -318,6 +321,8 @@ public sealed partial class World : IDisposable
 
     internal void Deactivate(Behaviour b)
     {
+        // Every way out of being active (disabled, hidden, destroyed) passes here.
+        if (b.InUpdateList || b.InLateUpdateList) _sleepersInLists = true;
         if (b.EnabledCalled)
         {
             b.EnabledCalled = false;
@@ -373,11 +378,16 @@ public sealed partial class World : IDisposable
     }
 
     private int _destroyedAwaitingCompaction;
+    private bool _sleepersInLists;
 
     private void Compact()
     {
-        _updaters.RemoveInactive();
-        _lateUpdaters.RemoveInactive();
+        if (_sleepersInLists)
+        {
+            _sleepersInLists = false;
+            _updaters.RemoveInactive();
+            _lateUpdaters.RemoveInactive();
+        }
         if (!_needsCompaction) return;
         _needsCompaction = false;
         _destroyedAwaitingCompaction = 0;

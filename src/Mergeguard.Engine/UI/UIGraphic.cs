@@ -78,6 +78,9 @@ public abstract class UIGraphic : Renderer
 
     internal int CreationOrder => CreationIndex;
 
+    /// <summary>Its place in the event system's list of elements (-1: not in it).</summary>
+    internal int EventIndex = -1;
+
     /// <summary>The layer the element draws on: its group's when one sets it, else its own (at least the UI layer).</summary>
     internal int LayerWith(in UIInherited inherited) => inherited.Layer ?? Math.Max(SortingLayer, UILayers.Ui);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Mergeguard.Engine.UI;
 
@@ -34,8 +33,6 @@ public static class UIInput
 /// <summary>The UI pointer state of one world.</summary>
 internal sealed class UIEventSystem
 {
-    private static readonly ConditionalWeakTable<World, UIEventSystem> s_systems = new();
-
     private readonly List<UIGraphic> _graphics = new();
     private readonly List<UIButton> _buttons = new();
     private int _resolvedFrame = -1;
@@ -46,14 +43,29 @@ internal sealed class UIEventSystem
     public UIButton? Clicked { get; private set; }
     public bool PressStartedOverUI { get; private set; }
 
-    public static UIEventSystem For(World world) => s_systems.GetValue(world, _ => new UIEventSystem());
+    // Kept on the world itself: every button asks for it every frame.
+    public static UIEventSystem For(World world) => world.UIEvents ??= new UIEventSystem();
 
+    // The topmost element does not depend on the order of this list (layer, order and creation decide), so
+    // an element leaves it by taking the last one's place: pooled pictures come and go all the time.
     public void Register(UIGraphic g)
     {
-        if (!_graphics.Contains(g)) _graphics.Add(g);
+        if (g.EventIndex >= 0) return;
+        g.EventIndex = _graphics.Count;
+        _graphics.Add(g);
     }
 
-    public void Unregister(UIGraphic g) => _graphics.Remove(g);
+    public void Unregister(UIGraphic g)
+    {
+        var index = g.EventIndex;
+        if (index < 0) return;
+        g.EventIndex = -1;
+        var last = _graphics[^1];
+        _graphics.RemoveAt(_graphics.Count - 1);
+        if (last == g) return;
+        _graphics[index] = last;
+        last.EventIndex = index;
+    }
 
     public void Register(UIButton b)
     {
