@@ -28,7 +28,7 @@ public sealed class UIButton : Behaviour
     public event Action? OnClick;
 
     /// <summary>Usable now: enabled and active, interactable, and no group above says otherwise.</summary>
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && UIInherited.Of(Transform).Interactable;
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && UIInherited.InteractableOf(Transform);
 
     public UIButtonState State { get; private set; } = UIButtonState.Normal;
 

@@ -64,6 +64,21 @@ internal readonly record struct UIInherited(float Alpha, bool Interactable, bool
         return new UIInherited(alpha, interactable, blocks, clip, layer);
     }
 
+    /// <summary>
+    /// Whether the groups above let buttons react: the <see cref="Interactable"/> of <see cref="Of"/>, for the
+    /// buttons that ask every frame, without working out clips and layers.
+    /// </summary>
+    public static bool InteractableOf(Transform transform)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UIGroup { Interactable: false }) return false;
+        }
+        return true;
+    }
+
     public static RectF Intersect(RectF a, RectF b)
     {
         var x = Math.Max(a.X, b.X);
