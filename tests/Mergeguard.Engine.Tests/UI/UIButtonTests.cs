@@ -142,6 +142,39 @@ public sealed class UIButtonTests : IDisposable
     }
 
     [Fact]
+    public void The_topmost_element_stays_the_newest_of_equals_however_elements_come_and_go()
+    {
+        // Five pictures on one spot, same layer and order: the newest shown one is on top, whatever order
+        // they were hidden and shown in (the pointer's list of elements is kept unordered).
+        var images = Enumerable.Range(0, 5).Select(i =>
+        {
+            var obj = new GameObject($"image{i}");
+            UIRect.Of(obj).Stretch();
+            return obj.AddComponent<UIImage>();
+        }).ToList();
+        _host.PointerMove(Inside);
+        Assert.Same(images[4], UIInput.HoveredElement);
+
+        foreach (var (hide, expected) in new[] { (4, 3), (1, 3), (3, 2), (2, 0), (0, -1) })
+        {
+            images[hide].GameObject.SetActive(false);
+            _host.PointerMove(Inside);
+            Assert.Same(expected < 0 ? null : images[expected], UIInput.HoveredElement);
+        }
+        foreach (var (show, expected) in new[] { (2, 2), (0, 2), (4, 4), (3, 4) })
+        {
+            images[show].Enabled = true;
+            images[show].GameObject.SetActive(true);
+            _host.PointerMove(Inside);
+            Assert.Same(images[expected], UIInput.HoveredElement);
+        }
+        GameObject.Destroy(images[4].GameObject);
+        _host.Step();
+        _host.PointerMove(Inside);
+        Assert.Same(images[3], UIInput.HoveredElement);
+    }
+
+    [Fact]
     public void Labels_do_not_catch_the_pointer_unless_asked()
     {
         var text = new GameObject("text");
