@@ -95,6 +95,9 @@ public sealed class GameApp : IDisposable
 
     private void Run()
     {
+        // Learning how to read the data tables is slow the first time (reflection over every member);
+        // a worker does it while the save is opened, and the tables then read at once.
+        _ = Task.Run(static () => JsonRecords.Prepare(TableLoader.TableTypes));
         OpenDataFolder();
         OpenLogFile();
         OpenPreferenceStore();

@@ -65,6 +65,26 @@ public static class JsonRecords
         return true;
     }
 
+    /// <summary>
+    /// Works out (and keeps) how to read each of these types, so that the first read of each costs only the
+    /// reading. Meant for a worker while start-up does other things; a type that cannot be read is left for
+    /// its first read to report.
+    /// </summary>
+    public static void Prepare(IEnumerable<Type> types)
+    {
+        foreach (var type in types)
+        {
+            try
+            {
+                Compact.GetTypeInfo(type);
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                // Its first read says what is wrong, with the file's name.
+            }
+        }
+    }
+
     private static JsonSerializerOptions CreateOptions(bool pretty)
     {
         var options = new JsonSerializerOptions

@@ -40,6 +40,14 @@ public static class TableLoader
         Load<ShareData>(Path.Combine(folder ?? DefaultFolder, UnlockRewardsFile), CheckUnlockRewards,
             static () => new ShareData(DefaultTables.UnlockRewards()));
 
+    /// <summary>The types of the shipped tables, in the order a start reads them.</summary>
+    public static IReadOnlyList<Type> TableTypes { get; } =
+    [
+        typeof(LevelData), typeof(ItemNodeGroupData), typeof(RewardLevelup), typeof(ShareData), typeof(ShopTables),
+        typeof(BoxTables), typeof(WeaponData), typeof(BulletDataGroup), typeof(EnemyDataGroup), typeof(WaveEnemyDataGroup),
+        typeof(Features.Missions.MissionTables), typeof(Economy.Offline.OfflineData), typeof(Combat.LevelDifficulty),
+    ];
+
     /// <summary>
     /// Reads one table. <paramref name="check"/> may put the table in order and answers what is wrong
     /// with it, or null when it is fit to use.
