@@ -70,6 +70,25 @@ public sealed class RewardBreakCardTests : IDisposable
     }
 
     [Fact]
+    public void Esc_on_the_card_leaves_the_break_and_keeps_the_dialog_under_it_open()
+    {
+        _game.Dialogs.LeaveQuestion.EnableHud();
+        _game.Host.Step();
+
+        _game.Host.PressKey(Key.Escape);
+        _game.Host.Step();
+
+        Assert.False(_game.RewardBreakCard.IsOpen);
+        Assert.True(_game.IsAskingToLeave);
+        Assert.Equal(0, _rewards);
+
+        // With the card gone, Esc is the dialog's again.
+        _game.Host.PressKey(Key.Escape);
+        _game.Host.Step();
+        Assert.False(_game.IsAskingToLeave);
+    }
+
+    [Fact]
     public void Nothing_under_the_card_can_be_touched()
     {
         _game.DragCell(0, 1, 1, 1);

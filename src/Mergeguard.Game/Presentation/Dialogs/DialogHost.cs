@@ -41,7 +41,9 @@ namespace Mergeguard.Game.Presentation.Dialogs;
 // than close, and DestroyOnClose for one-shot notices. A panel that cannot derive from Dialog implements
 // IDialog itself, calls ApplicationManager.SetDialog/UnSetDialog, and puts a UIGroup with
 // SortingLayer = DialogLayers.Dialog on its root. Short messages: ApplicationManager.Alert... or
-// DialogHost.Current.ShowAlert(text).
+// DialogHost.Current.ShowAlert(text). A full-screen layer over every dialog (the reward break's card)
+// is no dialog: it calls DialogHost.Current.Cover(this) while it shows and Uncover(this) after, and
+// gets Esc before the dialog under it.
 
 /// <summary>
 /// The one dialog slot of the game and what goes with it: a dimmed backdrop under the open dialog that
@@ -86,6 +88,9 @@ public sealed class DialogHost : Behaviour
         s_host is { IsDestroyed: false } h && World.HasCurrent && h.GameObject.World == World.Current ? h : null;
 
     private readonly HashSet<Dialog> _shown = new();
+
+    // Full-screen layers drawn over every dialog (the reward break's card): the latest one takes Esc.
+    private readonly List<IDialogEscape> _covers = new();
 
     /// <summary>The dialog on screen, or null.</summary>
     public IDialog? CurrentDialog => _current;
@@ -145,6 +150,18 @@ public sealed class DialogHost : Behaviour
         Changed?.Invoke(null);
     }
 
+    /// <summary>
+    /// Puts a layer over every dialog: until it is uncovered, Esc is its alone (the dialog under it keeps
+    /// its slot and does not hear the key).
+    /// </summary>
+    public void Cover(IDialogEscape cover)
+    {
+        if (!_covers.Contains(cover)) _covers.Add(cover);
+    }
+
+    /// <summary>Takes a layer put on by <see cref="Cover"/> off again; one not on changes nothing.</summary>
+    public void Uncover(IDialogEscape cover) => _covers.Remove(cover);
+
     /// <summary>Shows a short message above everything for <paramref name="seconds"/>; a new one replaces the one showing.</summary>
     public void ShowAlert(string text, float seconds = AlertSeconds)
     {
@@ -177,13 +194,12 @@ public sealed class DialogHost : Behaviour
         }
     }
 
-    /// <summary>Esc: the open dialog's answer (closing it by default), or the question about leaving when none is open.</summary>
+    /// <summary>Esc: the covering layer's answer, else the open dialog's (closing it by default), or the question about leaving when none is open.</summary>
     public void Escape()
     {
-        // A reward break covers everything: Esc leaves it (without the reward) and does nothing else.
-        if (RewardBreak.Showing is { } rewardBreak)
+        if (_covers.Count > 0)
         {
-            rewardBreak.Leave();
+            _covers[^1].OnEscape();
             return;
         }
         switch (_current)

@@ -14,9 +14,10 @@ namespace Mergeguard.Game.Presentation.RewardBreaks;
 /// <summary>
 /// What the player sees during a reward break: a veil over everything, the seconds left in a ring, a
 /// game tip, the collect button (usable once the countdown is over) and a way out without the reward.
-/// Every press lands on the veil, so nothing under it can be touched during the break.
+/// Every press lands on the veil, so nothing under it can be touched during the break; it covers the
+/// dialog host too, so Esc leaves the break (without the reward) and does nothing else.
 /// </summary>
-public sealed class RewardBreakCard : Behaviour
+public sealed class RewardBreakCard : Behaviour, IDialogEscape
 {
     public const int PanelWidth = 900;
     public const int PanelHeight = 1120;
@@ -54,7 +55,10 @@ public sealed class RewardBreakCard : Behaviour
     protected override void OnDestroy()
     {
         if (Break != null) Break.OnShowingChanged -= Refresh;
+        DialogHost.Existing?.Uncover(this);
     }
+
+    void IDialogEscape.OnEscape() => Break?.Leave();
 
     private void Build()
     {
@@ -130,7 +134,15 @@ public sealed class RewardBreakCard : Behaviour
             _shownSecond = -1;
         }
         _card.SetActive(showing);
-        if (showing) ShowTime();
+        if (showing)
+        {
+            DialogHost.Current.Cover(this);
+            ShowTime();
+        }
+        else
+        {
+            DialogHost.Existing?.Uncover(this);
+        }
     }
 
     // A different tip each break, in the table's order.
