@@ -35,7 +35,6 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> _destroyQueue = new();
     private int _buildDepth;
     private int _nextCreationIndex;
-    private bool _needsCompaction;
     private bool _pausedByHost;
     private readonly HashSet<object> _pauseHolders = new(ReferenceEqualityComparer.Instance);
 
@@ -374,9 +373,10 @@ public sealed partial class World : IDisposable
         ObjectsDestroyed++;
         foreach (var c in obj.Components)
             if (c is Behaviour b) Physics.Forget(b);
-        _needsCompaction = true;
     }
 
+    // Objects destroyed since the lists were last compacted: they still stand in _objects, and any of them
+    // means the lists need a pass.
     private int _destroyedAwaitingCompaction;
     private bool _sleepersInLists;
 
@@ -388,8 +388,7 @@ public sealed partial class World : IDisposable
             _updaters.RemoveInactive();
             _lateUpdaters.RemoveInactive();
         }
-        if (!_needsCompaction) return;
-        _needsCompaction = false;
+        if (_destroyedAwaitingCompaction == 0) return;
         _destroyedAwaitingCompaction = 0;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b == null || b.IsDestroyed);
