@@ -13,7 +13,6 @@ public sealed class RedrawGate
     public const double MaxStillSeconds = 1;
 
     private ulong _drawn;
-    private bool _hasDrawn;
     private double _drawnAt;
 
     /// <summary>Frames drawn and frames left out since the gate was made (for the readout and tests).</summary>
@@ -28,10 +27,9 @@ public sealed class RedrawGate
     /// </summary>
     public bool ShouldDraw(ulong fingerprint, double now, bool mustDraw = false)
     {
-        if (mustDraw || !_hasDrawn || fingerprint != _drawn || now - _drawnAt >= MaxStillSeconds)
+        if (mustDraw || FramesDrawn == 0 || fingerprint != _drawn || now - _drawnAt >= MaxStillSeconds)
         {
             _drawn = fingerprint;
-            _hasDrawn = true;
             _drawnAt = now;
             FramesDrawn++;
             return true;
