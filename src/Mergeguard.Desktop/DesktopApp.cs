@@ -134,7 +134,6 @@ public static class DesktopApp
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
         var frames = 0;
         var pictureTaken = false;
-        var minimized = false;
         var exitCode = 0;
         var pacer = new FramePacer();
         var stats = new FrameStats();
@@ -148,12 +147,8 @@ public static class DesktopApp
         {
             if (window.CloseRequested || Application.QuitRequested || s_stopRequested) break;
 
-            var nowMinimized = InBackground(window);
-            if (nowMinimized != minimized)
-            {
-                minimized = nowMinimized;
-                world.SetPaused(minimized);
-            }
+            var inBackground = InBackground(window);
+            if (inBackground != world.IsPausedByHost) world.SetPaused(inBackground);
             var fps = pacer.TargetFrameRate(window.State(), frameStart);
             if (fps != drawRate)
             {
