@@ -20,6 +20,9 @@ public sealed class DurationHistogram
 
     public long WorstTicks { get; private set; }
 
+    /// <summary>All the samples together.</summary>
+    public long TotalTicks { get; private set; }
+
     public TimeSpan Worst => Stopwatch.GetElapsedTime(0, WorstTicks);
 
     /// <summary>How many took longer than one millisecond.</summary>
@@ -28,6 +31,7 @@ public sealed class DurationHistogram
     public void Record(long ticks)
     {
         Count++;
+        TotalTicks += ticks;
         if (ticks > WorstTicks) WorstTicks = ticks;
         if (ticks > Stopwatch.Frequency / 1000) OverOneMillisecond++;
         _counts[Bucket(ticks * 1_000_000 / Stopwatch.Frequency)]++;

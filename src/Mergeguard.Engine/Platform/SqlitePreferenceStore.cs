@@ -165,14 +165,19 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         {
             lock (_gate)
             {
-                return _stats;
+                // The writer records every commit's time under the gate, so the times agree with the counts.
+                var times = CommitDurations;
+                return new PreferenceCommitStats(times.Count - _failedCommits, _failedCommits, _writes,
+                    times.TotalTicks, times.WorstTicks, times.OverOneMillisecond);
             }
         }
     }
 
-    private PreferenceCommitStats _stats;
+    // Of the commits the writer tried (CommitDurations counts them all): the failed ones, and the values the others wrote.
+    private long _failedCommits;
+    private long _writes;
 
-    /// <summary>How long each commit took on the writer. Read once the store is done with.</summary>
+    /// <summary>How long each commit took on the writer. Read once the store is done with (or through <see cref="Stats"/>).</summary>
     public DurationHistogram CommitDurations { get; } = new();
 
     /// <summary>
@@ -636,19 +641,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private void Written(string? problem, long elapsed)
     {
         CommitDurations.Record(elapsed);
-        var stats = _stats;
-        _stats = stats with
-        {
-            Commits = stats.Commits + (problem == null ? 1 : 0),
-            FailedCommits = stats.FailedCommits + (problem == null ? 0 : 1),
-            Writes = stats.Writes + (problem == null ? _writing.Count : 0),
-            TotalTicks = stats.TotalTicks + elapsed,
-            WorstTicks = Math.Max(stats.WorstTicks, elapsed),
-            OverOneMillisecond = stats.OverOneMillisecond + (elapsed > Stopwatch.Frequency / 1000 ? 1 : 0),
-        };
-
         if (problem == null)
         {
+            _writes += _writing.Count;
             _writing.Clear();
             _writingDeleteAll = false;
             if (_isWriteFailing)
@@ -671,6 +666,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             _readyDeleteAll = _writingDeleteAll;
         }
 
+        _failedCommits++;
         _writing.Clear();
         _writingDeleteAll = false;
         if (_isWriteFailing)
