@@ -7,6 +7,7 @@ using Mergeguard.Engine.Platform;
 using Mergeguard.Game;
 using Mergeguard.Game.Art;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Simulation;
 using Raylib_cs;
 
 namespace Mergeguard.Desktop;
@@ -90,10 +91,8 @@ public static class DesktopApp
     // What saving cost this run: the writer's commits, and the frames' own waits before being shown.
     private static void LogSaving(Engine.Platform.SqlitePreferenceStore store)
     {
-        static string Figures(Engine.Platform.DurationHistogram h) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{h.Count} times, worst {h.Worst.TotalMilliseconds:0.###} ms, 99.9% within {h.Percentile(0.999).TotalMilliseconds:0.###} ms, "
-            + $"99% within {h.Percentile(0.99).TotalMilliseconds:0.###} ms, {h.OverOneMillisecond} over 1 ms");
-        Log.Info($"Saving: commits on the writer {Figures(store.CommitDurations)}; each frame's own time {Figures(store.FrameSavingDurations)}.");
+        Log.Info($"Saving: commits on the writer {SaveTimes.Of(store.CommitDurations).Text()}; "
+            + $"each frame's own time {SaveTimes.Of(store.FrameSavingDurations).Text()}.");
     }
 
     /// <summary>
