@@ -261,11 +261,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 return;
             }
 
-            if (_depth++ == 0 && _frameSavingTicks >= 0)
+            if (_depth++ == 0)
             {
-                // The last frame's saving is complete: its hand-over and any wait before it was shown.
-                FrameSavingDurations.Record(_frameSavingTicks);
-                _frameSavingTicks = -1;
+                RecordFrameSaving();
             }
         }
     }
@@ -309,10 +307,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 return;
             }
 
-            HandOver();
             if (wait)
             {
-                WaitForWriter(_handedOver);
+                HandOverAndWait();
+            }
+            else
+            {
+                HandOver();
             }
 
             _frameSavingTicks = Stopwatch.GetTimestamp() - started;
@@ -333,12 +334,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             // What is still held back is the game's last word: write it before closing.
             _depth = 0;
             HandOverAndWait();
-            if (_frameSavingTicks >= 0)
-            {
-                FrameSavingDurations.Record(_frameSavingTicks);
-                _frameSavingTicks = -1;
-            }
-
+            RecordFrameSaving();
             _disposed = true;
         }
 
@@ -401,6 +397,19 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         {
             HandOverAndWait();
         }
+    }
+
+    // Caller holds the gate. The last frame's saving is complete (its hand-over and any wait before it was
+    // shown) once the next frame begins or the store closes.
+    private void RecordFrameSaving()
+    {
+        if (_frameSavingTicks < 0)
+        {
+            return;
+        }
+
+        FrameSavingDurations.Record(_frameSavingTicks);
+        _frameSavingTicks = -1;
     }
 
     // Caller holds the gate.
