@@ -129,9 +129,11 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     private DialogHost? _dialogs;
 
     // A dialog over the first run holds it (some hold the whole game): a script playing the window learns
-    // from this line that it has something to answer before the tutorial goes on.
+    // from this line that it has something to answer before the tutorial goes on. The host tells every
+    // change of the open dialog, so the hand hides or comes back here rather than asking every frame.
     private void OnDialogChanged(IDialog? opened)
     {
+        if (IsHandShown) ShowUnlessCovered();
         if (opened != null && FirstRunStep > 0) Log.Info($"The dialog {opened.GetType().Name} opened over the tutorial (step {FirstRunStep}).");
     }
 
@@ -294,7 +296,6 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     protected override void Update()
     {
         if (!IsInstance || !IsHandShown) return;
-        ShowUnlessCovered();
         _handClock += Time.DeltaTime;
         if (_handMoving)
         {
