@@ -234,14 +234,14 @@ public sealed class SimulationBot
         var shop = ShopManager.Instance;
         if (hud == null || shop?.cat_shop_view is not { } page || shop.IsOpen) return false;
 
-        // The best item to buy: the shop sells levels up to two below the highest for coins; the quick-buy
-        // sells its own level whatever it is.
+        // The best item to buy: what the shop sells for coins, or the quick-buy's own level whatever it is.
         var highest = PlayerData.LastLevelUnlocked;
+        var quickLevel = Math.Max(1, hud.level_buying);
         var buyLevel = 0;
         var buyRate = 0.0;
         if (board.IsFreeIndexGrid())
-            for (var level = 1; level <= Math.Max(1, highest - 2); level++)
-                if (Rate(level, upgrade: false, 0) is { } rate && rate > buyRate)
+            for (var level = 1; level <= Math.Max(1, highest); level++)
+                if ((ShopPrices.OfferOf(level, highest) == ShopOffer.Coins || level == quickLevel) && Rate(level, upgrade: false, 0) is { } rate && rate > buyRate)
                 {
                     buyRate = rate;
                     buyLevel = level;
