@@ -66,16 +66,29 @@ public sealed partial class GameActionManager
     /// <summary>Pieces on their way to a counter.</summary>
     public int PiecesInFlight => _inFlight.Count;
 
-    // Pieces of credited rewards in the air, and their worth: in the balance, not yet on the counter.
-    private int _creditedCoinPieces;
-    private double _creditedCoinsInAir;
-    private int _creditedDiamondsInAir;
-
     /// <summary>Coins (as one plain number) that are in the balance but still flying to the counter.</summary>
-    public double CreditedCoinsInAir => _creditedCoinPieces > 0 ? _creditedCoinsInAir : 0d;
+    public double CreditedCoinsInAir
+    {
+        get
+        {
+            var sum = 0d;
+            foreach (var piece in _inFlight)
+                if (piece.Flight is { IsCredited: true, Kind: Reward.Coins }) sum += piece.Value * Math.Pow(1000, piece.Unit);
+            return sum;
+        }
+    }
 
     /// <summary>Diamonds that are in the balance but still flying to the counter.</summary>
-    public int CreditedDiamondsInAir => _creditedDiamondsInAir;
+    public int CreditedDiamondsInAir
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var piece in _inFlight)
+                if (piece.Flight is { IsCredited: true, Kind: Reward.Diamonds }) sum += (int)piece.Value;
+            return sum;
+        }
+    }
 
     /// <summary>
     /// Flies <paramref name="coins"/> (at <paramref name="unit"/>) from <paramref name="start"/> to the
@@ -149,7 +162,6 @@ public sealed partial class GameActionManager
     {
         var obj = PoolExtension.GetPool(kind, true);
         var piece = new Piece(flight, obj, value, unit);
-        if (flight.IsCredited) KeepOffCounter(piece, +1);
         if (obj == null)
         {
             // No picture to fly: the piece is paid at once rather than lost.
@@ -177,26 +189,12 @@ public sealed partial class GameActionManager
             });
     }
 
-    // A credited piece counts as in the air from its launch to its landing.
-    private void KeepOffCounter(Piece piece, int sign)
-    {
-        if (piece.Flight.Kind == Reward.Diamonds)
-        {
-            _creditedDiamondsInAir = Math.Max(0, _creditedDiamondsInAir + sign * (int)piece.Value);
-            return;
-        }
-        _creditedCoinPieces += sign;
-        // Summed as plain numbers, so what is left over when the last one lands is only rounding.
-        _creditedCoinsInAir = _creditedCoinPieces > 0 ? Math.Max(0d, _creditedCoinsInAir + sign * piece.Value * Math.Pow(1000, piece.Unit)) : 0d;
-    }
-
     private void Land(Piece piece, bool quiet)
     {
         if (piece.Landed) return;
         piece.Landed = true;
         _inFlight.Remove(piece);
         var flight = piece.Flight;
-        if (flight.IsCredited) KeepOffCounter(piece, -1);
         flight.Landed++;
         var last = flight.Landed >= flight.Pieces;
 
