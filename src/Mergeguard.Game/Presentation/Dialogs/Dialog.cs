@@ -3,6 +3,7 @@ using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Presentation.Effects;
 
 namespace Mergeguard.Game.Presentation.Dialogs;
 
@@ -39,6 +40,12 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
 
     /// <summary>A one-shot dialog (a notice) removes itself once closed.</summary>
     protected virtual bool DestroyOnClose => false;
+
+    /// <summary>
+    /// Game time stands still while the dialog is open (a question to answer, a reward to collect): no
+    /// wave is lost behind it. The dialog's own motion runs on real time.
+    /// </summary>
+    protected virtual bool HoldsGame => false;
 
     /// <summary>Lays the dialog out; runs once.</summary>
     protected abstract void Build(DialogLayout layout);
@@ -98,6 +105,7 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
         DialogHost.Current.Shown(this, true);
         _root!.SetActive(true);
         DialogMotion.Open(_root);
+        if (HoldsGame) ApplicationPause.HoldGame(this);
         OnOpened();
     }
 
@@ -114,6 +122,7 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
             root.SetActive(false);
             if (DestroyOnClose) GameObject.Destroy(GameObject);
         });
+        if (HoldsGame) ApplicationPause.ReleaseGame(this);
         OnClosed();
     }
 
@@ -126,5 +135,6 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
             DialogHost.Existing?.Shown(this, false);
             ApplicationManager.UnSetDialog(this);
         }
+        if (HoldsGame) ApplicationPause.ReleaseGame(this);
     }
 }

@@ -38,7 +38,7 @@ namespace Mergeguard.Game.Presentation.Dialogs;
 // CountdownButton (pressable after some seconds) and ScrollList (rows clipped to it); the engine's UIKit
 // has the rest of the widgets (progress bar, toggle, slider, badge). Override OnOpened/OnClosed to
 // refresh texts or stop timers, OnEscape to make Esc do something else
-// than close, and DestroyOnClose for one-shot notices. A panel that cannot derive from Dialog implements
+// than close, HoldsGame to stand game time still while it is open, and DestroyOnClose for one-shot notices. A panel that cannot derive from Dialog implements
 // IDialog itself, calls ApplicationManager.SetDialog/UnSetDialog, and puts a UIGroup with
 // SortingLayer = DialogLayers.Dialog on its root. Short messages: ApplicationManager.Alert... or
 // DialogHost.Current.ShowAlert(text). A full-screen layer over every dialog (the reward break's card)

@@ -83,7 +83,6 @@ public sealed class LevelPlayerManager : Dialog
 
     protected override void OnDestroy()
     {
-        ApplicationPause.ReleaseGame(this);
         if (s_instance == this) s_instance = null;
         base.OnDestroy();
     }
@@ -93,12 +92,11 @@ public sealed class LevelPlayerManager : Dialog
 
     // The fight stands still while the player collects: no wave is lost behind the dialog, and the
     // lost-wave panel cannot come in between. Its own animation runs on real time.
-    protected override void OnOpened() => ApplicationPause.HoldGame(this);
+    protected override bool HoldsGame => true;
 
     // Closed without being collected (another dialog took the slot): offered again once it is free.
     protected override void OnClosed()
     {
-        ApplicationPause.ReleaseGame(this);
         if (OfferedLevel <= PlayerData.LevelRewarded) return;
         if (_opening != null)
         {

@@ -62,18 +62,11 @@ public sealed class UIUnlockManager : Dialog
 
     // The fight stands still while the player collects: no wave is lost behind the dialog, and the
     // lost-wave panel cannot come in between. Its own animation runs on real time.
-    protected override void OnOpened() => ApplicationPause.HoldGame(this);
-
-    protected override void OnDestroy()
-    {
-        ApplicationPause.ReleaseGame(this);
-        base.OnDestroy();
-    }
+    protected override bool HoldsGame => true;
 
     // Closed without being collected (another dialog took the slot): presented again once it is free.
     protected override void OnClosed()
     {
-        ApplicationPause.ReleaseGame(this);
         if (_opening != null)
         {
             StopCoroutine(_opening);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Presentation.Dialogs;
-using Mergeguard.Game.Presentation.Effects;
 
 namespace Mergeguard.Game.Presentation.Shortcuts;
 
@@ -29,13 +28,5 @@ public sealed class LeaveQuestionDialog : Dialog
         StayButton = buttons[1];
     }
 
-    protected override void OnOpened() => ApplicationPause.HoldGame(this);
-
-    protected override void OnClosed() => ApplicationPause.ReleaseGame(this);
-
-    protected override void OnDestroy()
-    {
-        ApplicationPause.ReleaseGame(this);
-        base.OnDestroy();
-    }
+    protected override bool HoldsGame => true;
 }
