@@ -39,27 +39,6 @@ public static class CoinCredit
     }
 
     /// <summary>
-    /// Pays a reward that the player collects from a dialog (the time away, a level's reward): credited
-    /// and saved at once, together with <paramref name="alsoSave"/>, and only then shown flying from
-    /// <paramref name="from"/> to the coin counter with "+amount" there. A kill while the coins fly loses
-    /// nothing.
-    /// </summary>
-    public static void CreditWithFlight(double value, int unit, Vector3 from, Component? caller = null, Action? alsoSave = null)
-    {
-        Credit(value, unit, save: true, caller);
-        alsoSave?.Invoke();
-        var effects = GameActionManager.Instance;
-        var hud = UIGameManager.Instance;
-        if (effects == null || hud == null || !double.IsFinite(value) || value <= 0d) return;
-        effects.InstanceFxCreditedCoins(from, hud.GetPositionHubCoins(), value, unit);
-        effects.FxDisplayGold(from, "+" + AmountText.AppendFromUnit(value, unit));
-    }
-
-    /// <summary>The middle of the view in world space, where collected rewards start their flight.</summary>
-    public static Vector3 ScreenCentre() =>
-        Engine.Rendering.Camera.Main is { } camera ? camera.ScreenToWorld(Engine.Screen.Size / 2f) with { Z = 0f } : Vector3.Zero;
-
-    /// <summary>
     /// Pays a tap on an item: the coins fly from the item to the coin counter and are credited as they
     /// land, with "+amount" rising at the item. Without a HUD or effects they are credited and saved at once.
     /// </summary>

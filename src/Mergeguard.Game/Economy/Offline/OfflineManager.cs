@@ -107,8 +107,7 @@ public sealed class OfflineManager : Singleton<OfflineManager>
         Offer = amount;
         _RevenueOffline = amount.Value;
         _RevenueUnit = amount.Unit;
-        CoinCredit.CreditWithFlight(amount.Value, amount.Unit, CoinCredit.ScreenCentre(), caller: this,
-            alsoSave: () => MarkOnline(Helper.GetUtcTime()));
+        RewardPayout.Pay(amount.Value, amount.Unit, 0, () => MarkOnline(Helper.GetUtcTime()), this);
         Collected?.Invoke(amount);
     }
 

@@ -200,14 +200,7 @@ public sealed class MissionManager : Singleton<MissionManager>
     public void OnGetX5RewardCoins(int seconds) => ApplicationManager.AddMultiRewardCoins(seconds);
 
     // Diamonds are in the balance and saved before they fly: the flight only shows them arriving.
-    public void OnGetDiamonds(int diamonds)
-    {
-        PlayerData.Diamonds += diamonds;
-        PlayerData.SaveDiamonds();
-        this.PostActionEvent(ActionID.RefreshUIDiamonds);
-        var hud = UIGameManager.Instance;
-        GameActionManager.Instance?.InstanceFxCreditedDiamonds(CoinCredit.ScreenCentre(), hud?.GetPositionHubDiamonds() ?? default, diamonds);
-    }
+    public void OnGetDiamonds(int diamonds) => RewardPayout.Pay(0d, 0, diamonds, caller: this);
 
     public void OnGetSpeedUp(int seconds) => ApplicationManager.AddSpeedUp(seconds);
 
@@ -216,7 +209,7 @@ public sealed class MissionManager : Singleton<MissionManager>
         for (int i = 0; i < boxes; i++) GameManager.Instance?.SetRandomReward();
     }
 
-    public void OnGetCash(int value, int unit) => CoinCredit.CreditWithFlight(value, unit, CoinCredit.ScreenCentre(), this);
+    public void OnGetCash(int value, int unit) => RewardPayout.Pay(value, unit, 0, caller: this);
 
     public void ClearData(MissionId id)
     {

@@ -9,6 +9,7 @@ using Mergeguard.Game.Art;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
+using Mergeguard.Game.Economy;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Effects;

@@ -1,19 +1,20 @@
 using System.Numerics;
+using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
-using Mergeguard.Game.Economy;
+using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.ActionEnums;
 
-namespace Mergeguard.Game.Presentation.Levels;
+namespace Mergeguard.Game.Economy;
 
 /// <summary>
-/// How the level-up and unlock dialogs pay: the amounts multiplied by the times the player chose, credited
-/// and saved in one step with the mark that the level's reward is collected, and only then flown from the
-/// middle of the screen to their counters, which count up as the pieces land. A kill while they fly loses
-/// nothing, and the reward is never offered again.
+/// How a reward the player collects from a dialog is paid (a level's reward, the time away, a quest):
+/// the coins and diamonds are credited and saved in one step with what marks the reward collected, and
+/// only then flown from the middle of the screen to their counters, which count up as the pieces land.
+/// A kill while they fly loses nothing, and the reward is never offered again.
 /// </summary>
 public static class RewardPayout
 {
@@ -26,21 +27,25 @@ public static class RewardPayout
         return (total, totalUnit);
     }
 
-    /// <summary>Where a dialog's reward starts its flight: the middle of the screen.</summary>
-    public static Vector3 ScreenCentre() => CoinCredit.ScreenCentre();
+    /// <summary>Where a dialog's reward starts its flight: the middle of the view, in world space.</summary>
+    public static Vector3 ScreenCentre() =>
+        Engine.Rendering.Camera.Main is { } camera ? camera.ScreenToWorld(Screen.Size / 2f) with { Z = 0f } : Vector3.Zero;
 
-    /// <summary>Pays coins and diamonds: <paramref name="markCollected"/> and both balances reach the store together, then they fly.</summary>
-    public static void Pay(double coins, int coinUnit, int diamonds, Action markCollected)
+    /// <summary>
+    /// Pays coins and diamonds: <paramref name="markCollected"/> and both balances reach the store
+    /// together, then they fly.
+    /// </summary>
+    public static void Pay(double coins, int coinUnit, int diamonds, Action? markCollected = null, Component? caller = null)
     {
         using (Preferences.Transaction())
         {
-            markCollected();
-            CoinCredit.Credit(coins, coinUnit);
+            markCollected?.Invoke();
+            CoinCredit.Credit(coins, coinUnit, save: true, caller);
             if (diamonds > 0)
             {
                 PlayerData.Diamonds += diamonds;
                 PlayerData.SaveDiamonds();
-                Core.ActionManagerExtension.PostActionEvent(null, ActionID.RefreshUIDiamonds);
+                caller.PostActionEvent(ActionID.RefreshUIDiamonds);
             }
         }
         var effects = GameActionManager.Instance;
