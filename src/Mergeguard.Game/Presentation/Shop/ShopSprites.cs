@@ -11,6 +11,9 @@ public static class ShopSprites
     [KeptOnReset("pictures drawn from code, the same in every run")]
     private static readonly Dictionary<(int, int, Color), Sprite> s_bars = new();
 
+    [KeptOnReset("pictures drawn from code, the same in every run")]
+    private static readonly Dictionary<(int, int), Sprite> s_panels = new();
+
     [KeptOnReset("pictures drawn once, the same for every run")]
     private static Sprite? s_badge, s_left, s_right, s_cart, s_gear;
 
@@ -31,7 +34,14 @@ public static class ShopSprites
     }
 
     /// <summary>The dialog's panel: opaque, so the board does not show through the prices.</summary>
-    public static Sprite Panel(int width, int height) => PixelCanvas.Deferred(() => DrawPanel(width, height));
+    public static Sprite Panel(int width, int height)
+    {
+        // The shop is built again with each scene; its panel is drawn once.
+        if (s_panels.TryGetValue((width, height), out var sprite)) return sprite;
+        sprite = PixelCanvas.Deferred(() => DrawPanel(width, height));
+        s_panels[(width, height)] = sprite;
+        return sprite;
+    }
 
     private static Sprite DrawPanel(int width, int height)
     {
