@@ -1,4 +1,5 @@
 using Mergeguard.Engine.Rendering;
+using Mergeguard.Engine.UI;
 using Mergeguard.Game.Art;
 using Mergeguard.Game.Core;
 
@@ -109,33 +110,13 @@ public static class HudSprites
         return pixels;
     }
 
-    private static Sprite MakePanel(int width, int height, float radius) =>
-        ArtCatalog.Add(new Sprite($"hud-panel-{width}x{height}", width, height, () => PaintPanel(width, height, radius)));
+    // The engine's rounded rectangle in the HUD's colours, listed so that it is painted behind the
+    // loading screen like the other pictures.
+    private static Sprite MakePanel(int width, int height, int radius) =>
+        ArtCatalog.Add(UIShapes.RoundedRect(width, height,
+            new UIShapes.Look(PanelFill with { A = 0.92f }, PanelBorder with { A = 0.92f }, PanelBorderWidth, radius)));
 
-    private static byte[] PaintPanel(int width, int height, float radius)
-    {
-        var pixels = new byte[width * height * 4];
-        const float border = 4f;
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var d = RoundedRectDistance(x + 0.5f, y + 0.5f, width, height, radius);
-                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-                if (coverage <= 0) continue;
-                var color = d > -border ? PanelBorder : PanelFill;
-                Put(pixels, width, x, y, color with { A = 0.92f }, coverage);
-            }
-        return pixels;
-    }
-
-    // Signed distance to a rounded rectangle spanning (0,0)-(w,h): negative inside.
-    private static float RoundedRectDistance(float x, float y, float w, float h, float r)
-    {
-        var qx = MathF.Abs(x - w / 2) - (w / 2 - r);
-        var qy = MathF.Abs(y - h / 2) - (h / 2 - r);
-        var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-        return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    }
+    private const float PanelBorderWidth = 4f;
 
     private static void Put(byte[] pixels, int width, int x, int y, Color color, float coverage)
     {
