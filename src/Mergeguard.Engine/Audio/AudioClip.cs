@@ -9,9 +9,7 @@ public sealed class AudioClip
 {
     private static int s_nextId;
 
-    private float[]? _samples;
-    private Func<float[]>? _synthesize;
-    private readonly object _gate = new();
+    private readonly MadeOnce<float> _samples;
 
     public int Id { get; }
     public string Name { get; }
@@ -20,41 +18,25 @@ public sealed class AudioClip
     public float Length => SampleCount / (float)SampleRate;
 
     /// <summary>Whether the samples have been made.</summary>
-    public bool IsSynthesized => Volatile.Read(ref _samples) != null;
+    public bool IsSynthesized => _samples.IsMade;
 
-    public float[] Samples
-    {
-        get
-        {
-            if (Volatile.Read(ref _samples) is { } ready) return ready;
-            lock (_gate)
-            {
-                if (_samples != null) return _samples;
-                var made = _synthesize!();
-                if (made.Length != SampleCount)
-                    throw new InvalidOperationException($"The clip '{Name}' was made with {made.Length} samples, not the {SampleCount} it promised.");
-                _synthesize = null;
-                Volatile.Write(ref _samples, made);
-                return made;
-            }
-        }
-    }
+    public float[] Samples => _samples.Value;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
-        : this(name, samples.Length, sampleRate)
+        : this(name, samples.Length, sampleRate, new MadeOnce<float>(samples))
     {
-        _samples = samples;
     }
 
     /// <summary>A clip of <paramref name="sampleCount"/> samples, made by <paramref name="synthesize"/> when first asked for.</summary>
     public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> synthesize)
-        : this(name, sampleCount, sampleRate)
+        : this(name, sampleCount, sampleRate, new MadeOnce<float>(sampleCount, synthesize ?? throw new ArgumentNullException(nameof(synthesize)),
+            made => $"The clip '{name}' was made with {made} samples, not the {sampleCount} it promised."))
     {
-        _synthesize = synthesize ?? throw new ArgumentNullException(nameof(synthesize));
     }
 
-    private AudioClip(string name, int sampleCount, int sampleRate)
+    private AudioClip(string name, int sampleCount, int sampleRate, MadeOnce<float> samples)
     {
+        _samples = samples;
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (sampleCount < 0) throw new ArgumentOutOfRangeException(nameof(sampleCount));
         Id = Interlocked.Increment(ref s_nextId);

@@ -12,9 +12,7 @@ public sealed class Sprite
 {
     private static int s_nextId;
 
-    private byte[]? _pixels;
-    private Func<byte[]>? _paint;
-    private readonly object _gate = new();
+    private readonly MadeOnce<byte> _pixels;
 
     public int Id { get; }
     public string Name { get; }
@@ -27,49 +25,36 @@ public sealed class Sprite
     public int Version { get; private set; }
 
     /// <summary>RGBA, 4 bytes a pixel, top row first; painted now if they were not yet.</summary>
-    public byte[] Pixels
-    {
-        get
-        {
-            if (Volatile.Read(ref _pixels) is { } ready) return ready;
-            lock (_gate)
-            {
-                if (_pixels != null) return _pixels;
-                var painted = _paint!();
-                if (painted.Length != Width * Height * 4)
-                    throw new InvalidOperationException($"The picture '{Name}' was painted at another size than it promised.");
-                _paint = null;
-                Volatile.Write(ref _pixels, painted);
-                return painted;
-            }
-        }
-    }
+    public byte[] Pixels => _pixels.Value;
 
     /// <summary>Whether the pixels exist yet.</summary>
-    public bool IsPainted => Volatile.Read(ref _pixels) != null;
+    public bool IsPainted => _pixels.IsMade;
 
     public Sprite(string name, int width, int height, byte[]? pixels = null)
-        : this(name, width, height)
+        : this(name, width, height, new MadeOnce<byte>(pixels ?? new byte[Area(width, height) * 4]))
     {
-        _pixels = pixels ?? new byte[width * height * 4];
-        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
     }
 
     /// <summary>A sprite of the given size whose pixels <paramref name="paint"/> makes when they are first asked for.</summary>
     public Sprite(string name, int width, int height, Func<byte[]> paint)
-        : this(name, width, height)
+        : this(name, width, height, new MadeOnce<byte>(width * height * 4, paint ?? throw new ArgumentNullException(nameof(paint)),
+            _ => $"The picture '{name}' was painted at another size than it promised."))
     {
-        _paint = paint ?? throw new ArgumentNullException(nameof(paint));
     }
 
-    private Sprite(string name, int width, int height)
+    private Sprite(string name, int width, int height, MadeOnce<byte> pixels)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a size.");
+        Area(width, height);
+        _pixels = pixels;
         Id = Interlocked.Increment(ref s_nextId);
         Name = name;
         Width = width;
         Height = height;
     }
+
+    private static int Area(int width, int height) =>
+        width > 0 && height > 0 ? width * height : throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a size.");
 
     /// <summary>World size at scale 1.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
