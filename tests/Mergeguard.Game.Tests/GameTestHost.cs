@@ -276,6 +276,9 @@ public sealed class GameTestHost : IDisposable
 
     private static void ResetStatics() => GameStatics.Reset();
 
+    /// <summary>The data tables as shipped beside the test binaries (assets/Data).</summary>
+    public static string ShippedDataFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Data");
+
     /// <summary>
     /// A start-up hook that plays the scene on a level table of its own: row i is player level i + 1,
     /// needing <c>exp</c> experience and using <c>cells</c> board cells.

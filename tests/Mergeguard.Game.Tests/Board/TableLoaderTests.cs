@@ -18,8 +18,6 @@ public sealed class TableLoaderTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Data");
-
     private IReadOnlyList<LogEntry> Errors => _log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
 
     private void Write(string file, string text) => File.WriteAllText(Path.Combine(_folder, file), text);
@@ -27,14 +25,14 @@ public sealed class TableLoaderTests : IDisposable
     /// <summary>The shipped item table with one change made to it.</summary>
     private void WriteItems(Action<JsonArray> change)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedFolder, TableLoader.ItemsFile)))!;
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(GameTestHost.ShippedDataFolder, TableLoader.ItemsFile)))!;
         change(root["_ItemNodeDatas"]!.AsArray());
         Write(TableLoader.ItemsFile, root.ToJsonString());
     }
 
     private void WriteLevels(Action<JsonArray> change)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedFolder, TableLoader.LevelsFile)))!;
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(GameTestHost.ShippedDataFolder, TableLoader.LevelsFile)))!;
         change(root["_LevelProperties"]!.AsArray());
         Write(TableLoader.LevelsFile, root.ToJsonString());
     }
@@ -42,7 +40,7 @@ public sealed class TableLoaderTests : IDisposable
     [Fact]
     public void The_shipped_item_table_loads_clean_and_matches_the_built_in_one()
     {
-        var table = TableLoader.LoadItems(ShippedFolder);
+        var table = TableLoader.LoadItems(GameTestHost.ShippedDataFolder);
         Assert.Empty(Errors);
         Assert.Equal(JsonRecords.ToJson(DefaultTables.Items()), JsonRecords.ToJson(table._ItemNodeDatas));
     }
@@ -50,7 +48,7 @@ public sealed class TableLoaderTests : IDisposable
     [Fact]
     public void The_shipped_level_table_loads_clean_and_matches_the_built_in_one()
     {
-        var table = TableLoader.LoadLevels(ShippedFolder);
+        var table = TableLoader.LoadLevels(GameTestHost.ShippedDataFolder);
         Assert.Empty(Errors);
         Assert.Equal(JsonRecords.ToJson(DefaultTables.Levels()), JsonRecords.ToJson(table._LevelProperties));
     }
@@ -192,13 +190,13 @@ public sealed class TableLoaderTests : IDisposable
     [Fact]
     public void The_level_table_answers_its_lookups()
     {
-        var table = TableLoader.LoadLevels(ShippedFolder);
+        var table = TableLoader.LoadLevels(GameTestHost.ShippedDataFolder);
         var max = table.GetMaxLevel();
         Assert.Equal(table.GetSize(), max);
         Assert.Equal(table._LevelProperties[^1].MaxItem, table.GetMaxItemWithLevel(max + 5));
         Assert.Equal(-1, table.GetExpWithLevel(max + 1));
         Assert.Same(table._LevelProperties[0], table.GetLevelData(0));
         Assert.Same(table._LevelProperties[^1], table.GetLevelData(max + 1));
-        Assert.Equal(GameConfig.TotalItem, TableLoader.LoadItems(ShippedFolder).GetMaxLevel());
+        Assert.Equal(GameConfig.TotalItem, TableLoader.LoadItems(GameTestHost.ShippedDataFolder).GetMaxLevel());
     }
 }

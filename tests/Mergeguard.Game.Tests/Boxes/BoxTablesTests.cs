@@ -14,13 +14,11 @@ public sealed class BoxTablesTests : IDisposable
 
     private static string Json(BoxTables tables) => JsonRecords.ToJson(tables, pretty: true);
 
-    private static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Data");
-
     [Fact]
     public void The_shipped_file_loads_without_errors_and_equals_the_built_in_data()
     {
         using var log = Log.Capture();
-        var shipped = BoxTables.Load(ShippedFolder);
+        var shipped = BoxTables.Load(GameTestHost.ShippedDataFolder);
 
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(Json(BoxTables.Default()), Json(shipped));
@@ -31,7 +29,7 @@ public sealed class BoxTablesTests : IDisposable
     [InlineData("_RandomTouchBox")]
     public void Every_unlocked_level_has_a_row_and_no_box_carries_a_level_not_yet_unlocked(string name)
     {
-        var shipped = BoxTables.Load(ShippedFolder);
+        var shipped = BoxTables.Load(GameTestHost.ShippedDataFolder);
         var table = name == "_RandomReward" ? shipped._RandomReward : shipped._RandomTouchBox;
 
         Assert.Equal(Enumerable.Range(1, GameConfig.TotalItem), table._RewardProperties.Select(r => r.Level));
@@ -81,7 +79,7 @@ public sealed class BoxTablesTests : IDisposable
     [Fact]
     public void Every_box_kind_gets_its_own_picture()
     {
-        var data = BoxData.FromTables(BoxTables.Load(ShippedFolder));
+        var data = BoxData.FromTables(BoxTables.Load(GameTestHost.ShippedDataFolder));
         var icons = Enum.GetValues<BoxId>().Select(data.GetIcon).ToArray();
 
         Assert.All(icons, Assert.NotNull);

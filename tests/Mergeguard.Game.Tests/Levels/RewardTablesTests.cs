@@ -17,15 +17,13 @@ public sealed class RewardTablesTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Data");
-
     private IReadOnlyList<LogEntry> Errors => _log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
 
     [Fact]
     public void The_shipped_tables_load_clean_and_match_the_built_in_ones()
     {
-        var levels = TableLoader.LoadLevelRewards(ShippedFolder);
-        var unlocks = TableLoader.LoadUnlockRewards(ShippedFolder);
+        var levels = TableLoader.LoadLevelRewards(GameTestHost.ShippedDataFolder);
+        var unlocks = TableLoader.LoadUnlockRewards(GameTestHost.ShippedDataFolder);
         Assert.Empty(Errors);
         Assert.Equal(JsonRecords.ToJson(DefaultTables.LevelRewards()), JsonRecords.ToJson(levels.RewardLevelUpProperties));
         Assert.Equal(JsonRecords.ToJson(DefaultTables.UnlockRewards()), JsonRecords.ToJson(unlocks._ShareDataProperties));
@@ -36,9 +34,9 @@ public sealed class RewardTablesTests : IDisposable
     [Fact]
     public void Every_level_above_the_first_has_its_own_level_up_reward_and_every_item_level_its_unlock_reward()
     {
-        var levels = TableLoader.LoadLevels(ShippedFolder);
-        var rewards = TableLoader.LoadLevelRewards(ShippedFolder);
-        var unlocks = TableLoader.LoadUnlockRewards(ShippedFolder);
+        var levels = TableLoader.LoadLevels(GameTestHost.ShippedDataFolder);
+        var rewards = TableLoader.LoadLevelRewards(GameTestHost.ShippedDataFolder);
+        var unlocks = TableLoader.LoadUnlockRewards(GameTestHost.ShippedDataFolder);
         for (var level = 2; level <= levels.GetMaxLevel(); level++)
             Assert.Equal(level, rewards.GetReward(level)!.Level);
         for (var item = 2; item <= GameConfig.TotalItem; item++)
@@ -76,7 +74,7 @@ public sealed class RewardTablesTests : IDisposable
     [MemberData(nameof(BrokenRows))]
     public void A_bad_row_costs_one_error_naming_the_file_and_the_built_in_table_is_used(string file, string row, string problem)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedFolder, file)))!;
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(GameTestHost.ShippedDataFolder, file)))!;
         var array = root[file == TableLoader.LevelRewardsFile ? "RewardLevelUpProperties" : "_ShareDataProperties"]!.AsArray();
         array.Add(JsonNode.Parse(row));
         File.WriteAllText(Path.Combine(_folder, file), root.ToJsonString());
