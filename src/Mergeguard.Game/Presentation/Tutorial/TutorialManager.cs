@@ -193,8 +193,9 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     {
         _TimeRecall = 0;
         // A press on a dialog that opened over a message or the hand is that dialog's (its claim button):
-        // it must not page on the captain unseen. In the step's own panel it is the awaited press.
-        if (DialogHost.Existing?.CurrentDialog is { } open && !(IsHandShown && ReferenceEquals(open, _handDialog))) return;
+        // it must not page on the captain unseen. In the step's own panel, where the hand shows, it is the
+        // awaited press.
+        if (DialogHost.Existing?.IsOpen == true && !IsHandVisible) return;
         IsTapAnyWhere = true;
     }
 
