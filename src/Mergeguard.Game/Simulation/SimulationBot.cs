@@ -204,13 +204,8 @@ public sealed class SimulationBot
 
     private void DragScreen(Vector2 start, Vector2 end)
     {
-        _steps.Enqueue(new Step(StepKind.Press, start));
-        for (var i = 1; i <= DragFrames; i++) _steps.Enqueue(new Step(StepKind.Move, Vector2.Lerp(start, end, i / (float)DragFrames)));
-        _steps.Enqueue(new Step(StepKind.Release, end));
-        Gestures++;
-        _last = null;
-        _pause = _random.Next(MinPauseFrames, MaxPauseFrames + 1);
-        Perform(_steps.Dequeue());
+        EnqueueDrag(start, end);
+        BeginOffBoard();
     }
 
     /// <summary>Game seconds between two looks at the shop.</summary>
@@ -307,10 +302,7 @@ public sealed class SimulationBot
         for (var i = 0; i < Math.Abs(level - page.level) && arrow != null; i++) EnqueueTap(arrow.Rect.GetScreenRect().Center);
         EnqueueTap(action.Rect.GetScreenRect().Center);
         if (shop.close_button != null) EnqueueTap(shop.close_button.Rect.GetScreenRect().Center);
-        Gestures++;
-        _last = null;
-        _pause = _random.Next(MinPauseFrames, MaxPauseFrames + 1);
-        Perform(_steps.Dequeue());
+        BeginOffBoard();
     }
 
     /// <summary>Frames before a bot with nothing to do looks at the board again.</summary>
@@ -633,10 +625,7 @@ public sealed class SimulationBot
     private void TapScreen(Vector2 at)
     {
         EnqueueTap(at);
-        Gestures++;
-        _last = null;
-        _pause = _random.Next(MinPauseFrames, MaxPauseFrames + 1);
-        Perform(_steps.Dequeue());
+        BeginOffBoard();
     }
 
     private void EnqueueTap(Vector2 at)
@@ -650,18 +639,27 @@ public sealed class SimulationBot
 
     private void Drag(GameManager board, GestureKind kind, CellIndex from, Vector3 toWorld, CellIndex? to)
     {
-        var start = HeadlessHost.ToScreen(board.GetPositionWithIndex(from));
-        var end = HeadlessHost.ToScreen(toWorld);
-        _steps.Enqueue(new Step(StepKind.Press, start));
-        for (var i = 1; i <= DragFrames; i++) _steps.Enqueue(new Step(StepKind.Move, Vector2.Lerp(start, end, i / (float)DragFrames)));
-        _steps.Enqueue(new Step(StepKind.Release, end));
+        EnqueueDrag(HeadlessHost.ToScreen(board.GetPositionWithIndex(from)), HeadlessHost.ToScreen(toWorld));
         Begin(board, kind, from, to);
     }
 
-    private void Begin(GameManager board, GestureKind kind, CellIndex from, CellIndex? to)
+    private void EnqueueDrag(Vector2 start, Vector2 end)
+    {
+        _steps.Enqueue(new Step(StepKind.Press, start));
+        for (var i = 1; i <= DragFrames; i++) _steps.Enqueue(new Step(StepKind.Move, Vector2.Lerp(start, end, i / (float)DragFrames)));
+        _steps.Enqueue(new Step(StepKind.Release, end));
+    }
+
+    private void Begin(GameManager board, GestureKind kind, CellIndex from, CellIndex? to) =>
+        Begin(new Gesture(kind, from, to, Signature(board)));
+
+    // A gesture off the board (buttons, the tutorial's hand): nothing on the board to judge it by.
+    private void BeginOffBoard() => Begin(null);
+
+    private void Begin(Gesture? judged)
     {
         Gestures++;
-        _last = new Gesture(kind, from, to, Signature(board));
+        _last = judged;
         _pause = _random.Next(MinPauseFrames, MaxPauseFrames + 1);
         // The press happens in this very frame.
         Perform(_steps.Dequeue());
