@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
@@ -95,11 +96,16 @@ public static class PlayerLevel
     private static void CreditLevelUp(Component? caller)
     {
         PlayerData.Level = Math.Clamp(PlayerData.Level + 1, 0, Math.Max(GameConfig._MaxLevel, 0));
-        PlayerData.SaveLevel();
-        PlayerData.SaveExp();
-        // The reward of the new level is owed from now on; a save that never wrote what was collected
-        // writes it now, so the owed level is not taken for one celebrated long ago at the next start.
-        PlayerData.SaveLevelRewarded();
+        // One write: a kill between the new level and the experience left over would keep the experience
+        // the level-up spent.
+        using (Preferences.Transaction())
+        {
+            PlayerData.SaveLevel();
+            PlayerData.SaveExp();
+            // The reward of the new level is owed from now on; a save that never wrote what was collected
+            // writes it now, so the owed level is not taken for one celebrated long ago at the next start.
+            PlayerData.SaveLevelRewarded();
+        }
         LoadLevelParameter();
         SurplusCarried = Contains.ExpNeedReach > 0 && PlayerData.Exp >= Contains.ExpNeedReach;
         GameManager.Instance?.GrowToPlayerLevel();
