@@ -89,16 +89,8 @@ public sealed class UnlockManager : Singleton<UnlockManager>
 
     public void DisableHud() => _UiUnlockManager?.DisableHud();
 
-    /// <summary>Offers a video for the double reward, or says none is ready.</summary>
-    public void DoubleReward()
-    {
-        if (this.IsRewardVideoAvailable())
-        {
-            this.ExecuteRewardAds(() => OnGetReward(2), null);
-            return;
-        }
-        ApplicationManager.AlertNoAdsAvailable();
-    }
+    /// <summary>Offers a video for the double reward; without one ready, says so and asks for one.</summary>
+    public void DoubleReward() => this.WatchRewardBreak(() => OnGetReward(2));
 
     /// <summary>
     /// Pays the presented level's reward <paramref name="time"/> over, once: marked collected and credited

@@ -115,15 +115,7 @@ public sealed class UIOfflineManager : Dialog
     {
         if (!_IsWatchAds || Manager == null) return;
         this.PlayAudioSound(SoundId.TapOnButton);
-        if (this.IsRewardVideoAvailable())
-        {
-            this.ExecuteRewardAds(OnWatchAdsCompleted, null);
-        }
-        else
-        {
-            ApplicationManager.AlertNoAdsAvailable();
-            this.RefreshRewardVideo();
-        }
+        this.WatchRewardBreak(OnWatchAdsCompleted);
     }
 
     private void OnWatchAdsCompleted()

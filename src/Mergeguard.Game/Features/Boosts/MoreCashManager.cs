@@ -124,15 +124,7 @@ public sealed class MoreCashManager : TimedBoost<MoreCashManager>
     {
         this.PlayAudioSound(SoundId.TapOnButton);
         if (!CanWatchAgain) return;
-        if (this.IsRewardVideoAvailable())
-        {
-            this.ExecuteRewardAds(OnWatchAdsCompleted, null);
-        }
-        else
-        {
-            this.RefreshRewardVideo();
-            ApplicationManager.AlertNoAdsAvailable();
-        }
+        this.WatchRewardBreak(OnWatchAdsCompleted);
     }
 
     public void InteractClose()

@@ -109,15 +109,7 @@ public sealed class SpeedUpManager : TimedBoost<SpeedUpManager>
     public void FreeSpeedUp()
     {
         this.PlayAudioSound(SoundId.TapOnButton);
-        if (this.IsRewardVideoAvailable())
-        {
-            this.ExecuteRewardAds(OnBuySpeedUpCompleted, null);
-        }
-        else
-        {
-            ApplicationManager.AlertNoAdsAvailable();
-            this.RefreshRewardVideo();
-        }
+        this.WatchRewardBreak(OnBuySpeedUpCompleted);
     }
 
     /// <summary>The panel's diamond button: 150 seconds for 3 diamonds, or the not-enough alert.</summary>

@@ -268,13 +268,7 @@ public sealed class LevelPlayerManager : Dialog
     public void InteractDoubleReward()
     {
         this.PlayAudioSound(SoundId.TapOnButton);
-        if (this.IsRewardVideoAvailable())
-        {
-            this.ExecuteRewardAds(OnWatchAdsCompleted, null);
-            return;
-        }
-        this.RefreshRewardVideo();
-        ApplicationManager.AlertNoAdsAvailable();
+        this.WatchRewardBreak(OnWatchAdsCompleted);
     }
 
     public void OnWatchAdsCompleted() => OnGetReward(2);

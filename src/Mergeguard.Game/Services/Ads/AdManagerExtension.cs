@@ -26,6 +26,21 @@ public static class AdManagerExtension
         manager.ShowRewardVideo();
     }
 
+    /// <summary>
+    /// A reward button's break: shows one when it is ready, <paramref name="onCompleted"/> paying when it
+    /// was watched to its end; otherwise says none is ready and asks for the next.
+    /// </summary>
+    public static void WatchRewardBreak(this Component? caller, Action onCompleted)
+    {
+        if (caller.IsRewardVideoAvailable())
+        {
+            caller.ExecuteRewardAds(onCompleted, null);
+            return;
+        }
+        caller.RefreshRewardVideo();
+        ApplicationManager.AlertNoAdsAvailable();
+    }
+
     public static bool IsRewardVideoAvailable(this Component? caller) => Manager()?.IsRewardVideoAvailable ?? false;
 
     public static void RefreshRewardVideo(this Component? caller) => Manager()?.RefreshRewardVideo();

@@ -11,13 +11,7 @@ namespace Mergeguard.Game.Services.Ads;
 /// How a feature pays for a watched break (the pattern every reward button follows):
 /// <code>
 /// this.PlayAudioSound(SoundId.TapOnButton);
-/// if (this.IsRewardVideoAvailable())
-///     this.ExecuteRewardAds(() => PayDoubleReward(), null);
-/// else
-/// {
-///     ApplicationManager.AlertNoAdsAvailable();
-///     this.RefreshRewardVideo();
-/// }
+/// this.WatchRewardBreak(PayDoubleReward);   // or the no-break alert, and a new break asked for
 /// </code>
 /// The completion action runs once, on an ordinary frame one frame after the game resumes from a break
 /// the player watched to its end; a break left early grants nothing. A feature that wants to hide its
