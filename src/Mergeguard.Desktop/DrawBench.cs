@@ -60,15 +60,15 @@ public static class DrawBench
         // Both warm up first: textures uploaded, code compiled.
         Measure(window, 1.0, game, null);
         Measure(window, 1.0, byHand, null);
-        var ours = new Figures(new List<double>(), new FrameStats());
-        var raw = new Figures(new List<double>(), new FrameStats());
+        var ours = new List<FrameCost>();
+        var raw = new List<FrameCost>();
         const double turn = 0.5;
         for (var done = 0.0; done < seconds && !window.CloseRequested; done += turn)
         {
             Measure(window, turn, game, ours);
             Measure(window, turn, byHand, raw);
         }
-        if (ours.FrameMs.Count == 0 || raw.FrameMs.Count == 0)
+        if (ours.Count == 0 || raw.Count == 0)
         {
             Console.Error.WriteLine("mergeguard: no frames were measured.");
             return 1;
@@ -77,10 +77,7 @@ public static class DrawBench
         return 0;
     }
 
-    /// <summary>Frame times of one way of drawing.</summary>
-    private sealed record Figures(List<double> FrameMs, FrameStats Stats);
-
-    private static void Measure(GameWindow window, double seconds, Func<(double Logic, double Draw)> drawFrame, Figures? into)
+    private static void Measure(GameWindow window, double seconds, Func<(double Logic, double Draw)> drawFrame, List<FrameCost>? into)
     {
         var watch = Stopwatch.StartNew();
         var last = 0.0;
@@ -93,26 +90,29 @@ public static class DrawBench
             Raylib.EndDrawing();
             draw += Stopwatch.GetElapsedTime(swap).TotalSeconds;
             var now = watch.Elapsed.TotalSeconds;
-            into?.FrameMs.Add((now - last) * 1000);
-            into?.Stats.Add(new FrameCost(logic, draw, now - last));
+            into?.Add(new FrameCost(logic, draw, now - last));
             last = now;
         }
     }
 
-    private static string Report(Figures ours, Figures raw, int commands)
+    // Each way's frame times, and where they went over all its measured frames.
+    private static string Report(List<FrameCost> ours, List<FrameCost> raw, int commands)
     {
         static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         static double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
-        string Line(string name, Figures f)
+        static double MeanMs(List<FrameCost> f) => f.Average(c => c.FrameSeconds) * 1000;
+        string Line(string name, List<FrameCost> f)
         {
-            var sorted = f.FrameMs.OrderBy(x => x).ToList();
-            var mean = sorted.Average();
-            var s = f.Stats;
+            var sorted = f.Select(c => c.FrameSeconds * 1000).OrderBy(x => x).ToList();
+            var mean = MeanMs(f);
+            var total = f.Sum(c => c.FrameSeconds);
+            var logic = f.Sum(c => c.LogicSeconds) / total;
+            var draw = f.Sum(c => c.DrawSeconds) / total;
             return $"{name,-9} {F(1000 / mean),7} fps  frame ms: mean {F(mean)}  p50 {F(P(sorted, 0.5))}  p95 {F(P(sorted, 0.95))}  max {F(sorted[^1])}" +
-                   $"  (logic {s.LogicShare * 100:0}%, drawing {s.DrawShare * 100:0}%, waiting {s.WaitShare * 100:0}%)";
+                   $"  (logic {logic * 100:0}%, drawing {draw * 100:0}%, waiting {Math.Max(0, 1 - logic - draw) * 100:0}%)";
         }
-        var ratio = ours.FrameMs.Average() / raw.FrameMs.Average();
-        return $"draw benchmark: {SpriteCount} sprites, {TextCount} texts, {commands} draw commands a frame, {ours.FrameMs.Count} + {raw.FrameMs.Count} frames\n" +
+        var ratio = MeanMs(ours) / MeanMs(raw);
+        return $"draw benchmark: {SpriteCount} sprites, {TextCount} texts, {commands} draw commands a frame, {ours.Count} + {raw.Count} frames\n" +
                Line("game", ours) + "\n" +
                Line("raw", raw) + "\n" +
                $"game / raw frame time: {F(ratio)} (goal: at most 1.5)";
