@@ -24,8 +24,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public SpriteTextures Textures => _textures;
     public int CommandsDrawn { get; private set; }
     public TextLayoutCache Layouts => _layouts;
-    /// <summary>Time spent handing the last frame's list to Raylib (the benchmark reports it).</summary>
-    public double LastDrawMilliseconds { get; private set; }
 
     public RaylibRenderBackend(GameFont font)
     {
@@ -46,7 +44,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Render(DrawList list, Camera? camera)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _textures.BeginFrame();
         _layouts.BeginFrame();
         var lb = Letterbox;
@@ -93,7 +90,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         ClearScissor();
         CommandsDrawn = items.Length;
-        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     // --- Quads, with fills ---
