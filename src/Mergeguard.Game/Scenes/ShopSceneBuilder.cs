@@ -16,8 +16,6 @@ namespace Mergeguard.Game.Scenes;
 /// </summary>
 public static class ShopSceneBuilder
 {
-    public const int QuickBuyWidth = 260;
-
     public const int DialogWidth = 960;
     public const int DialogHeight = 1420;
 
@@ -40,7 +38,8 @@ public static class ShopSceneBuilder
         var anchor = hud.GetButtonAnchor(HudButton.QuickBuy) ?? hud.Transform;
         var quick = new GameObject("QuickBuy", anchor);
         UIRect.Of(quick).Stretch();
-        var width = (int)Math.Max(QuickBuyWidth, HudButtonsBuilder.QuickBuyWidth);
+        // The picture is drawn at the size of the spot the HUD keeps, which it fills.
+        var width = (int)HudButtonsBuilder.QuickBuyWidth;
         var height = (int)HudLayout.ButtonSize;
         var background = quick.AddComponent<UIImage>(i => { i.Sprite = HudSprites.Panel(width, height, 30); i.SortingOrder = 10; });
         var icon = Picture(quick.Transform, "ItemIcon", ItemArt.Icon(1), new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(116, 116), 0);
