@@ -73,25 +73,11 @@ public static class HudButtonsBuilder
 
         var caption = new GameObject("Caption", go.Transform);
         UIRect.Of(caption).Stretch(left: 6, right: 6);
-        var captionLabel = caption.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = 30f;
-            l.Color = HudSprites.Text;
-            l.OutlineColor = new Color(0, 0, 0, 0.6f);
-            l.OutlineWidth = 2f;
-            l.SortingOrder = 11;
-        });
+        var captionLabel = HudSceneBuilder.Label(caption, 30f, HudSprites.Text, 0.6f, 2f, 11);
 
         var note = new GameObject("LevelNote", go.Transform);
         UIRect.Of(note).Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(size + 40, 40));
-        var noteLabel = note.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = 30f;
-            l.Color = Palette.Coins;
-            l.OutlineColor = new Color(0, 0, 0, 0.7f);
-            l.OutlineWidth = 2f;
-            l.SortingOrder = 11;
-        });
+        var noteLabel = HudSceneBuilder.Label(note, 30f, Palette.Coins, 0.7f, 2f, 11);
         note.SetActive(false);
 
         var button = go.AddComponent<UIButton>(b => b.Target = picture);

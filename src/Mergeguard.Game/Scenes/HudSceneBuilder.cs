@@ -75,14 +75,7 @@ public static class HudSceneBuilder
 
         var profit = new GameObject("TextProfitPerSec", root.Transform);
         UIRect.Of(profit).Place(Vector2.Zero, new Vector2(36, top + CoinPanelHeight + 32), new Vector2(CoinPanelWidth - 16, 56));
-        var profitLabel = profit.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = 40f;
-            l.Align = TextAlign.Left;
-            l.Color = HudSprites.CoinGold;
-            l.OutlineColor = new Color(0, 0, 0, 0.55f);
-            l.OutlineWidth = 2f;
-        });
+        var profitLabel = Label(profit, 40f, HudSprites.CoinGold, 0.55f, 2f, 0, TextAlign.Left);
 
         var (level, exp, bar) = LevelAndExperience(root.Transform, new Vector2(CoinPanelWidth + 36, top + CoinPanelHeight + 26));
 
@@ -140,15 +133,7 @@ public static class HudSceneBuilder
 
         var text = new GameObject("Text" + name, panel.Transform);
         UIRect.Of(text).Stretch(left: iconSize + 26, right: 18);
-        var label = text.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = fontSize;
-            l.Align = TextAlign.Left;
-            l.Color = HudSprites.Text;
-            l.OutlineColor = new Color(0, 0, 0, 0.55f);
-            l.OutlineWidth = 3f;
-            l.SortingOrder = 2;
-        });
+        var label = Label(text, fontSize, HudSprites.Text, 0.55f, 3f, 2, TextAlign.Left);
         return new CounterParts(panel, picture, label);
     }
 
@@ -181,14 +166,7 @@ public static class HudSceneBuilder
         });
         var expText = new GameObject("TextExp", track.Transform);
         UIRect.Of(expText).Stretch(left: 14);
-        var exp = expText.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = 28f;
-            l.Color = HudSprites.Text;
-            l.OutlineColor = new Color(0, 0, 0, 0.7f);
-            l.OutlineWidth = 2f;
-            l.SortingOrder = 2;
-        });
+        var exp = Label(expText, 28f, HudSprites.Text, 0.7f, 2f, 2);
 
         var badge = new GameObject("LevelBadge", group.Transform);
         UIRect.Of(badge).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(LevelBadgeSize, LevelBadgeSize));
@@ -200,14 +178,20 @@ public static class HudSceneBuilder
         });
         var levelText = new GameObject("TextLevel", badge.Transform);
         UIRect.Of(levelText).Stretch();
-        var level = levelText.AddComponent<UILabel>(l =>
-        {
-            l.FontSize = 40f;
-            l.Color = HudSprites.Text;
-            l.OutlineColor = new Color(0, 0, 0, 0.6f);
-            l.OutlineWidth = 3f;
-            l.SortingOrder = 4;
-        });
+        var level = Label(levelText, 40f, HudSprites.Text, 0.6f, 3f, 4);
         return (level, exp, bar);
     }
+
+    /// <summary>The HUD's text look: a black outline of this strength, so it reads over the fight and the board.</summary>
+    internal static UILabel Label(GameObject go, float fontSize, Color color, float outlineAlpha, float outlineWidth, int sortingOrder,
+        TextAlign align = TextAlign.Center) =>
+        go.AddComponent<UILabel>(l =>
+        {
+            l.FontSize = fontSize;
+            l.Align = align;
+            l.Color = color;
+            l.OutlineColor = new Color(0, 0, 0, outlineAlpha);
+            l.OutlineWidth = outlineWidth;
+            l.SortingOrder = sortingOrder;
+        });
 }
