@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
@@ -92,6 +93,16 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
         Build(new DialogLayout(this, panel, stack));
         stack.Layout();
         root.SetActive(false);
+    }
+
+    /// <summary>
+    /// Waits in a routine until no dialog is on screen, looking from the next frame on: a dialog that
+    /// queues behind others never opens inside another one's opening or closing.
+    /// </summary>
+    protected static IEnumerator WaitForFreeSlot()
+    {
+        yield return null;
+        while (ApplicationManager.IsDialogEnable) yield return null;
     }
 
     public void EnableHud()

@@ -195,9 +195,7 @@ public sealed class LevelPlayerManager : Dialog
     /// <summary>Waits a frame at a time while another dialog is on screen, then opens and animates.</summary>
     public IEnumerator Enumerator_Waiting_Open(int level)
     {
-        // Never inside another dialog's opening or closing: the slot is looked at from the next frame on.
-        yield return null;
-        while (ApplicationManager.IsDialogEnable) yield return null;
+        yield return WaitForFreeSlot();
         EnableHud();
         yield return enumerator_level_up(level);
     }

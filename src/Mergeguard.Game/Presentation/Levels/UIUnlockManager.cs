@@ -153,9 +153,7 @@ public sealed class UIUnlockManager : Dialog
 
     private IEnumerator Enumerator_Waiting_Open()
     {
-        // Never inside another dialog's opening or closing: the slot is looked at from the next frame on.
-        yield return null;
-        while (ApplicationManager.IsDialogEnable) yield return null;
+        yield return WaitForFreeSlot();
         EnableHud();
         yield return enumerator_animation_unlock();
     }
