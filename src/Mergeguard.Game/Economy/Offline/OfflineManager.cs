@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
@@ -86,10 +87,15 @@ public sealed class OfflineManager : Singleton<OfflineManager>
     public bool UseDiamondForRevenue()
     {
         if (!IsOfferOpen) return false;
-        if (!ApplicationManager.IsMinusCurrency(GameConfig.DiamondUseForRevenueOffline, 0, CurrencyEnums.CurrencyId.Diamonds))
-            return false;
-        ActionManagerExtension.PostActionEvent(this, ActionEnums.ActionID.RefreshUIDiamonds);
-        Collect(Offer.Times(GameConfig.RevenueCanGetFromDiamond));
+        // The diamonds spent and the coins they buy reach the store in one write: a kill in between
+        // must not take the diamonds and leave the time away unpaid.
+        using (Preferences.Transaction())
+        {
+            if (!ApplicationManager.IsMinusCurrency(GameConfig.DiamondUseForRevenueOffline, 0, CurrencyEnums.CurrencyId.Diamonds))
+                return false;
+            ActionManagerExtension.PostActionEvent(this, ActionEnums.ActionID.RefreshUIDiamonds);
+            Collect(Offer.Times(GameConfig.RevenueCanGetFromDiamond));
+        }
         return true;
     }
 
