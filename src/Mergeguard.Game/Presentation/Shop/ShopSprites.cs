@@ -36,9 +36,9 @@ public static class ShopSprites
     /// <summary>The dialog's panel: opaque, so the board does not show through the prices.</summary>
     public static Sprite Panel(int width, int height)
     {
-        // The shop is built again with each scene; its panel is drawn once.
+        // The shop is built again with each scene; its panel is drawn once, behind the loading screen.
         if (s_panels.TryGetValue((width, height), out var sprite)) return sprite;
-        sprite = PixelCanvas.Deferred(() => DrawPanel(width, height));
+        sprite = ArtCatalog.Deferred(() => DrawPanel(width, height));
         s_panels[(width, height)] = sprite;
         return sprite;
     }
