@@ -342,7 +342,7 @@ public sealed class GameTestHost : IDisposable
         Mergeguard.Game.Combat.EnemyManager.Instance ?? throw new InvalidOperationException("The scene has no enemy manager.");
 
     /// <summary>The coin balance as one plain number.</summary>
-    public static double Coins => PlayerData.Coins * Math.Pow(1000, PlayerData.CoinUnit);
+    public static double Coins => Helper.ToPlain(PlayerData.Coins, PlayerData.CoinUnit);
 
     /// <summary>The earning per second that the HUD shows, as one plain number.</summary>
     public static double ProfitPerSecond

@@ -247,6 +247,9 @@ public static partial class Helper
     private static double Thousandth(int d) =>
         (uint)d < (uint)s_thousandths.Length ? s_thousandths[d] : Math.Pow(0.001, d);
 
+    /// <summary>The plain amount a scaled number stands for (value x 1000^unit), for sums, plots and logs.</summary>
+    public static double ToPlain(double value, int unit) => value * ThousandPower(unit);
+
     private static double ThousandPower(int k) =>
         (uint)k < (uint)s_thousandPowers.Length ? s_thousandPowers[k] : Math.Pow(1000d, k);
 

@@ -1,3 +1,4 @@
+using Mergeguard.Game.Numbers;
 using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Hosting;
@@ -288,7 +289,7 @@ public sealed class SimulationBot
         else ShopPrices.PurchasePrice(data, out price, out unit);
         if (Numbers.Helper.IsSmaller(PlayerData.Coins, PlayerData.CoinUnit, price, unit)) return null;
         ShopPrices.ShownEarning(data, out var earning, out var earningUnit);
-        var gain = earning * Math.Pow(1000, earningUnit - unit);
+        var gain = Helper.ToPlain(earning, earningUnit - unit);
         if (upgrade) gain *= placed * (data.ProfitPerUpgradeCoefficient - 1);
         return gain / price;
     }

@@ -1,3 +1,4 @@
+using Mergeguard.Game.Numbers;
 using System.Globalization;
 using ScottPlot;
 
@@ -60,7 +61,7 @@ public static class SimulationPlot
     }
 
     /// <summary>A balance in coins from its value and its unit of thousands.</summary>
-    private static double Amount(double value, int unit) => value * Math.Pow(1000, unit);
+    private static double Amount(double value, int unit) => Helper.ToPlain(value, unit);
 
     private static void AddLog(Plot plot, IReadOnlyList<SimulationRow> rows, double[] minutes, Func<SimulationRow, double> value, string label, Color color)
     {

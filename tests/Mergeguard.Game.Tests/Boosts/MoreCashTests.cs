@@ -1,3 +1,4 @@
+using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Features.Boosts;
 using Mergeguard.Game.Presentation.Effects;
@@ -15,7 +16,7 @@ public sealed class MoreCashTests : IDisposable
 
     private static MoreCashManager MoreCash => MoreCashManager.Instance!;
 
-    private static double Earning => EarningManager.Instance!.ProfitPerSec * Math.Pow(1000, EarningManager.Instance.ProfitUnit);
+    private static double Earning => Helper.ToPlain(EarningManager.Instance!.ProfitPerSec, EarningManager.Instance.ProfitUnit);
 
     [Fact]
     public void Earning_is_three_times_the_base_while_it_runs_and_the_base_after()

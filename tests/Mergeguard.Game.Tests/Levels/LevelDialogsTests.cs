@@ -39,7 +39,7 @@ public sealed class LevelDialogsTests
     }
 
     // The coin balance as a plain number (the flying pieces land it in smaller units).
-    private static double Balance() => PlayerData.Coins * Math.Pow(1000, PlayerData.CoinUnit);
+    private static double Balance() => GameTestHost.Coins;
 
     private static void LetRewardsLand(GameTestHost game) =>
         Assert.True(game.Host.StepUntil(() => game.Effects.PiecesInFlight == 0, 600));

@@ -73,7 +73,7 @@ public sealed partial class GameActionManager
         {
             var sum = 0d;
             foreach (var piece in _inFlight)
-                if (piece.Flight is { IsCredited: true, Kind: Reward.Coins }) sum += piece.Value * Math.Pow(1000, piece.Unit);
+                if (piece.Flight is { IsCredited: true, Kind: Reward.Coins }) sum += Helper.ToPlain(piece.Value, piece.Unit);
             return sum;
         }
     }

@@ -1,3 +1,4 @@
+using Mergeguard.Game.Numbers;
 using System.Numerics;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
@@ -34,7 +35,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
     // The balance the counter last showed, as one plain number.
     private double _coinsShown;
 
-    private static double PlainCoins => PlayerData.Coins * Math.Pow(1000, PlayerData.CoinUnit);
+    private static double PlainCoins => Helper.ToPlain(PlayerData.Coins, PlayerData.CoinUnit);
 
     /// <summary>A plain number of coins in the counter's form (the balance's units and suffix).</summary>
     public static string PlainCoinsText(double plain)
