@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
@@ -166,26 +167,29 @@ public sealed class MissionManager : Singleton<MissionManager>
 
     /// <summary>
     /// Pays a complete mission and moves it to its next level. A mission that is not complete (a second
-    /// quick click finds it reloaded at zero) pays nothing. Paying and moving on land in the same frame's
-    /// save, so a crash leaves either the claim to make or the claim made.
+    /// quick click finds it reloaded at zero) pays nothing. Paying and moving on reach the store in one
+    /// write, so a crash leaves either the claim to make or the claim made.
     /// </summary>
     public bool OnGetReward(MissionId id)
     {
         var mission = GetMissionData(id);
         if (mission == null || !mission.IsMax || mission.MissionProperty.Level < 0) return false;
         ClaimsPaid.Add(new Claim(DateOnly.FromDateTime(Helper.GetUtcTime()), id, mission.MissionProperty.Level));
-        foreach (var reward in mission.MissionProperty._MissionReward)
+        using (Preferences.Transaction())
         {
-            switch (reward.RewardId)
+            foreach (var reward in mission.MissionProperty._MissionReward)
             {
-                case RewardId.X5RewardCoins: OnGetX5RewardCoins(reward.Value); break;
-                case RewardId.Diamonds: OnGetDiamonds(reward.Value); break;
-                case RewardId.SpeedUp: OnGetSpeedUp(reward.Value); break;
-                case RewardId.Box: OnGetBox(reward.Value); break;
-                case RewardId.Cash: OnGetCash(reward.Value, reward.Unit); break;
+                switch (reward.RewardId)
+                {
+                    case RewardId.X5RewardCoins: OnGetX5RewardCoins(reward.Value); break;
+                    case RewardId.Diamonds: OnGetDiamonds(reward.Value); break;
+                    case RewardId.SpeedUp: OnGetSpeedUp(reward.Value); break;
+                    case RewardId.Box: OnGetBox(reward.Value); break;
+                    case RewardId.Cash: OnGetCash(reward.Value, reward.Unit); break;
+                }
             }
+            OnGetRewardCompleted(id);
         }
-        OnGetRewardCompleted(id);
         return true;
     }
 
