@@ -27,7 +27,7 @@ namespace Mergeguard.Game.Tests;
 /// the game's statics reset, the player record loaded, the scene built and started; helpers press, drag
 /// and release at cell positions and read the board and the saved cells.
 /// </summary>
-public sealed class GameTestHost : IDisposable
+public sealed partial class GameTestHost : IDisposable
 {
     /// <summary>What a new save can be given before the player record is loaded.</summary>
     public sealed class SaveSetup
@@ -163,8 +163,9 @@ public sealed class GameTestHost : IDisposable
     /// <param name="store">A store to keep using (a restart); a fresh one when null.</param>
     /// <param name="ads">What stands behind the reward breaks instead of the desktop's own (a scripted provider).</param>
     /// <param name="seed">Seeds every random draw of the game, so the run replays; unseeded when null.</param>
+    /// <param name="language">The language the run is started in, as with --lang; the saved one when null.</param>
     public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null, IAdsProvider? ads = null,
-        int? seed = null, DateTime? clock = null, bool tutorial = false)
+        int? seed = null, DateTime? clock = null, bool tutorial = false, string? language = null)
     {
         _withTutorial = tutorial;
         Store = store ?? new InMemoryPreferenceStore();
@@ -178,6 +179,8 @@ public sealed class GameTestHost : IDisposable
             setup.SettleHighestItemLevel();
         }
         PlayerData.Load();
+        // As at start-up: the saved language, or the one the run is started in (--lang).
+        Texts.Use(language ?? PlayerData.DefaultLanguage);
 
         Host = new HeadlessHost(clockStart: clock);
         SceneSetup.RegisterAll(World);

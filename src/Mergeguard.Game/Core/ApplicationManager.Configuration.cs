@@ -28,10 +28,13 @@ public partial class ApplicationManager : Singleton<ApplicationManager>
     /// <summary>The experience the saved player level needs (0 at the level cap).</summary>
     public static void LoadLevelParameter() => Economy.PlayerLevel.LoadLevelParameter();
 
+    /// <summary>The frame rate the battery saver asks for, in force from the next frame (at start and at each toggle).</summary>
+    public static void ApplyFrameRate() => Time.TargetFrameRate = Contains.IsBatteryOn ? BatterySaverFrameRate : NormalFrameRate;
+
     /// <summary>Applies the frame rate, input and screen settings and fixes the start-up values.</summary>
     public static void ConfigureApplication()
     {
-        Time.TargetFrameRate = Contains.IsBatteryOn ? BatterySaverFrameRate : NormalFrameRate;
+        ApplyFrameRate();
         Time.UnfocusedFrameRate = Contains.UnfocusedFrameRate;
         Application.MultiTouchEnabled = false;
         Application.KeepScreenAwake = true;

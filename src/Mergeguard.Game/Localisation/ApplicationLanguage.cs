@@ -33,13 +33,39 @@ public static class ApplicationLanguage
     public static string GetButtonTips(int index) => At(Texts.List(ButtonTipsFormat), index - 1);
 
     /// <summary>Switches the game's language, keeps the choice with the player and tells the screens.</summary>
+    public static void ChangeLanguage(LanguageEnums.LanguageId id) => ChangeLanguage(LanguageEnums.GetLanguageKey(id));
+
+    /// <summary>
+    /// Switches the game's language, keeps the choice with the player and tells the screens. The pseudo
+    /// language is a way of testing a run (started with it): it is shown but not kept, so the next plain
+    /// start is in the player's own language again.
+    /// </summary>
     public static void ChangeLanguage(string languageCode)
     {
         if (!Texts.Use(languageCode)) return;
-        PlayerData.DefaultLanguage = languageCode;
-        PlayerData.SaveDefaultLanguage();
+        if (!string.Equals(languageCode, Texts.Pseudo, StringComparison.OrdinalIgnoreCase))
+        {
+            PlayerData.DefaultLanguage = languageCode;
+            PlayerData.SaveDefaultLanguage();
+        }
         ActionManagerExtension.PostActionEvent(null, ActionEnums.ActionID.RefreshLanguage);
     }
+
+    /// <summary>A language the player can choose: its code and its name in its own words.</summary>
+    public readonly record struct SupportedLanguage(string Code, string Name);
+
+    /// <summary>
+    /// The languages the player can choose: one per shipped text file, English first; and the pseudo
+    /// language last while the game shows it (a run started with it, to switch back and forth).
+    /// </summary>
+    public static IReadOnlyList<SupportedLanguage> GetSupportLanguage(string? folder = null)
+    {
+        var codes = Texts.Available(folder).ToList();
+        if (Texts.Language == Texts.Pseudo) codes.Add(Texts.Pseudo);
+        return codes.Select(code => new SupportedLanguage(code, Texts.NameOf(code, folder))).ToList();
+    }
+
+    public static int GetSizeLanguage(string? folder = null) => GetSupportLanguage(folder).Count;
 
     private static string Draw(IReadOnlyList<string> list, Random random) => list.Count == 0 ? string.Empty : list[random.Next(list.Count)];
 

@@ -99,6 +99,41 @@ public static class Texts
         return used;
     }
 
+    /// <summary>The id of the text that names a language in its own words ("English"), in each language's file.</summary>
+    public const string LanguageNameId = "Text_label_language_name";
+
+    /// <summary>
+    /// The codes of the languages shipped in <paramref name="folder"/> (one readable file each), English
+    /// first, the others in code order; the pseudo language is not among them (it is no file).
+    /// </summary>
+    public static IReadOnlyList<string> Available(string? folder = null)
+    {
+        folder ??= DefaultFolder;
+        if (!Directory.Exists(folder))
+        {
+            Log.Error($"Could not load available languages! No such file! ({folder})");
+            return [];
+        }
+        return Directory.EnumerateFiles(folder, "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Where(code => code.Length > 0 && !string.Equals(code, Pseudo, StringComparison.OrdinalIgnoreCase))
+            .OrderBy(code => code == English ? 0 : 1).ThenBy(code => code, StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>
+    /// The name of a language in its own words, from its own file (the pseudo language: English's name
+    /// made pseudo); the code itself when the file names none.
+    /// </summary>
+    public static string NameOf(string language, string? folder = null)
+    {
+        folder ??= DefaultFolder;
+        var pseudo = string.Equals(language, Pseudo, StringComparison.OrdinalIgnoreCase);
+        var table = ReadFile(Path.Combine(folder, (pseudo ? English : language) + ".json"));
+        if (table == null || !table.TryGetValue(LanguageNameId, out var name) || string.IsNullOrWhiteSpace(name)) return language;
+        return pseudo ? PseudoLanguage.From(name) : name;
+    }
+
     /// <summary>
     /// The code points of every text in every language file of the folder, the pseudo language's
     /// letters included: what the font must be able to draw.

@@ -16,6 +16,7 @@ public static class GameScene
         OfflineSceneBuilder.Build();
         BoostsSceneBuilder.Build(hud);
         MissionsSceneBuilder.Build(hud);
+        SettingsSceneBuilder.Build(hud);
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();
         AdsSceneBuilder.Build();

@@ -33,6 +33,7 @@ public sealed class InvariantChecker : IDisposable
     public const string LevelRewardsPaidOnce = "every level-up and new-item reward is paid exactly once, as it is marked collected";
     public const string TutorialLocks = "the HUD and the board are held exactly as the tutorial's step holds them, and the waves wait for the first run";
     public const string OneDialog = "at most one dialog is open, it holds the dialog slot, and the board takes no touch under it";
+    public const string SettingsInForce = "the frame rate, the sound and the music follow the stored switches";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -84,7 +85,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings();
 
     private static string? CheckTutorial()
     {
@@ -229,6 +230,24 @@ public sealed class InvariantChecker : IDisposable
             return $"{OneDialog}: {shown.First().GetType().Name} is open but {host.CurrentDialog?.GetType().Name ?? "nothing"} holds the slot";
         if (host.IsOpen && GameManager.Instance is { IsStarted: true, IsLocked: false })
             return $"{OneDialog}: {host.CurrentDialog!.GetType().Name} is open and the board takes touches";
+        return null;
+    }
+
+    // A switch stored but not in force (or the other way round) is what the player would see as a
+    // setting that did not take. In the background both players are silent whatever is stored.
+    private static string? CheckSettings()
+    {
+        if (ApplicationManager.Instance != null)
+        {
+            var rate = Contains.IsBatteryOn ? ApplicationManager.BatterySaverFrameRate : ApplicationManager.NormalFrameRate;
+            if (Time.TargetFrameRate != rate)
+                return $"{SettingsInForce}: the battery saver is {(Contains.IsBatteryOn ? "on" : "off")} but the frame rate is {Time.TargetFrameRate}";
+        }
+        if (Presentation.Sound.SoundManager.Instance is not { } sound || Presentation.Effects.ApplicationPause.Instance is { IsPausedByApplication: true }) return null;
+        if (sound.IsSoundEnabled != Contains.IsSoundOn)
+            return $"{SettingsInForce}: the sound is stored {(Contains.IsSoundOn ? "on" : "off")} but is {(sound.IsSoundEnabled ? "on" : "off")}";
+        if (sound.IsMusicEnabled != Contains.IsMusicOn)
+            return $"{SettingsInForce}: the music is stored {(Contains.IsMusicOn ? "on" : "off")} but is {(sound.IsMusicEnabled ? "on" : "off")}";
         return null;
     }
 

@@ -30,6 +30,8 @@ public static class DevDialogs
             hud.StartCoroutine(AsTheBoardLoses(board, hud.EnableGameOver(Texts.Get("Text_description_wave_failed", PlayerData.LevelRound),
                 Texts.Get("Text_description_wave_lost", 2, ApplicationManager.AppendFromCashUnit(1250, 0)))));
         },
+        ["settings"] = static () => Settings.SettingManager.Instance?.EnableHud(),
+        ["language"] = static () => Settings.SettingManager.Instance?.EnableLanguage(),
         ["alert"] = static () => ApplicationManager.Alert(Texts.Get("Text_description_not_enough_cash"), 30f),
     };
 

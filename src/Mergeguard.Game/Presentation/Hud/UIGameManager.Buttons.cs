@@ -50,6 +50,9 @@ public partial class UIGameManager
     /// <summary>Tells the HUD how a panel opens; the panel's button then opens it instead of "coming soon".</summary>
     public void SetPanel(HudButton id, Action open) => _panels[id] = open ?? throw new ArgumentNullException(nameof(open));
 
+    /// <summary>Forgets how a panel opens (its scene part is gone): the button says "coming soon" again.</summary>
+    public void RemovePanel(HudButton id) => _panels.Remove(id);
+
     /// <summary>The panel of the button is built and can open.</summary>
     public bool HasPanel(HudButton id) => _panels.ContainsKey(id);
 

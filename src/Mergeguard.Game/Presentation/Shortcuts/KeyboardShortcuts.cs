@@ -1,13 +1,11 @@
 using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
-using Mergeguard.Game.Presentation.Sound;
-using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Presentation.Shortcuts;
 
 /// <summary>
 /// The desktop keys every scene answers besides Esc (which belongs to the dialog host): M switches the
-/// music on and off and saves the setting.
+/// music on and off and saves the setting, as the settings dialog's switch does.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
@@ -26,9 +24,7 @@ public sealed class KeyboardShortcuts : Behaviour
 
     public static void ToggleMusic()
     {
-        var on = !Contains.IsMusicOn;
-        Contains.IsMusicOn = on;
-        SoundManager.Instance?.SetStateMusic(on);
+        var on = Settings.SettingSwitches.ToggleMusic();
         Log.Info(on ? "Music on." : "Music off.");
     }
 }

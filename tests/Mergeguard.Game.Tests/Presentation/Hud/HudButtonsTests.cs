@@ -52,6 +52,8 @@ public sealed class HudButtonsTests
     public void A_button_whose_panel_is_not_built_yet_says_it_is_coming_and_a_level_message_comes_first()
     {
         using var game = new GameTestHost(save => save.TutorialDone().PlayerLevel(2));
+        // The settings stand for a panel still to come: their scene part has not handed the HUD its panel.
+        game.Hud.RemovePanel(HudButton.Settings);
         game.TapHudButton(HudButton.Settings);
         Assert.Equal(Texts.Get("Text_description_more_come_soon"), game.AlertOnScreen);
 
