@@ -16,8 +16,12 @@ public static class ApplicationLanguage
     public const string TipsGameFormat = "Text_tips_game_{0}";
     public const string ButtonTipsFormat = "Text_button_tip_{0}";
 
-    /// <summary>The name of the item level (1 to 30).</summary>
-    public static string GetItemName(int level) => Texts.Get(string.Format(System.Globalization.CultureInfo.InvariantCulture, ItemNameFormat, level));
+    /// <summary>The name of the item level (1 to 30); the empty text for a level the table does not name.</summary>
+    public static string GetItemName(int level)
+    {
+        var id = string.Format(System.Globalization.CultureInfo.InvariantCulture, ItemNameFormat, level);
+        return Texts.Has(id) ? Texts.Get(id) : string.Empty;
+    }
 
     public static string GetRandomTitleNotification(Random random) => Draw(Texts.List(TitleNotificationFormat), random);
 
@@ -29,8 +33,12 @@ public static class ApplicationLanguage
     /// <summary>Game tip number <paramref name="index"/> from 0; the empty text outside the list.</summary>
     public static string GetRandomTipsGame(int index) => At(Texts.List(TipsGameFormat), index);
 
-    /// <summary>Button text number <paramref name="index"/> from 1; the empty text outside the list.</summary>
-    public static string GetButtonTips(int index) => At(Texts.List(ButtonTipsFormat), index - 1);
+    /// <summary>
+    /// The button text of game tip number <paramref name="index"/> from 1; the empty text outside the
+    /// list, and for a tip that does not exist (a button belongs to its tip).
+    /// </summary>
+    public static string GetButtonTips(int index) =>
+        index - 1 < Texts.List(TipsGameFormat).Count ? At(Texts.List(ButtonTipsFormat), index - 1) : string.Empty;
 
     /// <summary>Switches the game's language, keeps the choice with the player and tells the screens.</summary>
     public static void ChangeLanguage(LanguageEnums.LanguageId id) => ChangeLanguage(LanguageEnums.GetLanguageKey(id));

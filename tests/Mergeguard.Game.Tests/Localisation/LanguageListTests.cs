@@ -59,4 +59,36 @@ public sealed class LanguageListTests : IDisposable
         Assert.Equal(Texts.English, LanguageEnums.GetLanguageSupportDefault());
         Assert.True(File.Exists(Path.Combine(Texts.DefaultFolder, LanguageEnums.GetLanguageDevice() + ".json")));
     }
+
+    [Theory]
+    // tips in the table, buttons in the table, the button asked for, what it reads
+    [InlineData(3, 2, 1, "button 1")]
+    [InlineData(3, 2, 2, "button 2")]
+    [InlineData(3, 2, 3, "")]
+    [InlineData(3, 2, 0, "")]
+    [InlineData(0, 2, 1, "")]
+    [InlineData(1, 2, 2, "")]
+    public void A_tip_button_reads_only_for_a_tip_and_a_button_that_exist(int tips, int buttons, int index, string expected)
+    {
+        var entries = Enumerable.Range(1, tips).Select(n => $"\"Text_tips_game_{n}\": \"tip {n}\"")
+            .Concat(Enumerable.Range(1, buttons).Select(n => $"\"Text_button_tip_{n}\": \"button {n}\""));
+        Write("en", "{ " + string.Join(", ", entries) + " }");
+        Texts.Use(Texts.English, _folder);
+
+        Assert.Equal(expected, ApplicationLanguage.GetButtonTips(index));
+    }
+
+    [Theory]
+    [InlineData(1, "First")]
+    [InlineData(30, "Last")]
+    [InlineData(0, "")]
+    [InlineData(31, "")]
+    public void An_item_level_reads_its_own_name_and_a_level_beyond_the_table_none(int level, string expected)
+    {
+        Write("en", """{ "Text_label_item_name_1": "First", "Text_label_item_name_30": "Last" }""");
+        Texts.Use(Texts.English, _folder);
+
+        Assert.Equal(expected, ApplicationLanguage.GetItemName(level));
+        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
+    }
 }

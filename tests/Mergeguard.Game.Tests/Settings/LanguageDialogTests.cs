@@ -23,11 +23,14 @@ public sealed class LanguageDialogTests
         // A run started in the test language offers it beside English, so a switch can be seen both ways.
         using var game = new GameTestHost(s => s.TutorialDone(), language: Texts.Pseudo);
         Assert.Equal([Texts.English, Texts.Pseudo], game.LanguageDialog._ListLanguages.Select(l => l.Code));
+        // Long enough for the tip strip to be ready: it shows under the dialogs.
+        game.StepFor(1f);
         game.TapButton(game.OpenSettings()._ButtonLanguage);
         game.StepFor(0.4f);
         var pseudoShop = Texts.Get("Text_label_hud_shop");
         var pseudoTitle = Texts.Get("Text_label_language");
         Assert.Contains(pseudoShop, game.ScreenTexts());
+        Assert.StartsWith(PseudoLanguage.Open.ToString(), game.TipStrip.Tip);
         Assert.False(game.LanguageButton(Texts.Pseudo).Interactable);
 
         game.TapButton(game.LanguageButton(Texts.English));
@@ -41,6 +44,8 @@ public sealed class LanguageDialogTests
         Assert.Contains(Texts.Get("Text_label_language_current", "English"), shown);
         Assert.DoesNotContain(pseudoShop, shown);
         Assert.DoesNotContain(pseudoTitle, shown);
+        Assert.Contains(game.TipStrip.Tip, Texts.List(ApplicationLanguage.TipsGameFormat).Select(t => t.Replace('\n', ' ')));
+        Assert.Contains(game.TipStrip.Tip, shown);
         Assert.False(game.LanguageButton(Texts.English).Interactable);
         Assert.True(game.LanguageButton(Texts.Pseudo).Interactable);
         Assert.True(game.LanguageDialog.IsOpen);

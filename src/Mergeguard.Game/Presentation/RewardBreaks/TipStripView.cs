@@ -39,10 +39,27 @@ public sealed class TipStripView : Behaviour
     /// <summary>The band's rectangle on the screen, in reference pixels.</summary>
     public RectF ScreenRect => _band != null ? UIRect.Of(_band).GetScreenRect() : default;
 
+    private Action<object?>? _onLanguage;
+
     protected override void Awake()
     {
         Strip ??= GetComponentInParent<TipStrip>();
         Build();
+        // A language chosen while the strip shows (under the language dialog) re-draws the tip on screen.
+        _onLanguage = _ => RedrawTip();
+        this.RegisterActionEvent(ActionEnums.ActionID.RefreshLanguage, _onLanguage);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onLanguage != null) this.RemoveActionEvent(ActionEnums.ActionID.RefreshLanguage, _onLanguage);
+    }
+
+    private void RedrawTip()
+    {
+        var tips = Texts.List(TipsList);
+        if (_tip == null || _nextTip == 0 || tips.Count == 0) return;
+        _tip.Text = tips[(_nextTip - 1) % tips.Count].Replace('\n', ' ');
     }
 
     private void Build()

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Mergeguard.Engine;
+using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
+using Mergeguard.Game.Art;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Dialogs;
@@ -76,10 +78,16 @@ public sealed class UILanguageManager : Dialog
         RefreshItem();
     }
 
-    /// <summary>Every language's button can be pressed but the current one's.</summary>
+    /// <summary>Every language's button can be pressed but the current one's, which shows as chosen (green) rather than greyed.</summary>
     public void RefreshItem()
     {
-        foreach (var entry in _ListLanguages) entry.Button.Interactable = entry.InstanceId != InstanceId;
+        foreach (var entry in _ListLanguages)
+        {
+            var current = entry.InstanceId == InstanceId;
+            entry.Button.Interactable = !current;
+            entry.Button.DisabledTint = Color.White;
+            if (entry.Button.Target is UIPanel panel) panel.Fill = current ? Palette.Good : UIKit.Skin.ButtonFill;
+        }
     }
 
     private void Select(LanguageButton entry)
