@@ -138,6 +138,14 @@ public sealed partial class GameTestHost : IDisposable
             return this;
         }
 
+        /// <summary>The lucky wheel's turns in hand and, when given, the start of its refill period.</summary>
+        public SaveSetup WheelTurns(int turns, DateTime? periodStart = null)
+        {
+            _store.SetInt(PlayerKeys.NumberTurnSpin, turns);
+            if (periodStart is { } at) _store.SetString(PlayerKeys.TimeSpin, Helper.ToUtcTimeString(at));
+            return this;
+        }
+
         /// <summary>An equipment ability at an upgrade level.</summary>
         public SaveSetup Equipment(int abilityId, int level)
         {
@@ -588,6 +596,30 @@ public sealed partial class GameTestHost : IDisposable
                 if (NodeAt(x, y) is { } node && World.Tweens.IsTweening(node.Transform)) return true;
         return false;
     }
+
+    // The lucky wheel, as a player uses it.
+
+    public Features.WheelLucky.WheelLuckyManager Wheel =>
+        Features.WheelLucky.WheelLuckyManager.Instance ?? throw new InvalidOperationException("The scene has no lucky wheel.");
+
+    public Features.WheelLucky.UIWheelLucky WheelPanel => Wheel._UiWheelLucky ?? throw new InvalidOperationException("The wheel has no panel.");
+
+    /// <summary>Opens the wheel with its HUD button and lets the opening motion end.</summary>
+    public void OpenWheel()
+    {
+        TapHudButton(Mergeguard.Game.Presentation.Hud.HudButton.LuckyWheel);
+        Host.StepFor(DialogMotion.OpenSeconds + 0.05f);
+    }
+
+    /// <summary>Plays on until the wheel has stopped and its prize waits for the tap.</summary>
+    public void WaitForWheelPrize(int maxFrames = 1800)
+    {
+        if (!Host.StepUntil(() => Wheel.IsReadyToGetReward, maxFrames))
+            throw new TimeoutException("The wheel never came to a prize.");
+    }
+
+    /// <summary>Taps the reward panel, as the player collects the prize.</summary>
+    public void TapWheelPrize() => Click(WheelPanel._RewardTapButton ?? throw new InvalidOperationException("The wheel has no reward panel."));
 
     // Reward breaks, as a player meets them.
 

@@ -103,6 +103,7 @@ public static partial class PlayerData
         IsWatchAdsForSpin = SavedValue.Int(PlayerKeys.WatchForSpin, 0, 0, 1) == 1;
 
         LoadOwedRewards();
+        LoadWheelPrizeOwed();
 
         // Today's login is counted when the time source answers (LoginDayCheck), not here: start-up
         // does not wait for the network.

@@ -87,5 +87,6 @@ public static partial class PlayerData
         _LastCocaSaved = 0; _LastCocaUnitSaved = 0;
         length_unlock_grid = 0;
         ResetOwedRewards();
+        ResetWheelPrizeOwed();
     }
 }

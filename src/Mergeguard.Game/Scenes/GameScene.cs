@@ -17,6 +17,7 @@ public static class GameScene
         BoostsSceneBuilder.Build(hud);
         MissionsSceneBuilder.Build(hud);
         SettingsSceneBuilder.Build(hud);
+        WheelLuckySceneBuilder.Build(hud);
         EffectsSceneBuilder.Build();
         CombatSceneBuilder.Build();
         AdsSceneBuilder.Build();

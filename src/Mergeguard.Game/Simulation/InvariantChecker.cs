@@ -32,6 +32,7 @@ public sealed class InvariantChecker : IDisposable
     public const string MissionsPaidOnce = "a mission level is paid at most once a day";
     public const string LevelRewardsPaidOnce = "every level-up and new-item reward is paid exactly once, as it is marked collected";
     public const string TutorialLocks = "the HUD and the board are held exactly as the tutorial's step holds them, and the waves wait for the first run";
+    public const string WheelLucky = "the lucky wheel holds 0 to 3 turns and a spin under way has its prize saved";
     public const string OneDialog = "at most one dialog is open, it holds the dialog slot, and the board takes no touch under it";
     public const string SettingsInForce = "the frame rate, the sound and the music follow the stored switches";
 
@@ -85,7 +86,10 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky();
+
+    private static string? CheckWheelLucky() =>
+        Features.WheelLucky.WheelLuckyManager.Instance?.CheckState() is { } broken ? $"{WheelLucky}: {broken}" : null;
 
     private static string? CheckTutorial()
     {
