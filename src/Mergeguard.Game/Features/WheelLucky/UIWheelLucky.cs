@@ -173,8 +173,12 @@ public sealed class UIWheelLucky : Dialog
         _LabelTapClose = UIKit.Label(hint.Transform, Texts.Get("Text_label_tap_to_close"), 44, DialogLayout.Dim, wrap: false);
         _LabelTapClose.RaycastTarget = false;
         _TransformTapCloseReward = hint.Transform;
+        // Over the wheel's pictures and amounts, which are made after it.
+        foreach (var graphic in root.GetComponentsInChildren<UIGraphic>(includeInactive: true)) graphic.SortingOrder = RewardSortingOrder;
         root.SetActive(false);
     }
+
+    public const int RewardSortingOrder = 40;
 
     // ---- Segments ----
 
@@ -245,7 +249,9 @@ public sealed class UIWheelLucky : Dialog
             iconRect.AnchoredPosition = direction * face * 0.50f;
             _ImageIcons[i].Transform.LocalRotation = -a;
             _TextRenderer[i].Rect.AnchoredPosition = direction * face * 0.80f;
-            _TextRenderer[i].Transform.LocalRotation = -a;
+            // An amount on the lower half is turned the other way round, so that it never reads upside down.
+            var upright = ((a % 360f) + 360f) % 360f is > 90f and < 270f ? 180f : 0f;
+            _TextRenderer[i].Transform.LocalRotation = upright - a;
         }
     }
 

@@ -32,6 +32,7 @@ public static class DevDialogs
         },
         ["settings"] = static () => Settings.SettingManager.Instance?.EnableHud(),
         ["language"] = static () => Settings.SettingManager.Instance?.EnableLanguage(),
+        ["wheel"] = static () => Features.WheelLucky.WheelLuckyManager.Instance?.EnableWheelLuckyManager(),
         ["alert"] = static () => ApplicationManager.Alert(Texts.Get("Text_description_not_enough_cash"), 30f),
     };
 
