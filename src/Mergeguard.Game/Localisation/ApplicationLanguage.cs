@@ -48,9 +48,16 @@ public static class ApplicationLanguage
     /// language is a way of testing a run (started with it): it is shown but not kept, so the next plain
     /// start is in the player's own language again.
     /// </summary>
-    public static void ChangeLanguage(string languageCode)
+    public static void ChangeLanguage(string languageCode, string? folder = null)
     {
-        if (!Texts.Use(languageCode)) return;
+        var before = Texts.Language;
+        if (!Texts.Use(languageCode, folder))
+        {
+            // A file that cannot be read leaves the language in use as it was (the table fell back to
+            // English meanwhile): the screens, the save and the table keep agreeing.
+            Texts.Use(before, folder);
+            return;
+        }
         if (!string.Equals(languageCode, Texts.Pseudo, StringComparison.OrdinalIgnoreCase))
         {
             PlayerData.DefaultLanguage = languageCode;

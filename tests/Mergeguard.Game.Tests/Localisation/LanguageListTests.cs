@@ -91,4 +91,22 @@ public sealed class LanguageListTests : IDisposable
         Assert.Equal(expected, ApplicationLanguage.GetItemName(level));
         Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
     }
+
+    [Fact]
+    public void A_language_whose_file_cannot_be_read_leaves_the_one_in_use_and_the_saved_choice()
+    {
+        using var scope = new Save.SaveTestScope();
+        Write("en", """{ "Text_label_ok": "OK" }""");
+        Write("de", """{ "Text_label_ok": "Gut" }""");
+        Write("fr", "{ broken");
+        ApplicationLanguage.ChangeLanguage("de", _folder);
+        Assert.Equal("de", Game.Save.PlayerData.DefaultLanguage);
+
+        ApplicationLanguage.ChangeLanguage("fr", _folder);
+
+        Assert.Equal("de", Texts.Language);
+        Assert.Equal("Gut", Texts.Get("Text_label_ok"));
+        Assert.Equal("de", Game.Save.PlayerData.DefaultLanguage);
+        Assert.Equal("de", Preferences.GetString(Game.Save.PlayerKeys.Language));
+    }
 }
