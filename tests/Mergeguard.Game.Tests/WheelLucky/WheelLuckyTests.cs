@@ -150,6 +150,8 @@ public sealed class WheelLuckyTests : IDisposable
         Assert.Equal(10, _game.SavedDiamonds);
         Assert.Equal(0, SavedTurns);
         Assert.False(_game.Wheel.IsBusy);
+        // And they look it.
+        Assert.Equal(UIGameManager.LockedTint, _game.WheelPanel._DiamondButton!.Target!.Color);
     }
 
     [Fact]
