@@ -12,16 +12,16 @@ public static class UIInput
     private static UIEventSystem? System => World.HasCurrent ? UIEventSystem.For(World.Current) : null;
 
     /// <summary>The pointer is over a UI element that catches it.</summary>
-    public static bool IsPointerOverBlockingUI => System?.Resolved().Hovered != null;
+    public static bool IsPointerOverBlockingUI => System?.Tested().Hovered != null;
 
     /// <summary>The current (or last) press began over a UI element that catches the pointer.</summary>
     public static bool PressStartedOverUI => System?.Resolved().PressStartedOverUI ?? false;
 
     /// <summary>The topmost element under the pointer that catches it, if any.</summary>
-    public static UIGraphic? HoveredElement => System?.Resolved().Hovered;
+    public static UIGraphic? HoveredElement => System?.Tested().Hovered;
 
     /// <summary>The button under the pointer (the nearest one holding the hovered element).</summary>
-    public static UIButton? HoveredButton => System?.Resolved().HoveredButton;
+    public static UIButton? HoveredButton => System?.Tested().HoveredButton;
 
     /// <summary>The button the held press began on, while it can still click.</summary>
     public static UIButton? PressedButton => System?.Resolved().Pressed;
@@ -37,6 +37,23 @@ internal sealed class UIEventSystem
     private readonly List<UIButton> _buttons = new();
     private int _resolvedFrame = -1;
 
+    // What the last hit test saw. Going through every element's screen rectangle is most of what the
+    // pointer costs a frame, and on most frames nothing it depends on has changed: the pointer rests,
+    // nothing was pressed or let go, no element came or went. Presses and releases always test afresh,
+    // and so does every question asked through UIInput (it may decide something); the buttons' own look
+    // between them reuses the last answer, tested again a few times a second for an element that moves
+    // or changes under a resting pointer.
+    private int _hitTestFrame = -1;
+    private bool _hitTested;
+    private Vector2 _testedAt;
+    private bool _testedInside;
+    private int _elementsChanged;
+    private int _elementsChangedWhenTested;
+    private double _testedTime;
+
+    /// <summary>Longest a resting pointer's answer is kept while nothing is pressed, moved, shown or hidden.</summary>
+    public const double RestingRetestSeconds = 0.25;
+
     public UIGraphic? Hovered { get; private set; }
     public UIButton? HoveredButton { get; private set; }
     public UIButton? Pressed { get; private set; }
@@ -51,6 +68,7 @@ internal sealed class UIEventSystem
     public void Register(UIGraphic g)
     {
         if (g.EventIndex >= 0) return;
+        _elementsChanged++;
         g.EventIndex = _graphics.Count;
         _graphics.Add(g);
     }
@@ -59,6 +77,7 @@ internal sealed class UIEventSystem
     {
         var index = g.EventIndex;
         if (index < 0) return;
+        _elementsChanged++;
         g.EventIndex = -1;
         var last = _graphics[^1];
         _graphics.RemoveAt(_graphics.Count - 1);
@@ -69,12 +88,14 @@ internal sealed class UIEventSystem
 
     public void Register(UIButton b)
     {
-        if (!_buttons.Contains(b)) _buttons.Add(b);
+        if (_buttons.Contains(b)) return;
+        _elementsChanged++;
+        _buttons.Add(b);
     }
 
     public void Unregister(UIButton b)
     {
-        _buttons.Remove(b);
+        if (_buttons.Remove(b)) _elementsChanged++;
         if (Pressed == b) Pressed = null;
     }
 
@@ -92,9 +113,7 @@ internal sealed class UIEventSystem
     private void Resolve()
     {
         var state = Input.State;
-        var point = state.PointerPosition;
-        Hovered = state.PointerInside ? TopmostAt(point) : null;
-        HoveredButton = Hovered != null ? ButtonOf(Hovered) : ButtonWithoutGraphicAt(point, state.PointerInside);
+        if (MustHitTest(state)) HitTest(state);
         Clicked = null;
 
         if (state.PointerPressed)
@@ -113,6 +132,37 @@ internal sealed class UIEventSystem
         }
         if (Pressed is { IsInteractable: false }) Pressed = null;
     }
+
+    /// <summary>
+    /// This frame's state, with the pointer tested against the elements as they stand now if this frame
+    /// has not tested it yet: for questions whose answer decides something.
+    /// </summary>
+    public UIEventSystem Tested()
+    {
+        Resolved();
+        if (_hitTestFrame != Time.FrameCount) HitTest(Input.State);
+        return this;
+    }
+
+    private void HitTest(InputState state)
+    {
+        var point = state.PointerPosition;
+        Hovered = state.PointerInside ? TopmostAt(point) : null;
+        HoveredButton = Hovered != null ? ButtonOf(Hovered) : ButtonWithoutGraphicAt(point, state.PointerInside);
+        _hitTestFrame = Time.FrameCount;
+        _hitTested = true;
+        _testedAt = point;
+        _testedInside = state.PointerInside;
+        _elementsChangedWhenTested = _elementsChanged;
+        _testedTime = Time.UnscaledTime;
+    }
+
+    private bool MustHitTest(InputState state) =>
+        !_hitTested || state.PointerPressed || state.PointerReleased
+        || state.PointerPosition != _testedAt || state.PointerInside != _testedInside
+        || _elementsChanged != _elementsChangedWhenTested
+        || Hovered is { IsDestroyed: true } || HoveredButton is { IsDestroyed: true }
+        || Time.UnscaledTime - _testedTime >= RestingRetestSeconds;
 
     private UIGraphic? TopmostAt(Vector2 point)
     {

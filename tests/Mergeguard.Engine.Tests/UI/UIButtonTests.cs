@@ -206,6 +206,30 @@ public sealed class UIButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_resting_pointer_sees_what_comes_goes_and_moves_under_it()
+    {
+        var (button, _) = Button();
+        _host.PointerMove(Inside);
+        Assert.Equal(UIButtonState.Hover, button.State);
+
+        // A picture shown over the button takes the pointer on the next frame, and gives it back when hidden.
+        var cover = new GameObject("cover");
+        UIRect.Of(cover).Stretch();
+        cover.AddComponent<UIImage>();
+        _host.Step();
+        Assert.Equal(UIButtonState.Normal, button.State);
+        cover.SetActive(false);
+        _host.Step();
+        Assert.Equal(UIButtonState.Hover, button.State);
+
+        // The button slides away from under the resting pointer: soon after, it no longer shows the hover.
+        UIRect.Of(button.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(300, 120));
+        _host.StepFor((float)UIEventSystem.RestingRetestSeconds + _host.StepSeconds);
+        Assert.Equal(UIButtonState.Normal, button.State);
+        Assert.False(UIInput.IsPointerOverBlockingUI);
+    }
+
+    [Fact]
     public void An_inactive_button_neither_clicks_nor_blocks()
     {
         var (button, clicks) = Button();
