@@ -414,9 +414,8 @@ public sealed class InvariantChecker : IDisposable
         if (manager == null) return null;
 
         // Counting first, cheaply: an object listed idle twice, or listed idle while active, or put away
-        // without going back, upsets the sum; only then is the object at fault looked for.
-        var idle = 0;
-        foreach (var list in manager.poolSaver.Values) idle += list.Count;
+        // without going back, upsets the sum; only then is the object at fault looked for, in the lists.
+        var idle = manager.IdleCount;
         var created = 0;
         foreach (var register in manager.poolRegister)
         {
@@ -502,7 +501,8 @@ public sealed class InvariantChecker : IDisposable
 
     private void Watch(PoolRegister register)
     {
-        if (!_watched.TryGetValue(register, out var seen)) seen = 0;
+        var at = WatchedIndex(register);
+        var seen = _watchedSeen[at];
         var children = register.Transform.Children;
         if (seen == children.Count) return;
         for (var i = seen; i < children.Count; i++)
@@ -520,10 +520,25 @@ public sealed class InvariantChecker : IDisposable
                 m.Bullet = bullet;
             });
         }
-        _watched[register] = children.Count;
+        _watchedSeen[at] = children.Count;
     }
 
-    private readonly Dictionary<PoolRegister, int> _watched = new(ReferenceEqualityComparer.Instance);
+    // The registers seen so far and how many of each one's objects carry a marker. A scene has a handful of
+    // registers, asked in the same order every frame: a look along a short list beats hashing each one.
+    private readonly List<PoolRegister> _watched = new();
+    private readonly List<int> _watchedSeen = new();
+    private int _lastWatched;
+
+    private int WatchedIndex(PoolRegister register)
+    {
+        var next = _lastWatched + 1 < _watched.Count ? _lastWatched + 1 : 0;
+        if (next < _watched.Count && ReferenceEquals(_watched[next], register)) return _lastWatched = next;
+        for (var i = 0; i < _watched.Count; i++)
+            if (ReferenceEquals(_watched[i], register)) return _lastWatched = i;
+        _watched.Add(register);
+        _watchedSeen.Add(0);
+        return _lastWatched = _watched.Count - 1;
+    }
 
     internal void MarkInUse(PoolUseMarker marker, bool inUse)
     {

@@ -18,6 +18,13 @@ public class PoolManager : Singleton<PoolManager>
     /// <summary>Number of registered registers.</summary>
     public int m_Length;
 
+    /// <summary>
+    /// Idle objects listed under all kinds together, kept as the lists change: the checks of a running game
+    /// ask for it every frame, and going through every kind's list each time costs more than the frame's
+    /// pooling does.
+    /// </summary>
+    public int IdleCount { get; private set; }
+
     /// <summary>Objects made on demand because a kind had no idle object left.</summary>
     public int ExpansionCount { get; private set; }
 
@@ -41,6 +48,7 @@ public class PoolManager : Singleton<PoolManager>
         {
             var obj = idle[0];
             idle.RemoveAt(0);
+            IdleCount--;
             // An idle object can be destroyed under the list (its register went, a scene load); skip it.
             if (!obj.IsDestroyed) return obj;
         }
@@ -52,13 +60,15 @@ public class PoolManager : Singleton<PoolManager>
     {
         if (obj == null || obj.IsDestroyed) return;
         var key = GetPoolKey(poolID);
-        if (poolSaver.TryGetValue(key, out var idle))
+        if (!poolSaver.TryGetValue(key, out var idle))
         {
-            if (!idle.Contains(obj)) idle.Add(obj);
+            idle = new List<GameObject>();
+            poolSaver.Add(key, idle);
         }
-        else
+        if (!idle.Contains(obj))
         {
-            poolSaver.Add(key, new List<GameObject> { obj });
+            idle.Add(obj);
+            IdleCount++;
         }
         if (obj.ActiveSelf) obj.SetActive(false);
     }
@@ -98,13 +108,14 @@ public class PoolManager : Singleton<PoolManager>
         if (IsDestroy)
             foreach (var obj in idle) GameObject.Destroy(obj);
         poolSaver.Remove(key);
+        IdleCount -= idle.Count;
     }
 
     /// <summary>Removes destroyed objects from the kind's idle list, keeping the rest in order.</summary>
     internal void PruneDestroyed(PoolId poolID)
     {
         if (poolSaver.TryGetValue(GetPoolKey(poolID), out var idle))
-            idle.RemoveAll(static o => o.IsDestroyed);
+            IdleCount -= idle.RemoveAll(static o => o.IsDestroyed);
     }
 
     /// <summary>True when a live register other than <paramref name="except"/> supplies the kind.</summary>

@@ -227,6 +227,49 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_idle_count_follows_every_way_objects_come_and_go()
+    {
+        var manager = _world.Manager!;
+        int Listed() => manager.poolSaver.Values.Sum(list => list.Count);
+        var steps = new (string What, Action Do)[]
+        {
+            ("three registers filled", () =>
+            {
+                _world.AddRegister("Bullets", PoolWorld.Entry(PoolId.Bullet_2, 3, expand: true));
+                _world.AddRegister("Mixed", PoolWorld.Entry(PoolId.Enemy_4, 2, expand: false), PoolWorld.Entry(PoolId.FxSunshine, 2, expand: false));
+                _world.AddRegister("More bullets", PoolWorld.Entry(PoolId.Bullet_2, 2, expand: false));
+            }),
+            ("two taken", () =>
+            {
+                PoolExtension.GetPool(PoolId.Bullet_2, true);
+                PoolExtension.GetPool(PoolId.Bullet_2, true);
+            }),
+            ("handed back twice", () =>
+            {
+                var bullet = PoolExtension.GetPool(PoolId.Bullet_2, true)!;
+                PoolExtension.SetPool(PoolId.Bullet_2, bullet);
+                PoolExtension.SetPool(PoolId.Bullet_2, bullet);
+            }),
+            ("an idle one destroyed, then taken past", () =>
+            {
+                GameObject.DestroyImmediate(_world.Idle(PoolId.Enemy_4)[0]);
+                PoolExtension.GetPool(PoolId.Enemy_4, true);
+            }),
+            ("a kind dropped", () => PoolExtension.RemovePoolKeyExtension(PoolId.FxSunshine, false)),
+            ("a register destroyed beside another of its kind", () =>
+            {
+                GameObject.Destroy(manager.poolRegister[0].GameObject);
+                _world.Host.Step();
+            }),
+        };
+        foreach (var (what, step) in steps)
+        {
+            step();
+            Assert.True(Listed() == manager.IdleCount, $"after {what}: {Listed()} listed idle, {manager.IdleCount} counted");
+        }
+    }
+
+    [Fact]
     public void Nothing_is_created_during_play_once_the_registers_are_filled()
     {
         var bullets = _world.AddRegister("Bullets", PoolWorld.Entry(PoolId.Bullet_1, 5, expand: true));
