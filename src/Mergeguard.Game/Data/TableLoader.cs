@@ -46,6 +46,7 @@ public static class TableLoader
         typeof(LevelData), typeof(ItemNodeGroupData), typeof(RewardLevelup), typeof(ShareData), typeof(ShopTables),
         typeof(BoxTables), typeof(WeaponData), typeof(BulletDataGroup), typeof(EnemyDataGroup), typeof(WaveEnemyDataGroup),
         typeof(Features.Missions.MissionTables), typeof(Economy.Offline.OfflineData), typeof(Combat.LevelDifficulty),
+        typeof(Features.Bonuses.BonusTables),
     ];
 
     /// <summary>

@@ -33,9 +33,9 @@ public static class RewardPayout
 
     /// <summary>
     /// Pays coins and diamonds: <paramref name="markCollected"/> and both balances reach the store
-    /// together, then they fly.
+    /// together, then they fly, from <paramref name="from"/> (world) or the middle of the view.
     /// </summary>
-    public static void Pay(double coins, int coinUnit, int diamonds, Action? markCollected = null, Component? caller = null)
+    public static void Pay(double coins, int coinUnit, int diamonds, Action? markCollected = null, Component? caller = null, Vector3? from = null)
     {
         using (Preferences.Transaction())
         {
@@ -51,12 +51,12 @@ public static class RewardPayout
         var effects = GameActionManager.Instance;
         var hud = UIGameManager.Instance;
         if (effects == null || hud == null) return;
-        var from = ScreenCentre();
-        if (diamonds > 0) effects.InstanceFxCreditedDiamonds(from, hud.GetPositionHubDiamonds(), diamonds);
+        var start = from ?? ScreenCentre();
+        if (diamonds > 0) effects.InstanceFxCreditedDiamonds(start, hud.GetPositionHubDiamonds(), diamonds);
         if (double.IsFinite(coins) && coins > 0)
         {
-            effects.InstanceFxCreditedCoins(from, hud.GetPositionHubCoins(), coins, coinUnit);
-            effects.FxDisplayGold(from, "+" + AmountText.AppendFromUnit(coins, coinUnit));
+            effects.InstanceFxCreditedCoins(start, hud.GetPositionHubCoins(), coins, coinUnit);
+            effects.FxDisplayGold(start, "+" + AmountText.AppendFromUnit(coins, coinUnit));
         }
     }
 }

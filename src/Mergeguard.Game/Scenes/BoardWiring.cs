@@ -3,6 +3,7 @@ using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Economy.Offline;
+using Mergeguard.Game.Features.Bonuses;
 using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Sound;
@@ -26,6 +27,7 @@ public static class BoardWiring
         Required<UnlockManager>().ListenTo(events);
         Required<UIGameManager>().ListenTo(events);
         Required<OfflineManager>().ListenTo(events);
+        Required<BonusManager>().ListenTo(events);
         // The tutorial lives for the whole run, made by the start-up; a scene built on its own (most
         // tests) has none, and a new player's board is then left to itself.
         World.Current.FindObjectOfType<TutorialManager>(includeInactive: true)?.ListenTo(events);

@@ -19,6 +19,7 @@ public static class GameScene
         SettingsSceneBuilder.Build(hud);
         WheelLuckySceneBuilder.Build(hud);
         EffectsSceneBuilder.Build();
+        BonusesSceneBuilder.Build(hud);
         CombatSceneBuilder.Build();
         AdsSceneBuilder.Build();
         LevelsSceneBuilder.Build();

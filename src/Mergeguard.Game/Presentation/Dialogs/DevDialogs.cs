@@ -34,9 +34,21 @@ public static class DevDialogs
         ["language"] = static () => Settings.SettingManager.Instance?.EnableLanguage(),
         ["wheel"] = static () => Features.WheelLucky.WheelLuckyManager.Instance?.EnableWheelLuckyManager(),
         ["alert"] = static () => ApplicationManager.Alert(Texts.Get("Text_description_not_enough_cash"), 30f),
+        // The boosts shop, and the balloon's dialog carrying a cash bundle or diamonds.
+        ["boosts"] = static () => Features.Bonuses.BoostManager.Instance?.EnableHud(),
+        ["bonus-cash"] = static () => OpenBonus(Features.Bonuses.BonusEnums.BonusId.X5Cash),
+        ["bonus-diamonds"] = static () => OpenBonus(Features.Bonuses.BonusEnums.BonusId.FreeDiamonds),
     };
 
     public static IEnumerable<string> Names => s_openers.Keys;
+
+    private static void OpenBonus(Features.Bonuses.BonusEnums.BonusId id)
+    {
+        if (Features.Bonuses.BonusManager.Instance is not { } bonus) return;
+        bonus._BonusCurrencyId = id;
+        bonus.UpdateReward();
+        bonus.EnableHud();
+    }
 
     // While the panel shows, the board counts as losing a wave, so a real loss does not run the panel a second time over it.
     private static IEnumerator AsTheBoardLoses(GameManager board, IEnumerator panel)
