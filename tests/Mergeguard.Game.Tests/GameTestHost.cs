@@ -667,6 +667,36 @@ public sealed partial class GameTestHost : IDisposable
         World.SetPaused(false);
     }
 
+    // The flying bonus and the boosts shop, as a player meets them.
+
+    public Features.Bonuses.BonusManager Bonus => Features.Bonuses.BonusManager.Instance ?? throw new InvalidOperationException("The scene has no flying bonus.");
+
+    public Features.Bonuses.BoostManager BoostShop => Features.Bonuses.BoostManager.Instance ?? throw new InvalidOperationException("The scene has no boosts shop.");
+
+    /// <summary>A start-up hook that lets the balloon carry only these bonuses, with equal weights.</summary>
+    public static Action<GameManager> BalloonCarries(params (Features.Bonuses.BonusEnums.BonusId Id, int Quantity)[] rows) => _ =>
+        Bonus_CurrencyData(new Features.Bonuses.BonusData
+        {
+            _BonusProperties = rows.Select(r => new Features.Bonuses.BonusData.BonusProperty { BonusId = r.Id, quantity = r.Quantity, Icon = Features.Bonuses.BonusArt.Cash, Percents = 1 }).ToArray(),
+        });
+
+    private static void Bonus_CurrencyData(Features.Bonuses.BonusData data) => Features.Bonuses.BonusManager.Instance!._CurrencyData = data;
+
+    /// <summary>The balloon's centre in the world, where a player aims.</summary>
+    public Vector3 BalloonPosition => Bonus.transform_bonus_coins!.Transform.Position;
+
+    /// <summary>The balloon shows and takes taps (its growing is over).</summary>
+    public bool IsBalloonUp => Bonus.is_enabled_bonus_currency && Bonus.transform_bonus_coins is { ActiveInHierarchy: true } b && !World.Tweens.IsTweening(b.Transform);
+
+    /// <summary>Steps until the balloon is up.</summary>
+    public void WaitForBalloon(int maxFrames = 2400)
+    {
+        if (!Host.StepUntil(() => IsBalloonUp, maxFrames)) throw new TimeoutException("The balloon did not come.");
+    }
+
+    /// <summary>A quick tap on the balloon where it is now, or that far beside it.</summary>
+    public void TapBalloon(Vector3 offset = default) => Host.Click(Screen(BalloonPosition + offset), holdFrames: 1);
+
     public void Dispose()
     {
         if (_disposed) return;

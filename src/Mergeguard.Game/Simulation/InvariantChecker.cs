@@ -16,7 +16,7 @@ namespace Mergeguard.Game.Simulation;
 /// list agree, no balance goes bad, every pooled object is either in use or back in its pool, and no
 /// exception got out of the game's code. <see cref="Check"/> answers the first broken rule, or null.
 /// </summary>
-public sealed class InvariantChecker : IDisposable
+public sealed partial class InvariantChecker : IDisposable
 {
     public const string Exceptions = "no exception escapes";
     public const string Balances = "balances are finite and not negative";
@@ -86,7 +86,7 @@ public sealed class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses();
 
     private static string? CheckWheelLucky() =>
         Features.WheelLucky.WheelLuckyManager.Instance?.CheckState() is { } broken ? $"{WheelLucky}: {broken}" : null;

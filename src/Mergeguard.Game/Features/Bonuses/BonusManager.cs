@@ -171,12 +171,9 @@ public sealed class BonusManager : Singleton<BonusManager>
     public void InteractWatchAdsForReward()
     {
         this.PlayAudioSound(SoundId.TapOnButton);
-        this.WatchRewardBreak(() =>
-        {
-            // The same bonus the dialog showed: a turn of the patrol during the break draws a new one.
-            var id = _BonusCurrencyId;
-            Instance?.OnWatchAdsCompleted(id, _CurrencyData.GetQuantity(id));
-        });
+        // What the dialog showed when the button was pressed is what the break pays.
+        var id = _BonusCurrencyId;
+        this.WatchRewardBreak(() => Instance?.OnWatchAdsCompleted(id, _CurrencyData.GetQuantity(id)));
     }
 
     /// <summary>
@@ -252,9 +249,13 @@ public sealed class BonusManager : Singleton<BonusManager>
 
     public void RandomBonusCurrency() => _BonusCurrencyId = _CurrencyData.GetRandomBonus();
 
-    /// <summary>Each turn of the patrol the balloon carries a new bonus.</summary>
+    /// <summary>
+    /// Each turn of the patrol the balloon carries a new bonus; not while its dialog is open, where the
+    /// player is deciding on the bonus it shows.
+    /// </summary>
     public void FxMovingBonusOnOnMovingEnd()
     {
+        if (IsEnable) return;
         RandomBonusCurrency();
         UpdateReward();
     }

@@ -8,7 +8,8 @@ namespace Mergeguard.Game.Features.Bonuses;
 
 /// <summary>
 /// The boosts shop: time jumps that pay at once the coins the board would earn in 1, 7, 14 or 30 days, for
-/// diamonds. The offers are made once from the jump table; their amounts are reckoned again at each opening.
+/// diamonds. The offers are made once from the jump table, at the first opening; their amounts are reckoned again
+/// at each opening.
 /// </summary>
 public sealed class BoostManager : Singleton<BoostManager>
 {
@@ -20,19 +21,14 @@ public sealed class BoostManager : Singleton<BoostManager>
     /// <summary>The offers, in the table's order.</summary>
     public readonly List<BoostProperty> boost_properties = new();
 
-    protected override void Start()
-    {
-        if (!IsInstance) return;
-        BuildOffers();
-    }
-
     /// <summary>One offer a jump, each a row from the pools; a jump without a row to show it is left out.</summary>
     public void BuildOffers()
     {
         if (boost_properties.Count > 0 || transform_hub == null) return;
         transform_hub.Prepare();
         var list = transform_hub.transform_grid_content;
-        // The list makes its content as it wakes: until then there is nothing to put the rows in.
+        // The list makes its content as it wakes, the first time the dialog shows: until then there is
+        // nothing to put the rows in.
         if (list?.Content == null) return;
         for (var i = 0; i < BoostData.GetSize(); i++)
         {
@@ -53,10 +49,11 @@ public sealed class BoostManager : Singleton<BoostManager>
     public void EnableHud()
     {
         if (transform_hub == null) return;
+        transform_hub.EnableHud();
+        if (!transform_hub.IsOpen) return;
         BuildOffers();
         RefreshBoost();
         RefreshLanguage();
-        transform_hub.EnableHud();
     }
 
     public void DisableHud() => transform_hub?.DisableHud();

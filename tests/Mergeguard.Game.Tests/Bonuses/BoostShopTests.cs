@@ -1,0 +1,118 @@
+using Mergeguard.Game.Economy;
+using Mergeguard.Game.Features.Bonuses;
+using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Save;
+using static Mergeguard.Game.Features.Bonuses.BoostData;
+
+namespace Mergeguard.Game.Tests.Bonuses;
+
+/// <summary>The boosts shop's time jumps, as a player opens the shop and buys days of earnings for diamonds.</summary>
+public sealed class BoostShopTests
+{
+    private static GameTestHost Game(int level = 3, int diamonds = 0) =>
+        new(s => s.TutorialDone().PlayerLevel(level).Diamonds(diamonds).Item(0, 1, 5));
+
+    private static Features.Bonuses.BoostProperty Offer(GameTestHost game, TimeJumpId id) => game.BoostShop.boost_properties.Single(o => o.time_jump_id == id);
+
+    private static void SetEarning(double value, int unit)
+    {
+        EarningManager.Instance!._RealProfitPerSec = value;
+        EarningManager.Instance._RealProfitUnit = unit;
+    }
+
+    [Theory]
+    [InlineData(TimeJumpId.SevenDay, 2.5, 1, 1512.0, 2)]
+    [InlineData(TimeJumpId.OneDay, 2.5, 1, 216000.0, 1)]
+    [InlineData(TimeJumpId.FourteenDay, 1.5, 0, 1814.4, 1)]
+    // Under one coin a second counts as one.
+    [InlineData(TimeJumpId.ThirtyDay, 0.4, 0, 2592.0, 1)]
+    public void A_jump_offers_its_days_of_the_earning_reckoned_as_the_shop_opens(TimeJumpId id, double rate, int rateUnit, double coins, int unit)
+    {
+        using var game = Game();
+        SetEarning(rate, rateUnit);
+        game.BoostShop.EnableHud();
+        var offer = Offer(game, id);
+        Assert.Equal(coins, offer.profit, 6);
+        Assert.Equal(unit, offer.profit_unit);
+        Assert.Equal(Texts.Get("Text_label_get", AmountText.AppendFromCashUnit(coins, unit)), offer.description_value_coins!.Text);
+        Assert.Equal(Texts.Get(DescriptionId(id)!), offer.description_jump_time!.Text);
+    }
+
+    [Fact]
+    public void The_shop_shows_every_jump_of_the_table_in_its_order_with_its_price()
+    {
+        using var game = Game();
+        game.TapHudButton(HudButton.Boosts);
+        Assert.Same(game.BoostShop.transform_hub, game.Dialogs.CurrentDialog);
+        var table = game.BoostShop.BoostData.boost_properties;
+        Assert.Equal(table.Select(r => r.time_jump_id), game.BoostShop.boost_properties.Select(o => o.time_jump_id));
+        Assert.Equal(table.Select(r => r.price_diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            game.BoostShop.boost_properties.Select(o => o.label_price_buy!.Text));
+        Assert.All(game.BoostShop.boost_properties, o => Assert.True(o.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void Below_level_three_the_button_says_so_and_the_shop_stays_closed()
+    {
+        using var game = Game(level: 2);
+        game.TapHudButton(HudButton.Boosts);
+        Assert.False(game.Dialogs.IsOpen);
+        Assert.Equal(Texts.Get("Text_description_require_level", 3), game.AlertOnScreen);
+    }
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(29, false)]
+    public void Buying_spends_the_price_and_pays_the_coins_saved_together_or_with_too_few_diamonds_nothing(int diamonds, bool bought)
+    {
+        using var game = Game(diamonds: diamonds);
+        game.BoostShop.EnableHud();
+        game.StepFor(0.4f);
+        var offer = Offer(game, TimeJumpId.OneDay);
+        Assert.Equal(30, offer.price_buy);
+        var paid = Helper.ToPlain(offer.profit, offer.profit_unit);
+        var (coins, saved) = (GameTestHost.Coins, game.SavedCoins);
+
+        game.Click(offer.button_buy!);
+
+        if (bought)
+        {
+            Assert.Equal(0, PlayerData.Diamonds);
+            Assert.Equal(0, game.SavedDiamonds);
+            Assert.InRange(GameTestHost.Coins - coins, paid, paid * 1.001);
+            Assert.InRange(game.SavedCoins - saved, paid, paid * 1.001);
+        }
+        else
+        {
+            Assert.Equal(diamonds, PlayerData.Diamonds);
+            Assert.Equal(Texts.Get("Text_description_not_enough_diamonds"), game.AlertOnScreen);
+            Assert.InRange(GameTestHost.Coins - coins, 0, paid / 1000);
+        }
+        Assert.True(game.Dialogs.IsOpen);
+    }
+
+    [Fact]
+    public void A_bought_jump_is_kept_by_a_restart_while_its_coins_are_still_flying()
+    {
+        var game = Game(diamonds: 200);
+        try
+        {
+            game.BoostShop.EnableHud();
+            game.StepFor(0.4f);
+            var offer = Offer(game, TimeJumpId.SevenDay);
+            var expected = GameTestHost.Coins + Helper.ToPlain(offer.profit, offer.profit_unit);
+            game.Click(offer.button_buy!);
+            Assert.True(game.Effects.PiecesInFlight > 0);
+
+            game = game.Restart();
+            Assert.Equal(20, PlayerData.Diamonds);
+            Assert.True(GameTestHost.Coins >= expected * 0.999, $"{GameTestHost.Coins} < {expected}");
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+}
