@@ -98,8 +98,7 @@ public sealed class BoardEventsTests
     }
 
     // The events someone in the game reacts to once the game has started as the player starts it. The
-    // rest wait for their features (the flying
-    // bonus, equipment): a feature that subscribes moves its event up into this list.
+    // rest wait for their features (equipment): a feature that subscribes moves its event up into this list.
     private static readonly string[] s_heardInTheGame =
     [
         nameof(BoardEvents.Ready),
@@ -113,6 +112,8 @@ public sealed class BoardEventsTests
         nameof(BoardEvents.CellFreed),
         nameof(BoardEvents.BoxLanded),
         nameof(BoardEvents.BoxOpened),
+        // The flying bonus takes the presses that hit it.
+        nameof(BoardEvents.Pressing),
     ];
 
     [Fact]
