@@ -63,15 +63,15 @@ public sealed class BoostShopTests
     }
 
     [Theory]
-    [InlineData(30, true)]
-    [InlineData(29, false)]
+    [InlineData(60, true)]
+    [InlineData(59, false)]
     public void Buying_spends_the_price_and_pays_the_coins_saved_together_or_with_too_few_diamonds_nothing(int diamonds, bool bought)
     {
         using var game = Game(diamonds: diamonds);
         game.BoostShop.EnableHud();
         game.StepFor(0.4f);
         var offer = Offer(game, TimeJumpId.OneDay);
-        Assert.Equal(30, offer.price_buy);
+        Assert.Equal(60, offer.price_buy);
         var paid = Helper.ToPlain(offer.profit, offer.profit_unit);
         var (coins, saved) = (GameTestHost.Coins, game.SavedCoins);
 
@@ -96,7 +96,7 @@ public sealed class BoostShopTests
     [Fact]
     public void A_bought_jump_is_kept_by_a_restart_while_its_coins_are_still_flying()
     {
-        var game = Game(diamonds: 200);
+        var game = Game(diamonds: 400);
         try
         {
             game.BoostShop.EnableHud();
@@ -107,7 +107,7 @@ public sealed class BoostShopTests
             Assert.True(game.Effects.PiecesInFlight > 0);
 
             game = game.Restart();
-            Assert.Equal(20, PlayerData.Diamonds);
+            Assert.Equal(40, PlayerData.Diamonds);
             Assert.True(GameTestHost.Coins >= expected * 0.999, $"{GameTestHost.Coins} < {expected}");
         }
         finally
