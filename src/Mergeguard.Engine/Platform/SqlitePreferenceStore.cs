@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -30,7 +31,10 @@ public enum PreferenceStoreAccess
 /// frame may change them again) and either waits for them to be written or, with
 /// <see cref="CommitTransactionInBackground"/>, returns at once so the frame can be drawn meanwhile and
 /// waits in <see cref="WaitUntilSaved"/> just before it is shown (a wait that finds its values not yet
-/// taken by the writer writes them itself). The journal's syncs (SQLite syncs the journal's header each
+/// taken by the writer writes them itself). The frame and the writer share no lock: the commits go
+/// through a queue that takes and gives without one, so a writer held up mid-write (or pre-empted by
+/// another program) never holds a frame up. The writer is batch work for the scheduler, so waking it
+/// does not hand it the frame's processor. The journal's syncs (SQLite syncs the journal's header each
 /// time the journal starts over) so happen while the frame is drawn, not in its updates.
 /// Checkpoints run on a second worker with a connection of its own, soon after commits, so the journal
 /// stays small.
@@ -73,16 +77,22 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private bool _pendingDeleteAll;
     private int _depth;
 
-    // Committed values handed to the writer and not yet written: a value, or null for a deleted key. A
-    // failed write puts its values back here (unless a newer commit replaced them) for the next try.
-    private Dictionary<string, PreferenceValue?> _ready = new(StringComparer.Ordinal);
-    private bool _readyDeleteAll;
+    // Commits handed to the writing side, oldest first, each with the values it committed (a value, or null
+    // for a deleted key). The game's thread adds to it under the gate; whoever writes (the writer thread, or
+    // a frame that waits) takes from it under the connection's lock. Neither side waits for the other's lock
+    // to hand over, and the emptied batches are used again, so handing over allocates nothing.
+    private readonly ConcurrentQueue<HandedCommit> _handed = new();
+    private readonly ConcurrentQueue<HandedCommit> _spareCommits = new();
 
-    // The values the writer is writing now; swapped with _ready, so handing over allocates nothing.
-    private Dictionary<string, PreferenceValue?> _writing = new(StringComparer.Ordinal);
+    // Held while the connection writes: by the writer thread, or by a frame that waits for its commit.
+    private readonly object _connectionGate = new();
+
+    // Under the connection's lock: the values taken for the next write, newer commits laid over older ones.
+    // A failed write keeps them here (a later commit's newer values replace them) for the next try.
+    private readonly Dictionary<string, PreferenceValue?> _writing = new(StringComparer.Ordinal);
     private bool _writingDeleteAll;
 
-    // Commits handed over, and the last of them the writer has tried (written, or failed and kept).
+    // Commits handed over (the game's side), and the last of them written or tried (written, or failed and kept).
     private long _handedOver;
     private long _tried;
 
@@ -100,8 +110,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     private Thread? _writer;
     private readonly AutoResetEvent _writeDue = new(false);
-    private bool _stopWriter;
-    private bool _writeBusy;
+    private volatile bool _stopWriter;
 
     private Thread? _checkpointer;
     private readonly AutoResetEvent _checkpointDue = new(false);
@@ -110,13 +119,20 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private long _checkpoints;
     private int _commitsSinceCheckpoint;
 
-    // A failure the writer met, told to the game's listeners on the game's own thread.
+    // A failure the writing side met, told to the game's listeners on the game's own thread.
     private string? _failureToTell;
 
     // The frame's own time in saving: the hand-over, and the wait before the frame is shown.
     private long _frameSavingTicks = -1;
+    private long _frameOwnTicks;
 
     private volatile bool _isWriteFailing;
+
+    // For the probe: whether the step under way waited for the writer, when and where the writer last woke, and when it last finished a write.
+    private bool _stepWaited;
+    private long _writerStartedTicks;
+    private long _writerEndedTicks;
+    private volatile int _writerCpu = -1;
     private bool _disposed;
 
     public SqlitePreferenceStore(string path)
@@ -163,9 +179,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     {
         get
         {
-            lock (_gate)
+            lock (_connectionGate)
             {
-                // The writer records every commit's time under the gate, so the times agree with the counts.
+                // Every commit's time is recorded under the connection's lock, so the times agree with the counts.
                 var times = CommitDurations;
                 return new PreferenceCommitStats(times.Count - _failedCommits, _failedCommits, _writes,
                     times.TotalTicks, times.WorstTicks, times.OverOneMillisecond);
@@ -186,6 +202,19 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     /// </summary>
     public DurationHistogram FrameSavingDurations { get; } = new();
 
+    /// <summary>
+    /// When set, looks at each of the frame's saving steps from its thread's side (CPU time, context
+    /// switches, collections) to tell saving's own time from a thread that was not running; the frame's
+    /// own times then go to <see cref="FrameOwnSavingDurations"/>. Set before the frames begin.
+    /// </summary>
+    public SaveStepProbe? StepProbe { get; set; }
+
+    /// <summary>
+    /// With a <see cref="StepProbe"/>: each frame's saving time less the time its thread stood still for
+    /// reasons not saving's (pre-empted, or paused by a collection it did not start).
+    /// </summary>
+    public DurationHistogram FrameOwnSavingDurations { get; } = new();
+
     /// <summary>Checkpoints the worker has run.</summary>
     public long Checkpoints => Interlocked.Read(ref _checkpoints);
 
@@ -194,12 +223,16 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     {
         get
         {
+            // Both locks: nothing is handed over or taken while the keys are counted.
             lock (_gate)
             {
-                var count = _pending.Count;
-                foreach (var key in _ready.Keys) count += _pending.Contains(key) ? 0 : 1;
-                foreach (var key in _writing.Keys) count += _pending.Contains(key) || _ready.ContainsKey(key) ? 0 : 1;
-                return count;
+                lock (_connectionGate)
+                {
+                    var keys = new HashSet<string>(_pending, StringComparer.Ordinal);
+                    foreach (var commit in _handed) keys.UnionWith(commit.Values.Keys);
+                    keys.UnionWith(_writing.Keys);
+                    return keys.Count;
+                }
             }
         }
     }
@@ -274,14 +307,24 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     public override void WaitUntilSaved()
     {
+        var probe = StepProbe;
+        probe?.Begin();
         var started = Stopwatch.GetTimestamp();
-        lock (_gate)
+        _stepWaited = !Monitor.TryEnter(_gate);
+        if (_stepWaited) Monitor.Enter(_gate);
+        try
         {
             WaitForWriter(_handedOver);
             if (_frameSavingTicks >= 0)
             {
-                _frameSavingTicks += Stopwatch.GetTimestamp() - started;
+                var ticks = Stopwatch.GetTimestamp() - started;
+                _frameSavingTicks += ticks;
+                _frameOwnTicks += probe?.End("wait", started, _stepWaited, _writerStartedTicks, _writerEndedTicks, _writerCpu) ?? ticks;
             }
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
         }
 
         TellFailure();
@@ -289,8 +332,12 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     private void Commit(bool wait)
     {
+        var probe = StepProbe;
+        probe?.Begin();
         var started = Stopwatch.GetTimestamp();
-        lock (_gate)
+        _stepWaited = !Monitor.TryEnter(_gate);
+        if (_stepWaited) Monitor.Enter(_gate);
+        try
         {
             if (_disposed)
             {
@@ -317,6 +364,11 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             }
 
             _frameSavingTicks = Stopwatch.GetTimestamp() - started;
+            _frameOwnTicks = probe?.End("hand-over", started, _stepWaited, _writerStartedTicks, _writerEndedTicks, _writerCpu) ?? _frameSavingTicks;
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
         }
 
         TellFailure();
@@ -342,7 +394,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         StopCheckpointer();
         lock (_gate)
         {
-            CloseConnection();
+            lock (_connectionGate)
+            {
+                CloseConnection();
+            }
         }
 
         TellFailure();
@@ -409,6 +464,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
 
         FrameSavingDurations.Record(_frameSavingTicks);
+        if (StepProbe != null) FrameOwnSavingDurations.Record(_frameOwnTicks);
         _frameSavingTicks = -1;
     }
 
@@ -419,8 +475,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         WaitForWriter(_handedOver);
     }
 
-    // Caller holds the gate. The committed values go to the writer as they are now: the next frame may
-    // change the cache again while they are written.
+    // Caller holds the gate. The committed values go to the writing side as they are now: the next frame may
+    // change the cache again while they are written. Nothing here waits for the writer: the writer never
+    // takes the gate, and the queue takes its commit without a lock.
     private void HandOver()
     {
         if (_writer is null || (_pending.Count == 0 && !_pendingDeleteAll))
@@ -428,52 +485,55 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             return;
         }
 
-        if (_pendingDeleteAll)
+        if (!_spareCommits.TryDequeue(out var commit))
         {
-            // Everything written before is wiped by this commit: older values still waiting go with it.
-            _ready.Clear();
-            _readyDeleteAll = true;
-            _pendingDeleteAll = false;
+            commit = new HandedCommit();
         }
 
+        // Everything written before is wiped by this commit: older values still waiting go with it.
+        commit.DeleteAll = _pendingDeleteAll;
+        _pendingDeleteAll = false;
         foreach (var key in _pending)
         {
-            _ready[key] = _cache.TryGetValue(key, out var value) ? value : null;
+            commit.Values[key] = _cache.TryGetValue(key, out var value) ? value : null;
         }
 
         _pending.Clear();
-        _handedOver++;
+        commit.Number = ++_handedOver;
+        _handed.Enqueue(commit);
         _writeDue.Set();
     }
 
-    // Caller holds the gate.
+    // Caller holds the gate (so nothing more is handed over meanwhile). Taking the connection waits for a
+    // write under way; what the writer has not taken yet (its thread may not have run since it was woken)
+    // is then written here: waiting for it to be taken would only add to the wait.
     private void WaitForWriter(long commit)
     {
-        while (_tried < commit && _writer is not null)
+        if (_writer is null || Volatile.Read(ref _tried) >= commit)
         {
-            // Values the writer has not taken yet (its thread may not have run since it was woken) are
-            // written here: waiting for them to be taken would only add to the wait.
-            if (TakeValues(out var taken))
-            {
-                WriteTaken(taken);
-            }
-            else
-            {
-                Monitor.Wait(_gate);
-            }
+            return;
+        }
+
+        if (!Monitor.TryEnter(_connectionGate))
+        {
+            _stepWaited = true;
+            Monitor.Enter(_connectionGate);
+        }
+
+        try
+        {
+            WriteHandedOver();
+        }
+        finally
+        {
+            Monitor.Exit(_connectionGate);
         }
     }
 
     // On the game's thread: a failure the writer met is told to the listeners here.
     private void TellFailure()
     {
-        string? problem;
-        lock (_gate)
-        {
-            problem = _failureToTell;
-            _failureToTell = null;
-        }
-
+        var problem = Interlocked.Exchange(ref _failureToTell, null);
         if (problem == null)
         {
             return;
@@ -504,18 +564,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             return;
         }
 
-        lock (_gate)
-        {
-            _stopWriter = true;
-        }
-
+        _stopWriter = true;
         _writeDue.Set();
         _writer.Join();
-        lock (_gate)
-        {
-            _writer = null;
-            Monitor.PulseAll(_gate);
-        }
+        _writer = null;
     }
 
     // Writes what was handed over, one transaction for everything that came since the last one. A full disk
@@ -523,83 +575,79 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     // after the retry interval when nothing new comes.
     private void WriteLoop()
     {
+        BackgroundThreads.MarkCurrentAsBatch();
         while (true)
         {
             _writeDue.WaitOne(_isWriteFailing ? RetryInterval : Timeout.InfiniteTimeSpan);
-            lock (_gate)
+            if (StepProbe != null)
             {
-                if (TakeValues(out var taken))
-                {
-                    WriteTaken(taken);
-                }
-                else if (_stopWriter && !_writeBusy)
-                {
-                    return;
-                }
+                _writerCpu = SaveStepProbe.CurrentProcessor();
+                Volatile.Write(ref _writerStartedTicks, Stopwatch.GetTimestamp());
+            }
+
+            lock (_connectionGate)
+            {
+                WriteHandedOver();
+            }
+
+            if (StepProbe != null)
+            {
+                Volatile.Write(ref _writerEndedTicks, Stopwatch.GetTimestamp());
+            }
+
+            // The store hands its last values over and waits for them before it stops the writer.
+            if (_stopWriter)
+            {
+                return;
             }
         }
     }
 
-    // Caller holds the gate. Takes the values handed over for one write, unless a write is under way or
-    // nothing waits (then every commit handed over has been tried).
-    private bool TakeValues(out long commit)
+    // Caller holds the connection's lock. Takes every commit handed over, newer values over older ones, and
+    // writes them (with what a failed write kept) in one transaction; then every commit taken counts as tried.
+    private void WriteHandedOver()
     {
-        commit = _handedOver;
-        if (_writeBusy)
+        long taken = 0;
+        while (_handed.TryDequeue(out var commit))
         {
-            return false;
+            if (commit.DeleteAll)
+            {
+                _writing.Clear();
+                _writingDeleteAll = true;
+            }
+
+            foreach (var (key, value) in commit.Values)
+            {
+                _writing[key] = value;
+            }
+
+            taken = commit.Number;
+            commit.Values.Clear();
+            commit.DeleteAll = false;
+            _spareCommits.Enqueue(commit);
         }
 
-        if (_ready.Count == 0 && !_readyDeleteAll)
-        {
-            _tried = _handedOver;
-            Monitor.PulseAll(_gate);
-            return false;
-        }
-
-        (_ready, _writing) = (_writing, _ready);
-        _writingDeleteAll = _readyDeleteAll;
-        _readyDeleteAll = false;
-        _writeBusy = true;
-        return true;
-    }
-
-    // Caller holds the gate, and took the values; the gate is let go while they are written.
-    private void WriteTaken(long commit)
-    {
-        string? problem;
-        long elapsed;
-        Monitor.Exit(_gate);
-        try
+        if (_writing.Count > 0 || _writingDeleteAll)
         {
             var started = Stopwatch.GetTimestamp();
-            problem = Write();
-            elapsed = Stopwatch.GetTimestamp() - started;
-        }
-        finally
-        {
-            Monitor.Enter(_gate);
-        }
-
-        Written(problem, elapsed);
-        _writeBusy = false;
-        _tried = Math.Max(_tried, commit);
-        Monitor.PulseAll(_gate);
-        if (_ready.Count > 0 || _readyDeleteAll)
-        {
-            _writeDue.Set();
+            var problem = Write();
+            Written(problem, Stopwatch.GetTimestamp() - started);
+            if (problem == null && ++_commitsSinceCheckpoint >= CheckpointCommits)
+            {
+                // The journal is copied back every few commits, not after each: checkpoints stay rare (each
+                // syncs the disk twice) and the journal small.
+                _commitsSinceCheckpoint = 0;
+                _checkpointDue.Set();
+            }
         }
 
-        if (problem == null && ++_commitsSinceCheckpoint >= CheckpointCommits)
+        if (taken > Volatile.Read(ref _tried))
         {
-            // The journal is copied back every few commits, not after each: checkpoints stay rare (each
-            // syncs the disk twice) and the journal small.
-            _commitsSinceCheckpoint = 0;
-            _checkpointDue.Set();
+            Volatile.Write(ref _tried, taken);
         }
     }
 
-    // Without the gate: the values being written belong to the one write under way.
+    // Caller holds the connection's lock: the values being written belong to the one write under way.
     private string? Write()
     {
         var db = _connection!.Handle!;
@@ -645,8 +693,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
     }
 
-    // Holding the gate, after a write. The values stay in memory whatever happens, so the run goes on; a
-    // failure is told once until a commit succeeds again.
+    // Caller holds the connection's lock, after a write. The values stay in memory whatever happens, so the
+    // run goes on; a failed write keeps them for the next try, and a failure is told once until a commit
+    // succeeds again.
     private void Written(string? problem, long elapsed)
     {
         CommitDurations.Record(elapsed);
@@ -664,29 +713,17 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             return;
         }
 
-        // Kept for the next try, unless a later commit has a newer value (or wiped everything).
-        if (!_readyDeleteAll)
-        {
-            foreach (var (key, value) in _writing)
-            {
-                _ready.TryAdd(key, value);
-            }
-
-            _readyDeleteAll = _writingDeleteAll;
-        }
-
         _failedCommits++;
-        _writing.Clear();
-        _writingDeleteAll = false;
         if (_isWriteFailing)
         {
             return;
         }
 
+        // The failure to tell is in place before the store says it is failing: a frame that sees the one finds the other.
+        Volatile.Write(ref _failureToTell, problem);
         _isWriteFailing = true;
         Log.Error($"Preference store '{FilePath}': {problem}. The values are kept and saved again with the next commit; "
                   + "further failures are not logged until a commit succeeds.");
-        _failureToTell = problem;
     }
 
     private void BindUpsert(string key, PreferenceValue value)
@@ -1107,6 +1144,54 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             Step(db, _rollback!);
             _keyBytes.Remove("(warm-up)");
         }
+
+        WarmUpHandOver();
+    }
+
+    // The first hand-over of a run took over a millisecond of the frame on its own (the collections it uses
+    // made and grown, their code and the event's prepared on first use): the same steps, with nothing
+    // handed, go through them here once. The spare commits made here are the ones the frames use.
+    private void WarmUpHandOver()
+    {
+        // Room for a whole save in each (a fresh game's first commits carry most of its keys).
+        var room = Math.Max(256, _cache.Count + 64);
+        _writing.EnsureCapacity(room);
+        // Enough spare commits for a writer that falls several frames behind (one the scheduler is slow to run).
+        for (var i = 0; i < 8; i++)
+        {
+            var commit = new HandedCommit();
+            commit.Values.EnsureCapacity(room);
+            commit.Values["(warm-up)"] = PreferenceValue.Of(0);
+            commit.Values["(warm-up, deleted)"] = null;
+            _handed.Enqueue(commit);
+        }
+
+        _pending.Add("(warm-up)");
+        foreach (var key in _pending)
+        {
+            _writing[key] = _cache.TryGetValue(key, out var value) ? value : null;
+        }
+
+        _pending.Clear();
+        while (_handed.TryDequeue(out var commit))
+        {
+            foreach (var (key, value) in commit.Values)
+            {
+                _writing[key] = value;
+            }
+
+            commit.Values.Clear();
+            _spareCommits.Enqueue(commit);
+        }
+
+        _writing.Clear();
+        _writeDue.Set();
+        _writeDue.WaitOne(0);
+        _ = Volatile.Read(ref _tried);
+        if (Monitor.TryEnter(_connectionGate))
+        {
+            Monitor.Exit(_connectionGate);
+        }
     }
 
     private static sqlite3_stmt Prepare(sqlite3 db, string sql)
@@ -1208,6 +1293,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     // full disk) or gives way is simply tried after the next commit.
     private void CheckpointLoop()
     {
+        BackgroundThreads.MarkCurrentAsBatch();
         SqliteConnection? connection = null;
         try
         {
@@ -1283,4 +1369,14 @@ public readonly record struct PreferenceCommitStats(long Commits, long FailedCom
     public TimeSpan Worst => Stopwatch.GetElapsedTime(0, WorstTicks);
 
     public TimeSpan Total => Stopwatch.GetElapsedTime(0, TotalTicks);
+}
+
+/// <summary>One commit on its way to the file: the values it changed (null for a deleted key), in order.</summary>
+internal sealed class HandedCommit
+{
+    public Dictionary<string, PreferenceValue?> Values { get; } = new(StringComparer.Ordinal);
+
+    public bool DeleteAll { get; set; }
+
+    public long Number { get; set; }
 }

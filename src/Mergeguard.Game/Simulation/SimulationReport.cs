@@ -142,6 +142,13 @@ public sealed record SimulationSummary
     public SaveTimes? CommitTimes { get; init; }
     public SaveTimes? FrameSavingTimes { get; init; }
 
+    /// <summary>
+    /// Each frame's saving time less what its thread stood still for reasons not saving's (pre-empted, or
+    /// paused by a collection it did not start), and the slow saving steps with what their thread did.
+    /// </summary>
+    public SaveTimes? FrameOwnSavingTimes { get; init; }
+    public SaveStepProbe? SavingProbe { get; init; }
+
     /// <summary>Checkpoints of the save's journal, run beside the frames.</summary>
     public long Checkpoints { get; init; }
 
@@ -195,6 +202,14 @@ public sealed record SimulationSummary
             yield return "saving, each commit on the store's writer: " + commits.Text();
         if (FrameSavingTimes is { } frames)
             yield return "saving, each frame's own time (handing over, waiting before it is shown): " + frames.Text();
+        if (FrameOwnSavingTimes is { } own)
+            yield return "saving, each frame's own time less the time its thread was descheduled (pre-empted, or paused by a collection it did not start): " + own.Text();
+        if (SavingProbe is { } probe)
+        {
+            yield return string.Format(c, "saving, steps over {5:0.###} ms: {0} of {1}; {2} with the thread descheduled, {3} waited for the writer, {4} pre-empted by the writer",
+                probe.SlowSteps, probe.Steps, probe.DescheduledSteps, probe.WaitedSteps, probe.PreemptedByWriterSteps, probe.SlowerThan.TotalMilliseconds);
+            foreach (var slow in probe.Slowest) yield return "  slow saving step: " + slow;
+        }
         yield return string.Format(c, "the game logged {0} error(s) and {1} warning(s){2}{3}", Errors, Warnings,
             FirstError == null ? "" : $"; first error: {FirstError}", FirstWarning == null ? "" : $"; first warning: {FirstWarning}");
         yield return Failure == null ? "invariants held on every frame" : $"STOPPED: {Failure}";

@@ -131,6 +131,9 @@ public sealed class SimulationRunner
         // Listening from before start-up: a save found unreadable and reset there is an error of this run.
         _checker = new InvariantChecker(host.World) { PaidInEarlierSittings = _claimsPaid };
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
+        // The report tells a slow saving step's own work from a thread that was not running; steps a good
+        // deal under the 1 ms goal are looked at too, to show what comes near it.
+        if (_app.Store is SqlitePreferenceStore onDisk) onDisk.StepProbe = new SaveStepProbe(TimeSpan.FromMilliseconds(0.25));
         // The record is loaded and no scene object exists yet. The first wave needs the first tutorial done:
         // the bot plays the first run like a newcomer (it follows the hand and the captain); a run without
         // the tutorial counts it as done.
@@ -262,12 +265,16 @@ public sealed class SimulationRunner
         // Taken before the store closes: its last commit on closing is no frame's.
         var store = _app?.Store as SqlitePreferenceStore;
         var frameSaving = store is null ? null : SaveTimes.Of(store.FrameSavingDurations);
+        var savingProbe = store?.StepProbe;
+        var frameOwnSaving = savingProbe is null ? null : SaveTimes.Of(store!.FrameOwnSavingDurations);
+        // The wait for the last commits is no frame's either: the probe has seen its last step.
+        if (store != null) store.StepProbe = null;
         store?.WaitUntilSaved();
         var saving = store?.Stats;
         var commitTimes = store is null ? null : SaveTimes.Of(store.CommitDurations);
         var checkpoints = store?.Checkpoints ?? 0;
         Close();
-        var summary = Summary(ended) with { Saving = saving, CommitTimes = commitTimes, FrameSavingTimes = frameSaving, Checkpoints = checkpoints };
+        var summary = Summary(ended) with { Saving = saving, CommitTimes = commitTimes, FrameSavingTimes = frameSaving, FrameOwnSavingTimes = frameOwnSaving, SavingProbe = savingProbe, Checkpoints = checkpoints };
         if (_options.ReportPath is { } path) SimulationReport.Write(path, _rows, summary);
         if (_options.PlotPath is { } picture) SimulationPlot.Write(picture, _rows, summary);
         // A fresh folder goes when all went well; after a failure its log tells more.
