@@ -146,6 +146,21 @@ public sealed partial class GameTestHost : IDisposable
             return this;
         }
 
+        /// <summary>A ruby balance, as a scaled number.</summary>
+        public SaveSetup Coca(double value, int unit = 0)
+        {
+            _store.SetString(PlayerKeys.Coca, StoredReal.ToText(value));
+            _store.SetInt(PlayerKeys.CocaUnit, unit);
+            return this;
+        }
+
+        /// <summary>When the free diamonds were last taken, as the game stores it.</summary>
+        public SaveSetup FreeDiamondsTakenAt(DateTime utc)
+        {
+            _store.SetString(PlayerKeys.TimeWatchAdsFreeDiamonds, Helper.ToUtcTimeString(utc));
+            return this;
+        }
+
         /// <summary>An equipment ability at an upgrade level.</summary>
         public SaveSetup Equipment(int abilityId, int level)
         {
@@ -655,6 +670,21 @@ public sealed partial class GameTestHost : IDisposable
 
     /// <summary>The tip strip of the desktop provider, as drawn.</summary>
     public TipStripView TipStrip => World.FindObjectOfType<TipStripView>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no tip strip.");
+
+    /// <summary>
+    /// After a reward button was pressed: waits for the break's card, sits the countdown out and collects,
+    /// then plays on until the card is gone and the reward is paid. False when no break came up.
+    /// </summary>
+    public bool SitOutRewardBreak()
+    {
+        if (!Host.StepUntil(() => RewardBreakCard.IsOpen, 60)) return false;
+        if (!Host.StepUntil(() => RewardBreakCard.CollectButton!.IsInteractable, 60 * 40)) return false;
+        ClickCollectBreakReward();
+        if (!Host.StepUntil(() => !RewardBreakCard.IsOpen, 120)) return false;
+        // The reward is paid on an ordinary frame after the game resumes.
+        Host.Step(3);
+        return true;
+    }
 
     /// <summary>Clicks the card's way out without the reward.</summary>
     public void ClickLeaveBreak() => Click(RewardBreakCard.LeaveButton!);

@@ -17,4 +17,7 @@ public class GameData : Singleton<GameData>
 
     /// <summary>The item pictures per level.</summary>
     public ItemNodeImage ItemNodeIdleImage = new();
+
+    /// <summary>The picture beside a price, by its currency.</summary>
+    public Features.Currencies.CurrencyImage CurrencyIcon = Features.Currencies.CurrencyImage.Shipped;
 }

@@ -18,6 +18,7 @@ public static class GameScene
         MissionsSceneBuilder.Build(hud);
         SettingsSceneBuilder.Build(hud);
         WheelLuckySceneBuilder.Build(hud);
+        CurrenciesSceneBuilder.Build(hud);
         EffectsSceneBuilder.Build();
         BonusesSceneBuilder.Build(hud);
         CombatSceneBuilder.Build();

@@ -99,7 +99,9 @@ public static class HudSceneBuilder
             m._TextExp = exp;
             m._LevelProcess = bar;
         });
-        // The second currencies open their panels from their counters.
+        // The second currencies open their panels from their counters: those two pills catch presses.
+        diamonds.Picture.RaycastTarget = true;
+        coca.Picture.RaycastTarget = true;
         diamonds.Panel.AddComponent<UIButton>(b => b.Target = diamonds.Picture).OnClick += hud.OpenDiamondsShop;
         coca.Panel.AddComponent<UIButton>(b => b.Target = coca.Picture).OnClick += hud.OpenTradeCoca;
         HudButtonsBuilder.Build(hud, root.Transform);

@@ -6,6 +6,7 @@ using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
 using Mergeguard.Game.Presentation.Dialogs;
+using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Services.Ads;
 
@@ -35,6 +36,7 @@ public sealed partial class InvariantChecker : IDisposable
     public const string WheelLucky = "the lucky wheel holds 0 to 3 turns and a spin under way has its prize saved";
     public const string OneDialog = "at most one dialog is open, it holds the dialog slot, and the board takes no touch under it";
     public const string SettingsInForce = "the frame rate, the sound and the music follow the stored switches";
+    public const string Currencies = "a ruby exchange costs exactly its rate in coins the player had, and the free diamonds come at most once per wait";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -86,7 +88,7 @@ public sealed partial class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies();
 
     private static string? CheckWheelLucky() =>
         Features.WheelLucky.WheelLuckyManager.Instance?.CheckState() is { } broken ? $"{WheelLucky}: {broken}" : null;
@@ -561,6 +563,42 @@ public sealed partial class InvariantChecker : IDisposable
         var x = node.GetIndexX();
         var y = node.GetIndexY();
         return x >= 0 && y >= 0 && x < board._ItemNode.Length && y < board._ItemNode[x].Length && board._ItemNode[x][y] == node;
+    }
+
+    // The exchanges and free claims seen so far, per manager (a new scene starts its lists again).
+    private object? _exchangeOwner;
+    private int _exchangesSeen;
+    private object? _diamondOwner;
+    private int _claimsSeen;
+
+    private string? CheckCurrencies()
+    {
+        if (Features.Currencies.CocaManager.Instance is { } exchange)
+        {
+            if (!ReferenceEquals(_exchangeOwner, exchange)) (_exchangeOwner, _exchangesSeen) = (exchange, 0);
+            var made = exchange.ExchangesMade;
+            for (; _exchangesSeen < made.Count; _exchangesSeen++)
+            {
+                var e = made[_exchangesSeen];
+                Helper.GetRealExchangeCoins(out var price, out var unit, e.Coca, e.CocaUnit, Features.Currencies.CocaManager.CoinsPerCoca, 0);
+                if (Helper.Compare(price, unit, e.Price, e.PriceUnit) != 0)
+                    return $"{Currencies}: {AmountText.AppendFromUnit(e.Coca, e.CocaUnit, 2)} rubies were paid {AmountText.AppendFromUnit(e.Price, e.PriceUnit, 2)} coins";
+                if (Helper.IsSmaller(e.CoinsBefore, e.CoinsBeforeUnit, e.Price, e.PriceUnit))
+                    return $"{Currencies}: an exchange cost {AmountText.AppendFromUnit(e.Price, e.PriceUnit, 2)} coins with {AmountText.AppendFromUnit(e.CoinsBefore, e.CoinsBeforeUnit, 2)} in hand";
+            }
+        }
+        if (Features.Currencies.DiamondManager.Instance is { } shop)
+        {
+            if (!ReferenceEquals(_diamondOwner, shop)) (_diamondOwner, _claimsSeen) = (shop, 0);
+            var claims = shop.FreeClaims;
+            for (; _claimsSeen < claims.Count; _claimsSeen++)
+            {
+                var gap = (claims[_claimsSeen].At - claims[_claimsSeen].Previous).TotalSeconds;
+                if (gap < Features.Currencies.DiamondManager.WaitSeconds)
+                    return $"{Currencies}: free diamonds were paid {gap.ToString("0.#", CultureInfo.InvariantCulture)} s after the claim before";
+            }
+        }
+        return null;
     }
 
     public void Dispose()

@@ -38,6 +38,8 @@ public static class DevDialogs
         ["boosts"] = static () => Features.Bonuses.BoostManager.Instance?.EnableHud(),
         ["bonus-cash"] = static () => OpenBonus(Features.Bonuses.BonusEnums.BonusId.X5Cash),
         ["bonus-diamonds"] = static () => OpenBonus(Features.Bonuses.BonusEnums.BonusId.FreeDiamonds),
+        ["exchange"] = static () => Features.Currencies.CocaManager.Instance?.EnableHud(),
+        ["diamond-shop"] = static () => Features.Currencies.DiamondManager.Instance?.EnableHud(),
     };
 
     public static IEnumerable<string> Names => s_openers.Keys;

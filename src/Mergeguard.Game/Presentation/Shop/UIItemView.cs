@@ -4,6 +4,7 @@ using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.Tweens;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Art;
+using Mergeguard.Game.Board;
 using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
@@ -349,7 +350,10 @@ public sealed class UIItemView : Behaviour
 
     private static void SetIcon(UIImage? icon, CurrencyId id)
     {
-        if (icon != null) icon.Sprite = id == CurrencyId.Diamonds ? ShopSprites.Diamond : HudSprites.Coin;
+        if (icon == null) return;
+        // A price in rubies shows the ruby counter's drop, not a coin.
+        icon.Sprite = (GameData.Instance?.CurrencyIcon ?? Features.Currencies.CurrencyImage.Shipped).GetIconCurrency(id);
+        icon.Enabled = icon.Sprite != null;
     }
 
     private static void SetText(UILabel? label, string text)

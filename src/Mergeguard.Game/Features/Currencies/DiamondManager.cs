@@ -1,0 +1,130 @@
+using System.Collections;
+using Mergeguard.Engine.Routines;
+using Mergeguard.Game.Core;
+using Mergeguard.Game.Features.Boosts;
+using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Features.Currencies;
+
+/// <summary>
+/// The diamond shop's free offer: diamonds for a reward break, once every two minutes from the last
+/// claim. The wait is worked out from the saved moment of that claim each time the shop opens (and when
+/// the game comes back from the background), and counted down once a second only while the shop is open.
+/// </summary>
+public sealed class DiamondManager : Singleton<DiamondManager>
+{
+    public const int WaitSeconds = GameConfig.MaxTimeWaitingAdsForFreeDiamonds;
+
+    public UIDiamondManager? _UiDiamondManager;
+
+    /// <summary>Seconds until the free offer can be taken again.</summary>
+    public int _TimeForWaiting;
+
+    /// <summary>The once-a-second routine keeps running.</summary>
+    public bool IsUpdate;
+
+    /// <summary>A countdown is running.</summary>
+    public bool _IsReadyUpdate;
+
+    /// <summary>The shop is open.</summary>
+    public bool IsEnable;
+
+    /// <summary>A claim paid in this run: when, the claim before it as saved then, and what it paid.</summary>
+    public readonly record struct FreeClaim(DateTime At, DateTime Previous, int Diamonds);
+
+    /// <summary>Every free claim paid in this run, for the checks of the simulation.</summary>
+    public readonly List<FreeClaim> FreeClaims = new();
+
+    private Routine? _update;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        InitConfig();
+        InitUpdateTime();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsInstance)
+        {
+            IsUpdate = false;
+            StopCoroutine(_update);
+            IsEnable = false;
+        }
+        base.OnDestroy();
+    }
+
+    // Back from the background: the wait went on while the game was away.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused && IsInstance) RefreshTime();
+    }
+
+    /// <summary>
+    /// Seconds left of the wait after the saved claim, rounded up (right after a claim it reads 02:00,
+    /// and it reads 00:00 only once the offer is ready). A clock set back behind the claim counts as no
+    /// time gone: the wait is never longer than two minutes.
+    /// </summary>
+    public static int SecondsLeft()
+    {
+        var left = WaitSeconds - BoostClock.SecondsSince(PlayerData._LastTimeWatchAdsForFreeDiamonds);
+        return left > 0 ? (int)Math.Ceiling(left) : 0;
+    }
+
+    /// <summary>Works the wait out again from the saved claim and shows it (the countdown, or the offer ready).</summary>
+    public void RefreshTime()
+    {
+        _TimeForWaiting = SecondsLeft();
+        _IsReadyUpdate = _TimeForWaiting > 0;
+        _UiDiamondManager?.UpdateTime(Helper.ConvertToTime(_TimeForWaiting));
+        _UiDiamondManager?.UpdateState(!_IsReadyUpdate);
+    }
+
+    public void InitConfig() => _UiDiamondManager?.Init();
+
+    public void InitUpdateTime()
+    {
+        IsUpdate = true;
+        _update = StartCoroutine(IUpdate());
+    }
+
+    public IEnumerator IUpdate()
+    {
+        var second = new WaitForSeconds(1f);
+        while (IsUpdate)
+        {
+            if (_IsReadyUpdate && IsEnable)
+            {
+                if (_TimeForWaiting < 1)
+                {
+                    _IsReadyUpdate = false;
+                    _TimeForWaiting = 0;
+                    RefreshTime();
+                }
+                else
+                {
+                    _TimeForWaiting--;
+                    _UiDiamondManager?.UpdateTime(Helper.ConvertToTime(_TimeForWaiting));
+                }
+            }
+            yield return second;
+        }
+    }
+
+    /// <summary>Opens the shop with the wait worked out from the saved claim.</summary>
+    public void EnableHud()
+    {
+        if (_UiDiamondManager == null) return;
+        _UiDiamondManager.EnableHud();
+        RefreshTime();
+        IsEnable = true;
+    }
+
+    public void DisableHud() => _UiDiamondManager?.DisableHud();
+
+    // The shop closed, by its button, Esc or another dialog: the countdown stops until it opens again.
+    internal void OnShopClosed() => IsEnable = false;
+}
