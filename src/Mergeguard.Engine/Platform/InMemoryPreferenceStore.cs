@@ -28,6 +28,7 @@ public sealed class InMemoryPreferenceStore : PreferenceStoreBase
     public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        NoteChange();
         lock (_values)
         {
             _values.Remove(key);
@@ -36,6 +37,7 @@ public sealed class InMemoryPreferenceStore : PreferenceStoreBase
 
     public override void DeleteAll()
     {
+        NoteChange();
         lock (_values)
         {
             _values.Clear();

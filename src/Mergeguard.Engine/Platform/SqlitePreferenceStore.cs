@@ -250,6 +250,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        NoteChange();
         lock (_gate)
         {
             ThrowIfDisposed();
@@ -264,6 +265,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     public override void DeleteAll()
     {
+        NoteChange();
         lock (_gate)
         {
             ThrowIfDisposed();

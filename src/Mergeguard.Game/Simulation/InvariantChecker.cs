@@ -364,6 +364,17 @@ public sealed partial class InvariantChecker : IDisposable
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted) return null;
         var store = Preferences.Store;
+        // The rule held on the last check; if no value was written since and the board shows the same
+        // levels with the same merge running, it holds now, without looking every cell up by its key.
+        var version = (store as PreferenceStoreBase)?.Version ?? -1;
+        var merge = (board.IsMergeRunning, board._LastIndex.x, board._LastIndex.y);
+        var sameAsLastCheck = TakeShownLevels(board) && version >= 0 && version == _savedBoardVersion && merge == _savedBoardMerge;
+        _savedBoardVersion = -1;
+        if (sameAsLastCheck)
+        {
+            _savedBoardVersion = version;
+            return null;
+        }
         for (var x = 0; x < board._Column; x++)
             for (var y = 0; y < board._Row && !board.IsOutOfMaxBase(x, y); y++)
             {
@@ -373,7 +384,41 @@ public sealed partial class InvariantChecker : IDisposable
                 if (board.IsMergeRunning && board._LastIndex.x == x && board._LastIndex.y == y && saved == shown + 1) continue;
                 return $"{SavedBoard}: cell ({x}, {y}) shows level {shown} but the save holds {saved}";
             }
+        _savedBoardVersion = version;
+        _savedBoardMerge = merge;
         return null;
+    }
+
+    // What the last passed check of the saved board saw: the store's version, the merge running, and the
+    // level shown in every cell it compared (in its order), with the board that showed them.
+    private long _savedBoardVersion = -1;
+    private (bool Running, int X, int Y) _savedBoardMerge;
+    private GameManager? _shownBoard;
+    private int[] _shown = [];
+    private int _shownCount;
+
+    /// <summary>Notes the levels the board shows in the cells the rule compares; true when they are the last check's.</summary>
+    private bool TakeShownLevels(GameManager board)
+    {
+        var same = ReferenceEquals(board, _shownBoard);
+        _shownBoard = board;
+        var count = 0;
+        for (var x = 0; x < board._Column; x++)
+            for (var y = 0; y < board._Row && !board.IsOutOfMaxBase(x, y); y++)
+            {
+                var shown = board.GetNodeInGrid(x, y)?.GetLevel() ?? -1;
+                // A cell's place in the order stands for its coordinates: a board of another shape
+                // compares at least one cell differently or counts differently.
+                var cell = (x << 20) | (y << 8);
+                if (count + 2 > _shown.Length) Array.Resize(ref _shown, Math.Max(16, _shown.Length * 2));
+                same &= count + 2 <= _shownCount && _shown[count] == cell && _shown[count + 1] == shown;
+                _shown[count] = cell;
+                _shown[count + 1] = shown;
+                count += 2;
+            }
+        same &= count == _shownCount;
+        _shownCount = count;
+        return same;
     }
 
     // Made once per cell, so that checking allocates nothing.

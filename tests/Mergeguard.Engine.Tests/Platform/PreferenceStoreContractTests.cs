@@ -30,6 +30,32 @@ public abstract class PreferenceStoreContractTests : IDisposable
     protected void ReplaceStore(IPreferenceStore store) => Store = store;
 
     [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("text")]
+    [InlineData("delete")]
+    [InlineData("delete all")]
+    public void Every_write_and_delete_moves_the_version_on(string change)
+    {
+        Store.SetInt("Kept", 1);
+        var store = Assert.IsAssignableFrom<PreferenceStoreBase>(Store);
+        var before = store.Version;
+        Assert.Equal(1, Store.GetInt("Kept"));
+        Assert.Equal(before, store.Version);
+
+        switch (change)
+        {
+            case "int": Store.SetInt("Kept", 2); break;
+            case "float": Store.SetFloat("Other", 0.5f); break;
+            case "text": Store.SetString("Other", "x"); break;
+            case "delete": Store.DeleteKey("Kept"); break;
+            case "delete all": Store.DeleteAll(); break;
+        }
+
+        Assert.True(store.Version > before, $"{change} left the version at {store.Version}");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(-1)]

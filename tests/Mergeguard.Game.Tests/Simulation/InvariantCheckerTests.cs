@@ -79,6 +79,7 @@ public sealed class InvariantCheckerTests : IDisposable
         RewardCollectedAheadOfTheLevel,
         CellSavedPastTheBoard,
         CellEmptiedWithoutSaving,
+        CellDeletedFromTheSave,
         NegativePurchaseCounter,
         PriceGrownPastInfinity,
         HeldButTimeRuns,
@@ -111,6 +112,7 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.RewardCollectedAheadOfTheLevel, InvariantChecker.PlayerLevelRule)]
     [InlineData(Fault.CellSavedPastTheBoard, InvariantChecker.SavedBoard)]
     [InlineData(Fault.CellEmptiedWithoutSaving, InvariantChecker.SavedBoard)]
+    [InlineData(Fault.CellDeletedFromTheSave, InvariantChecker.SavedBoard)]
     [InlineData(Fault.NegativePurchaseCounter, InvariantChecker.ShopPrices)]
     [InlineData(Fault.PriceGrownPastInfinity, InvariantChecker.ShopPrices)]
     [InlineData(Fault.HeldButTimeRuns, InvariantChecker.FightHold)]
@@ -185,6 +187,10 @@ public sealed class InvariantCheckerTests : IDisposable
                 board._ItemNode[2][0]!.ReturnToPool();
                 board._ItemNode[2][0] = null;
                 board.SetFreeIndexGrid(2, 0);
+                break;
+            case Fault.CellDeletedFromTheSave:
+                // The board stands as it was; only the save loses the cell.
+                Preferences.Store.DeleteKey(PlayerKeys.Indexed(PlayerKeys.ItemStatic, 0, 0));
                 break;
             case Fault.NegativeCoins:
                 PlayerData.Coins = -0.5;
