@@ -19,6 +19,12 @@ using Mergeguard.Game.Save;
 using Mergeguard.Game.Presentation.RewardBreaks;
 using Mergeguard.Game.Scenes;
 using Mergeguard.Game.Services.Ads;
+using Mergeguard.Game.Presentation.Messages;
+using Mergeguard.Game.Presentation.Sound;
+using Mergeguard.Game.Services.Notifications;
+using Mergeguard.Game.Services.Remote;
+using Mergeguard.Game.Services.Store;
+using Mergeguard.Game.Tests.Remote;
 
 namespace Mergeguard.Game.Tests;
 
@@ -188,9 +194,11 @@ public sealed partial class GameTestHost : IDisposable
     /// <param name="seed">Seeds every random draw of the game, so the run replays; unseeded when null.</param>
     /// <param name="language">The language the run is started in, as with --lang; the saved one when null.</param>
     public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null, IAdsProvider? ads = null,
-        int? seed = null, DateTime? clock = null, bool tutorial = false, string? language = null)
+        int? seed = null, DateTime? clock = null, bool tutorial = false, string? language = null, IRemoteSettings? remote = null)
     {
         _withTutorial = tutorial;
+        // Never the file in the shared temp folder: a test names the settings it plays with.
+        Remote = remote ?? new ScriptedRemoteSettings();
         Store = store ?? new InMemoryPreferenceStore();
         ResetStatics();
         if (seed is { } s) GameRandom.Shared = new GameRandom(s);
@@ -216,6 +224,7 @@ public sealed partial class GameTestHost : IDisposable
             GameScene.Build();
             // Before the manager wakes, so that it starts on the given provider.
             if (ads != null) Ads.Provider = ads;
+            World.FindObjectOfType<RemoteManager>(includeInactive: true)!.Settings = Remote;
         }
         if (beforeStart != null) beforeStart(Board);
         // The level cap comes from the level table, as the start-up takes it.
@@ -234,7 +243,7 @@ public sealed partial class GameTestHost : IDisposable
         World.Quit();
         Host.Dispose();
         _disposed = true;
-        return new GameTestHost(beforeStart: beforeStart, store: Store, clock: reopenedAt, tutorial: _withTutorial);
+        return new GameTestHost(beforeStart: beforeStart, store: Store, clock: reopenedAt, tutorial: _withTutorial, remote: Remote);
     }
 
     private readonly bool _withTutorial;
@@ -726,6 +735,59 @@ public sealed partial class GameTestHost : IDisposable
 
     /// <summary>A quick tap on the balloon where it is now, or that far beside it.</summary>
     public void TapBalloon(Vector3 offset = default) => Host.Click(Screen(BalloonPosition + offset), holdFrames: 1);
+
+    // Messages, the rating prompt, the update prompt and the retention notifications, as a player meets them.
+
+    /// <summary>The remote settings this run plays with (a scripted set unless the test gave others).</summary>
+    public IRemoteSettings Remote { get; }
+
+    /// <summary>The remote settings as a script the test fills, when the run plays with one.</summary>
+    public ScriptedRemoteSettings ScriptedRemote => Remote as ScriptedRemoteSettings ?? throw new InvalidOperationException("The run plays with other remote settings.");
+
+    public MessageManager Messages => MessageManager.Instance ?? throw new InvalidOperationException("The scene has no message manager.");
+
+    public UIMessageManager MessageView => Messages._UiMessageManager ?? throw new InvalidOperationException("The message manager has no view.");
+
+    /// <summary>The rating prompt, built and hidden until offered.</summary>
+    public RatePromptDialog RatePrompt => MessageView.transform_rate_hud ?? throw new InvalidOperationException("The message view has no rating prompt.");
+
+    /// <summary>The forced message's accept and close buttons.</summary>
+    public UIButton ForceAccept => MessageView._AcceptButton!;
+
+    public UIButton ForceClose => MessageView.transform_close_update!;
+
+    /// <summary>The text of the forced message on screen, or null while none shows.</summary>
+    public string? ForceMessageOnScreen => MessageView.IsForceShown ? MessageView._ForceText?.Text : null;
+
+    /// <summary>The text of the notice on screen, or null while none shows.</summary>
+    public string? NoticeOnScreen => MessageView.IsNoticeShown ? MessageView._NoticeText?.Text : null;
+
+    /// <summary>The store page requests the offers made (the desktop opens nothing).</summary>
+    public IReadOnlyList<StorePageReason> StorePageRequests => ((DesktopStorePage)ApplicationManager.StorePage).Requests;
+
+    /// <summary>The desktop's notifications, as logged.</summary>
+    public LoggedNotifications Notifications => LocalNotification.Logged ?? throw new InvalidOperationException("Notifications go elsewhere.");
+
+    /// <summary>The player minimises the window (the game goes to the background) for a frame.</summary>
+    public void GoToBackground()
+    {
+        World.SetPaused(true);
+        Host.Step();
+    }
+
+    /// <summary>The player brings the window back.</summary>
+    public void ComeBack()
+    {
+        World.SetPaused(false);
+        Host.Step();
+    }
+
+    /// <summary>Times a sound of the id was played so far.</summary>
+    public int SoundsPlayed(SoundId id)
+    {
+        var clips = SoundManager.Instance!._SoundDictionary[(int)id];
+        return Host.Audio.Played.Count(p => clips.Contains(p.Clip));
+    }
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Dialogs;
+using Mergeguard.Game.Presentation.Messages;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.CurrencyEnums;
 
@@ -52,6 +53,16 @@ public partial class ApplicationManager
     /// <summary>Kept for the update check; the store tells the player itself.</summary>
     public static void AlertUpdateGame() { }
 
-    /// <summary>A short message above everything for <paramref name="seconds"/>.</summary>
-    public static void Alert(string text, float seconds = DialogHost.AlertSeconds) => DialogHost.Current.ShowAlert(text, seconds);
+    /// <summary>
+    /// A one-line message above everything for about a second: the message layer's, or the dialog host's
+    /// own before the game scene (and its message manager) exists.
+    /// </summary>
+    public static void Alert(string text)
+    {
+        if (MessageManager.Instance is { } messages) messages.ShowMessage(text);
+        else DialogHost.Current.ShowAlert(text);
+    }
+
+    /// <summary>A short message above everything for <paramref name="seconds"/> (longer than a message's second).</summary>
+    public static void Alert(string text, float seconds) => DialogHost.Current.ShowAlert(text, seconds);
 }

@@ -25,6 +25,8 @@ public static class GameStatics
         ApplicationManager.ResetConfigurationSources();
         ApplicationManager.ResetGameReady();
         ApplicationManager.ResetRateRequests();
+        ApplicationManager.ResetStorePage();
+        Services.Notifications.LocalNotification.ResetState();
         EquipmentEarning.ResetState();
         ShopPrices.ResetState();
         ShopPurchase.ResetState();

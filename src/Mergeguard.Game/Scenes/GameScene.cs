@@ -24,6 +24,7 @@ public static class GameScene
         CombatSceneBuilder.Build();
         AdsSceneBuilder.Build();
         LevelsSceneBuilder.Build();
+        MessagesSceneBuilder.Build();
         BoardWiring.Connect(board);
     }
 }

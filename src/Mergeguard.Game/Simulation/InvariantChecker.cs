@@ -37,6 +37,8 @@ public sealed partial class InvariantChecker : IDisposable
     public const string OneDialog = "at most one dialog is open, it holds the dialog slot, and the board takes no touch under it";
     public const string SettingsInForce = "the frame rate, the sound and the music follow the stored switches";
     public const string Currencies = "a ruby exchange costs exactly its rate in coins the player had, and the free diamonds come at most once per wait";
+    public const string Messages = "messages and notices show exactly while their countdowns run, within their seconds, and the rating prompt shows only to a player who has not rated or asked for it";
+    public const string RetentionNotifications = "the first retention notification is pending only while the game is away";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -88,10 +90,35 @@ public sealed partial class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies() ?? CheckMessages() ?? CheckRetentionNotifications();
 
     private static string? CheckWheelLucky() =>
         Features.WheelLucky.WheelLuckyManager.Instance?.CheckState() is { } broken ? $"{WheelLucky}: {broken}" : null;
+
+    private static string? CheckMessages()
+    {
+        if (Presentation.Messages.MessageManager.Instance is not { _UiMessageManager: { } view } messages) return null;
+        if (messages._TimeDisable is < 0 or > Presentation.Messages.MessageManager.MessageSeconds)
+            return $"{Messages}: the message has {messages._TimeDisable} s left";
+        if (messages._TimeDisableNotice is < 0 or > Presentation.Messages.MessageManager.NoticeSeconds)
+            return $"{Messages}: the notice has {messages._TimeDisableNotice} s left";
+        if (messages._IsEnableMessage != view.IsMessageShown)
+            return $"{Messages}: the message is {(view.IsMessageShown ? "shown" : "hidden")} while its countdown {(messages._IsEnableMessage ? "runs" : "is over")}";
+        if (messages._IsEnableNotice != view.IsNoticeShown)
+            return $"{Messages}: the notice is {(view.IsNoticeShown ? "shown" : "hidden")} while its countdown {(messages._IsEnableNotice ? "runs" : "is over")}";
+        if (view.IsRateShown && PlayerData.IsOpenRate && !messages.RateAskedByPlayer)
+            return $"{Messages}: the rating prompt shows to a player who has rated already";
+        return null;
+    }
+
+    private static string? CheckRetentionNotifications()
+    {
+        if (Services.Notifications.LocalNotification.Logged is not { } notifications) return null;
+        if (Presentation.Effects.ApplicationPause.Instance is not { IsPausedByApplication: false }) return null;
+        return notifications.IsPending(Services.Notifications.LocalNotification.FirstId)
+            ? $"{RetentionNotifications}: #{Services.Notifications.LocalNotification.FirstId} is pending with the game in front of the player"
+            : null;
+    }
 
     private static string? CheckTutorial()
     {

@@ -322,10 +322,27 @@ public sealed class SimulationBot
         }
         if (TryCollectReward()) return true;
         if (TryWelcomeBack()) return true;
+        if (TryAnswerMessages()) return true;
         var hud = UIGameManager.Instance;
         // The lost-wave panel that waits for its button every few losses in a row.
         if (hud?.Failed_Colse_Button is not { IsDestroyed: false } button || !hud.is_Show_Failed_Button) return false;
         if (!button.IsInteractable || !button.GameObject.ActiveInHierarchy) return false;
+        TapScreen(button.Rect.GetScreenRect().Center);
+        DialogsClosed++;
+        return true;
+    }
+
+    /// <summary>
+    /// Asked for a rating, the bot says "Later" (it has no store to go to); a forced message it closes where
+    /// it may and accepts otherwise.
+    /// </summary>
+    private bool TryAnswerMessages()
+    {
+        if (Presentation.Messages.MessageManager.Instance?._UiMessageManager is not { } view) return false;
+        UIButton? button = null;
+        if (view.IsForceShown) button = view.transform_close_update is { GameObject.ActiveSelf: true } close ? close : view._AcceptButton;
+        else if (view.transform_rate_hud is { IsOpen: true } rate) button = rate.LaterButton;
+        if (button is not { IsDestroyed: false } || !button.IsInteractable || !button.GameObject.ActiveInHierarchy) return false;
         TapScreen(button.Rect.GetScreenRect().Center);
         DialogsClosed++;
         return true;

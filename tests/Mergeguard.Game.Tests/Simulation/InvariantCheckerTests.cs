@@ -56,6 +56,10 @@ public sealed class InvariantCheckerTests : IDisposable
 
     public enum Fault
     {
+        NoticeShownPastItsCountdown,
+        MessageCountdownBeyondItsSecond,
+        RatePromptShownAfterARating,
+        FirstReminderPendingInFront,
         NodeInTwoCells,
         EmptyCellMissingFromFreeList,
         OccupiedCellListedFree,
@@ -119,6 +123,10 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.TimeStoppedWithoutAHold, InvariantChecker.FightHold)]
     [InlineData(Fault.TwoDialogsShownAtOnce, InvariantChecker.OneDialog)]
     [InlineData(Fault.BoardTouchedUnderADialog, InvariantChecker.OneDialog)]
+    [InlineData(Fault.NoticeShownPastItsCountdown, InvariantChecker.Messages)]
+    [InlineData(Fault.MessageCountdownBeyondItsSecond, InvariantChecker.Messages)]
+    [InlineData(Fault.RatePromptShownAfterARating, InvariantChecker.Messages)]
+    [InlineData(Fault.FirstReminderPendingInFront, InvariantChecker.RetentionNotifications)]
     public void A_broken_rule_is_named(Fault fault, string rule)
     {
         Assert.Null(_checker.Check());
@@ -157,6 +165,22 @@ public sealed class InvariantCheckerTests : IDisposable
                 _game.OpenDialog<ProbeDialog>();
                 // A second panel that shows itself without going through the slot.
                 using (_game.World.Build()) _game.Dialogs.Shown(Dialog.Create<ProbeDialog>(), true);
+                break;
+            case Fault.NoticeShownPastItsCountdown:
+                // The plate put up past the manager, so no countdown will ever take it down.
+                _game.MessageView.EnableNoticeHud();
+                break;
+            case Fault.MessageCountdownBeyondItsSecond:
+                _game.Messages.ShowMessage("Hello");
+                _game.Messages._TimeDisable = 30f;
+                break;
+            case Fault.RatePromptShownAfterARating:
+                PlayerData.IsOpenRate = true;
+                _game.RatePrompt.EnableHud();
+                break;
+            case Fault.FirstReminderPendingInFront:
+                // Set with the game in front of the player, as if it had gone away.
+                Mergeguard.Game.Services.Notifications.LocalNotification.EnableRetentionNotification();
                 break;
             case Fault.BoardTouchedUnderADialog:
                 _game.OpenDialog<ProbeDialog>();

@@ -7,6 +7,8 @@ using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Effects;
 using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Messages;
+using Mergeguard.Game.Art;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.ActionEnums;
 using static Mergeguard.Game.Core.MissionEnums;
@@ -108,6 +110,8 @@ public sealed class MissionManager : Singleton<MissionManager>
             mission.Quantity = mission.MissionProperty.QuantityTarget;
         }
         PlayerData.SaveMissionValue(id, mission.Quantity);
+        // Saved first, then told.
+        if (mission.IsMax) this.ShowNotice(Texts.Get("Text_completed_mission"), MessageArt.MissionDone);
     }
 
     /// <summary>A new UTC date wipes the daily quests' levels and progress; then the live missions are read from the save.</summary>

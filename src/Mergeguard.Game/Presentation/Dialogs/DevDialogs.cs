@@ -5,6 +5,8 @@ using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Notices;
+using Mergeguard.Game.Presentation.Messages;
+using Mergeguard.Game.Art;
 using Mergeguard.Game.Save;
 
 namespace Mergeguard.Game.Presentation.Dialogs;
@@ -40,6 +42,11 @@ public static class DevDialogs
         ["bonus-diamonds"] = static () => OpenBonus(Features.Bonuses.BonusEnums.BonusId.FreeDiamonds),
         ["exchange"] = static () => Features.Currencies.CocaManager.Instance?.EnableHud(),
         ["diamond-shop"] = static () => Features.Currencies.DiamondManager.Instance?.EnableHud(),
+        // The message layer: the rating prompt as the player's own ask, the update prompt that may be closed, a quest's notice.
+        ["rate"] = static () => MessageManager.Instance?.ShowRate(true),
+        ["update"] = static () => MessageManager.Instance?.ShowForceMessage(Texts.Get("Text_description_update_android"), true,
+            static () => MessageManager.Instance?.DisableForceHud(), null),
+        ["notice"] = static () => MessageManager.Instance?.ShowNotice(Texts.Get("Text_completed_mission"), MessageArt.MissionDone),
     };
 
     public static IEnumerable<string> Names => s_openers.Keys;

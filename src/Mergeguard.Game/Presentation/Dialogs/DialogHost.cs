@@ -183,15 +183,25 @@ public sealed class DialogHost : Behaviour
         if (_alertLeft > 0)
         {
             _alertLeft -= Time.UnscaledDeltaTime;
-            if (_alertLeft <= 0 && _alertGroup != null)
-            {
-                var group = _alertGroup;
-                group.TweenAlpha(0f, AlertFadeSeconds).SetUnscaled().OnComplete(() =>
-                {
-                    if (_alertLeft <= 0 && !group.IsDestroyed) group.GameObject.SetActive(false);
-                });
-            }
+            if (_alertLeft <= 0) FadeOutAlert();
         }
+    }
+
+    /// <summary>Takes the alert away now, when it still shows <paramref name="text"/> (a newer alert stays).</summary>
+    public void HideAlert(string text)
+    {
+        if (_alertLeft <= 0 || _alertLabel?.Text != text) return;
+        _alertLeft = 0;
+        FadeOutAlert();
+    }
+
+    private void FadeOutAlert()
+    {
+        if (_alertGroup is not { } group) return;
+        group.TweenAlpha(0f, AlertFadeSeconds).SetUnscaled().OnComplete(() =>
+        {
+            if (_alertLeft <= 0 && !group.IsDestroyed) group.GameObject.SetActive(false);
+        });
     }
 
     /// <summary>Esc: the covering layer's answer, else the open dialog's (closing it by default), or the question about leaving when none is open.</summary>

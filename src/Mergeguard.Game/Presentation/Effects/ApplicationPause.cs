@@ -3,6 +3,7 @@ using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Services.Notifications;
 
 namespace Mergeguard.Game.Presentation.Effects;
 
@@ -12,7 +13,8 @@ namespace Mergeguard.Game.Presentation.Effects;
 /// answer first (leave the game? pay for this?), and a level-up or new-item reward being collected (no
 /// wave is lost behind it). While any holds, no wave, enemy, penalty, earning, wait or animation that
 /// counts game time moves on; when the last one lets go, time runs again at the pace it had.
-/// Going to the background also keeps the moment for the offline earnings.
+/// Going to the background also keeps the moment for the offline earnings and sets the retention
+/// notifications; coming back cancels the first of them.
 /// </summary>
 public sealed class ApplicationPause : Singleton<ApplicationPause>
 {
@@ -56,11 +58,25 @@ public sealed class ApplicationPause : Singleton<ApplicationPause>
             PlayerData.SaveLastTimeOnline();
             Log.Info("The game went to the background; game time stands still.");
             Hold(_background);
+            LocalNotification.EnableRetentionNotification();
         }
         else
         {
             Release(_background);
+            LocalNotification.DisableRetentionNotification();
         }
+    }
+
+    // A game that starts is a player who is back: a "come back" reminder from the last time is not needed.
+    protected override void Start()
+    {
+        if (IsInstance) LocalNotification.DisableRetentionNotification();
+    }
+
+    // Closing the window leaves the game without going to the background first: the reminders are set then too.
+    protected override void OnApplicationQuit()
+    {
+        if (IsInstance && !IsPausedByApplication) LocalNotification.EnableRetentionNotification();
     }
 
     protected override void OnDestroy()
