@@ -52,12 +52,12 @@ public sealed class BoostProperty : Behaviour
         UIRect.Of(picture).Pin(UIAnchor.Left, new Vector2(150, 150), new Vector2(28, 0));
         view.icon = picture.AddComponent<UIImage>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
 
-        view.description_jump_time = UIKit.Label(root.Transform, "", 42, Palette.Text, wrap: false, name: "JumpTime");
+        view.description_jump_time = UIKit.Label(root.Transform, "", 40, Palette.Text, wrap: false, name: "JumpTime");
         view.description_jump_time.Align = TextAlign.Left;
-        view.description_jump_time.Rect.Stretch(196, 28, 300, 104);
+        view.description_jump_time.Rect.Stretch(196, 28, 290, 104);
         view.description_value_coins = UIKit.Label(root.Transform, "", 40, Palette.Coins, wrap: false, name: "Coins");
         view.description_value_coins.Align = TextAlign.Left;
-        view.description_value_coins.Rect.Stretch(196, 100, 300, 30);
+        view.description_value_coins.Rect.Stretch(196, 100, 290, 30);
 
         view.button_buy = UIKit.Button(root.Transform, "", name: "Buy");
         view.button_buy.Rect.Stretch(540, 44, 28, 44);

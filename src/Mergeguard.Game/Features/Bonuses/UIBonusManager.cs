@@ -46,11 +46,10 @@ public sealed class UIBonusManager : Dialog
 
         var amountRow = layout.Row("Amount", 96);
         var currency = UIKit.Element(amountRow.Transform, "Currency");
-        UIRect.Of(currency).Pin(UIAnchor.Center, new Vector2(80, 80), new Vector2(-150, 0));
+        UIRect.Of(currency).Pin(UIAnchor.Center, new Vector2(MarkSize, MarkSize));
         icon_currency_ui = currency.AddComponent<UIImage>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
-        label_value_get = UIKit.Label(amountRow.Transform, "", 72, DialogLayout.Gold, wrap: false, name: "Value");
+        label_value_get = UIKit.Label(amountRow.Transform, "", AmountSize, DialogLayout.Gold, wrap: false, name: "Value");
         label_value_get.OutlineWidth = 4;
-        label_value_get.Rect.Stretch(200, 0, 60, 0);
 
         description_watch_ads = layout.Text("Text_description_watch_to_get_free", height: 110, color: DialogLayout.Dim);
         layout.Space();
@@ -68,13 +67,29 @@ public sealed class UIBonusManager : Dialog
             icon_currency_ui.Sprite = currency;
             icon_currency_ui.GameObject.SetActive(currency != null);
         }
-        if (label_value_get != null)
-        {
-            label_value_get.Text = amount ?? "";
-            // Without a currency mark the amount stands in the middle.
-            label_value_get.Rect.Stretch(currency != null ? 200 : 60, 0, 60, 0);
-        }
+        if (label_value_get != null) label_value_get.Text = amount ?? "";
+        LayOutAmount();
     }
+
+    protected override void OnOpened() => LayOutAmount();
+
+    // The currency mark and the amount stand together in the middle of their row, whatever the amount's length.
+    private void LayOutAmount()
+    {
+        if (label_value_get == null || icon_currency_ui == null) return;
+        var withMark = icon_currency_ui.GameObject.ActiveSelf;
+        var textWidth = Math.Min(MaxAmountWidth, TextMeasure.Width(label_value_get.Text ?? "", AmountSize));
+        var total = textWidth + (withMark ? MarkSize + MarkGap : 0f);
+        var left = -total / 2f;
+        if (withMark) UIRect.Of(icon_currency_ui.GameObject).Pin(UIAnchor.Center, new Vector2(MarkSize, MarkSize), new Vector2(left + MarkSize / 2f, 0));
+        var textLeft = left + (withMark ? MarkSize + MarkGap : 0f);
+        label_value_get.Rect.Pin(UIAnchor.Center, new Vector2(textWidth + 40f, 96f), new Vector2(textLeft + textWidth / 2f, 0));
+    }
+
+    private const float AmountSize = 72f;
+    private const float MarkSize = 80f;
+    private const float MarkGap = 20f;
+    private const float MaxAmountWidth = 620f;
 
     /// <summary>The dialog's texts in the current language.</summary>
     public void RefreshLanguage()
