@@ -488,6 +488,40 @@ public sealed partial class GameTestHost : IDisposable
             TapButton(ShopPage.level < level ? ShopPage.NextButton : ShopPage.PreviousButotn);
     }
 
+    // The equipment page, as a player uses it.
+
+    /// <summary>Opens the shop on its equipment page with the HUD's equipment button.</summary>
+    public void OpenEquipment()
+    {
+        TapHudButton(Mergeguard.Game.Presentation.Hud.HudButton.EquipmentShop);
+        if (!Shop.IsOpen || !ShopManager.IsEnableEquipmentShop) throw new InvalidOperationException("The equipment page did not open.");
+    }
+
+    /// <summary>Presses one of the open shop's two tabs, "ItemTab" or "EquipmentTab".</summary>
+    public void TapShopTab(string name) =>
+        TapButton(Shop.shop_transform?.GetComponentsInChildren<Engine.UI.UIButton>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == name));
+
+    /// <summary>The equipment page's entry of the ability.</summary>
+    public UIEquipmentView EquipmentEntry(Mergeguard.Game.Economy.Equipment.EquipmentEnums.AbilityId id) =>
+        Shop.GetEquipmentView(id) ?? throw new InvalidOperationException($"The equipment page has no entry for {id}.");
+
+    /// <summary>Presses the upgrade button of the ability's entry where the player sees it.</summary>
+    public void TapUpgrade(Mergeguard.Game.Economy.Equipment.EquipmentEnums.AbilityId id) => TapButton(EquipmentEntry(id).interact_upgrade);
+
+    /// <summary>The ability's upgrade level as saved.</summary>
+    public int SavedEquipmentLevel(Mergeguard.Game.Economy.Equipment.EquipmentEnums.AbilityId id) =>
+        Store.GetInt(PlayerKeys.Indexed(PlayerKeys.EquipmentUpgrade, (int)id));
+
+    /// <summary>
+    /// A scene whose equipment is <paramref name="table"/> instead of the shipped one (for beforeStart):
+    /// the shop lays its page out from it and the earnings and discounts take its values.
+    /// </summary>
+    public static Action<GameManager> EquipmentTable(Mergeguard.Game.Economy.Equipment.EquipmentGroupData table) => _ =>
+    {
+        GameData.Instance!.EquipmentData = table;
+        Mergeguard.Game.Economy.Equipment.EquipmentAbilities.Apply(table);
+    };
+
     /// <summary>Presses the quick-buy button on the HUD.</summary>
     public void QuickBuy() =>
         TapButton(Mergeguard.Game.Presentation.Hud.UIGameManager.Instance?.transform_box?.GetComponent<Engine.UI.UIButton>());

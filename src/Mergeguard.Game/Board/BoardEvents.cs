@@ -69,7 +69,7 @@ public sealed class BoardEvents
     /// <summary>A player who has not finished the first tutorial: it begins on this board.</summary>
     public event Action<GameManager>? FirstTutorialDue;
 
-    /// <summary>The equipment percentages are to be copied into the shared multipliers (start, equipment change).</summary>
+    /// <summary>The equipment percentages were copied into the shared multipliers (start, equipment change).</summary>
     public event Action? EquipmentChanged;
 
     /// <summary>Any press on the screen, even on a locked board (the tutorial's "tap anywhere").</summary>

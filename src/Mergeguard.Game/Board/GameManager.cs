@@ -264,7 +264,7 @@ public partial class GameManager : Singleton<GameManager>
         this.RegisterActionEvent(ActionID.RefreshUpgradeItems, _handleRefreshUpgradeItems);
         this.RegisterActionEvent(ActionID.RefreshEquipmentData, _handleRefreshEquipmentData);
         _actionsRegistered = true;
-        Events.RaiseEquipmentChanged();
+        OnRefreshEquipmentData(null);
         // The death line's trigger is subscribed here once the waves are in the game.
     }
 
@@ -293,7 +293,12 @@ public partial class GameManager : Singleton<GameManager>
             }
     }
 
-    private void OnRefreshEquipmentData(object? payload) => Events.RaiseEquipmentChanged();
+    // The bullets read the combat abilities from the shared percentages, copied here at start and after each upgrade.
+    private void OnRefreshEquipmentData(object? payload)
+    {
+        Economy.Equipment.EquipmentAbilities.CopyCombatPercents();
+        Events.RaiseEquipmentChanged();
+    }
 
     /// <summary>The firing row may shoot: a wave is on and the row is the top one.</summary>
     public bool IsBaseActiveWeapon(int row) => isCanFire && row == 0;

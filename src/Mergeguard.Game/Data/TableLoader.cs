@@ -47,6 +47,7 @@ public static class TableLoader
         typeof(BoxTables), typeof(WeaponData), typeof(BulletDataGroup), typeof(EnemyDataGroup), typeof(WaveEnemyDataGroup),
         typeof(Features.Missions.MissionTables), typeof(Economy.Offline.OfflineData), typeof(Combat.LevelDifficulty),
         typeof(Features.Bonuses.BonusTables),
+        typeof(Economy.Equipment.EquipmentGroupData),
     ];
 
     /// <summary>

@@ -5,6 +5,7 @@ using Mergeguard.Game.Art;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Data;
+using Mergeguard.Game.Economy.Equipment;
 using static Mergeguard.Game.Core.PoolEnums;
 
 namespace Mergeguard.Game.Scenes;
@@ -47,12 +48,16 @@ public static class BoardSceneBuilder
         var levels = TableLoader.LoadLevels();
         var levelRewards = TableLoader.LoadLevelRewards();
         var pictures = ItemPictures();
+        // The earning and the shop discounts take their values per level before any manager wakes.
+        var equipment = EquipmentGroupData.Shipped;
+        EquipmentAbilities.Apply(equipment);
         new GameObject("GameData").AddComponent<GameData>(d =>
         {
             d.ItemDataGroup = items;
             d.LevelData = levels;
             d.RewardLevelup = levelRewards;
             d.ItemNodeIdleImage = pictures;
+            d.EquipmentData = equipment;
         });
 
         ItemPools();

@@ -88,13 +88,13 @@ public static class ShopSceneBuilder
 
         var equipmentPage = new GameObject("EquipmentPage", panel.Transform);
         UIRect.Of(equipmentPage).Stretch();
-        var equipmentTitle = Label(equipmentPage.Transform, "Title", Texts.Get("Text_label_equipment"), 52, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(DialogWidth - 80, 70), DialogLayer + 2);
-        var soon = Label(equipmentPage.Transform, "Soon", Texts.Get("Text_description_more_come_soon"), 40, new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(DialogWidth - 80, 60), DialogLayer + 2);
-        soon.Color = HudSprites.TextDim;
-        fixedTexts.Add((equipmentTitle, "Text_label_equipment"));
-        fixedTexts.Add((soon, "Text_description_more_come_soon"));
+        var hint = Label(equipmentPage.Transform, "Hint", Texts.Get("Text_description_equip_hint"), 36, new Vector2(0.5f, 0f), new Vector2(0, 236), new Vector2(DialogWidth - 80, 50), DialogLayer + 2);
+        hint.Color = HudSprites.TextDim;
+        fixedTexts.Add((hint, "Text_description_equip_hint"));
+        // The entries stack in a list under the tabs; it scrolls should the records outgrow the page.
         var grid = new GameObject("Grid", equipmentPage.Transform);
-        UIRect.Of(grid).Stretch(top: 480, bottom: 140);
+        UIRect.Of(grid).Stretch(left: EquipmentMargin, top: 300, right: EquipmentMargin, bottom: 150);
+        var list = grid.AddComponent<UIScrollList>(l => l.Spacing = EquipmentGap);
 
         var close = TextButton(panel.Transform, "Close", Texts.Get("Text_label_close"), new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(320, 88), 44);
         fixedTexts.Add((close.GetComponentInChildren<UILabel>()!, "Text_label_close"));
@@ -108,11 +108,71 @@ public static class ShopSceneBuilder
             m.cat_shop_view = view;
             m.close_button = close;
             m.fixed_texts.AddRange(fixedTexts);
+            m.equipment_view_factory = _ => EquipmentEntry(list);
         });
         itemTab.OnClick += manager.EnableItemShop;
         equipmentTab.OnClick += manager.EnableEquipmentShop;
         close.OnClick += view.InteractClose;
         return manager;
+    }
+
+    // The equipment page: six entries of this height fill the list between the tabs and the close button.
+    public const int EquipmentMargin = 40;
+    public const int EquipmentRowHeight = 150;
+    public const float EquipmentGap = 12f;
+
+    /// <summary>
+    /// One equipment entry: the ability's badge on the left, its name, effect and level in the middle,
+    /// and the upgrade button with the price on the right.
+    /// </summary>
+    public static UIEquipmentView EquipmentEntry(UIScrollList list)
+    {
+        using var scope = World.Current.Build();
+        const int layer = DialogLayer + 2;
+        const int width = DialogWidth - 2 * EquipmentMargin;
+        const int height = EquipmentRowHeight;
+        const int buttonWidth = 250, buttonHeight = 110;
+        var row = new GameObject("EquipmentEntry");
+        row.AddComponent<UIImage>(i => { i.Sprite = EquipmentSprites.Plate(width, height); i.SortingLayer = layer; i.RaycastTarget = false; });
+
+        var icon = Picture(row.Transform, "Icon", ShopSprites.Gear, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(118, 118), layer + 1);
+        icon.RaycastTarget = false;
+        var name = Label(row.Transform, "Name", "", 40, new Vector2(0f, 0f), new Vector2(150, 12), new Vector2(width - 150 - buttonWidth - 30, 48), layer + 1);
+        name.Align = TextAlign.Left;
+        var description = Label(row.Transform, "Description", "", 34, new Vector2(0f, 0f), new Vector2(150, 60), new Vector2(width - 150 - buttonWidth - 30, 42), layer + 1);
+        description.Align = TextAlign.Left;
+        description.Color = HudSprites.CoinGold;
+        var level = Label(row.Transform, "Level", "", 32, new Vector2(0f, 0f), new Vector2(150, 100), new Vector2(150, 38), layer + 1);
+        level.Align = TextAlign.Left;
+        level.Color = HudSprites.TextDim;
+        var gate = Label(row.Transform, "Gate", "", 30, new Vector2(0f, 0f), new Vector2(300, 100), new Vector2(width - 300 - buttonWidth - 30, 38), layer + 1);
+        gate.Align = TextAlign.Left;
+        gate.Color = Palette.Bad;
+
+        var go = new GameObject("Upgrade", row.Transform);
+        UIRect.Of(go).Place(new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(buttonWidth, buttonHeight));
+        var background = go.AddComponent<UIImage>(i => { i.Sprite = ShopSprites.Bar(buttonWidth, buttonHeight, Palette.Good); i.SortingLayer = layer + 1; });
+        var currency = Picture(go.Transform, "Currency", HudSprites.Coin, new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(54, 54), layer + 2);
+        currency.RaycastTarget = false;
+        var price = Label(go.Transform, "Price", "", 40, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(buttonWidth - 90, 56), layer + 2);
+        price.Color = HudSprites.CoinGold;
+        price.OutlineColor = Palette.Outline;
+        var button = go.AddComponent<UIButton>(b => b.Target = background);
+
+        var view = row.AddComponent<UIEquipmentView>(v =>
+        {
+            v.icon_equipment = icon;
+            v.icon_currency = currency;
+            v.name_equipment = name;
+            v.description_equipment = description;
+            v.level_equipment = level;
+            v.level_gate_equipment = gate;
+            v.price_upgrade_equipment = price;
+            v.interact_upgrade = button;
+        });
+        button.OnClick += () => view.InteractUpgrade();
+        list.AddRow(row, height);
+        return view;
     }
 
     private static UIItemView BuildItemPage(Transform page)

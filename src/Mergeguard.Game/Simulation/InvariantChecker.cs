@@ -39,6 +39,7 @@ public sealed partial class InvariantChecker : IDisposable
     public const string Currencies = "a ruby exchange costs exactly its rate in coins the player had, and the free diamonds come at most once per wait";
     public const string Messages = "messages and notices show exactly while their countdowns run, within their seconds, and the rating prompt shows only to a player who has not rated or asked for it";
     public const string RetentionNotifications = "the first retention notification is pending only while the game is away";
+    public const string Equipment = "every equipment level is within its cap, and the earnings and the fight read the percentages the levels give";
 
     private readonly World _world;
     private int _exceptionsSeen;
@@ -90,7 +91,7 @@ public sealed partial class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies() ?? CheckMessages() ?? CheckRetentionNotifications();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies() ?? CheckMessages() ?? CheckRetentionNotifications() ?? CheckEquipment();
 
     private static string? CheckWheelLucky() =>
         Features.WheelLucky.WheelLuckyManager.Instance?.CheckState() is { } broken ? $"{WheelLucky}: {broken}" : null;
@@ -118,6 +119,35 @@ public sealed partial class InvariantChecker : IDisposable
         return notifications.IsPending(Services.Notifications.LocalNotification.FirstId)
             ? $"{RetentionNotifications}: #{Services.Notifications.LocalNotification.FirstId} is pending with the game in front of the player"
             : null;
+    }
+
+    // An upgrade is announced to what reads it; a level saved without its announcement leaves the
+    // earnings or the bullets on the old percentage until the next scene.
+    private static string? CheckEquipment()
+    {
+        var table = Economy.Equipment.EquipmentAbilities.Table;
+        for (var i = 0; i < table.GetSize(); i++)
+        {
+            if (table.GetData(i) is not { } record) continue;
+            var level = Economy.Equipment.EquipmentAbilities.Level(record.AbilityId);
+            if (level < 0 || (record.MaxLevel >= 1 && level > record.MaxLevel))
+                return $"{Equipment}: {Economy.Equipment.EquipmentEnums.GetKey(record.AbilityId)} is at level {level}, its cap is {record.MaxLevel}";
+        }
+        if (GameManager.Instance is not { IsStarted: true }) return null;
+        var damage = Economy.Equipment.EquipmentAbilities.GetEquipmentPercents(Economy.Equipment.EquipmentEnums.AbilityId.IncreaseDamage) / 100f;
+        var critRate = Economy.Equipment.EquipmentAbilities.GetEquipmentPercents(Economy.Equipment.EquipmentEnums.AbilityId.IncreaseCritRate) / 100f;
+        var critAmount = Economy.Equipment.EquipmentAbilities.GetEquipmentPercents(Economy.Equipment.EquipmentEnums.AbilityId.IncreaseCritAmount) / 100f;
+        if (Contains.EquipmentPercentIncreaseDamage != damage || Contains.EquipmentPercentIncreaseCritRate != critRate
+            || Contains.EquipmentPercentIncreaseCritAmount != critAmount)
+            return $"{Equipment}: the bullets read damage {Contains.EquipmentPercentIncreaseDamage}, crit chance {Contains.EquipmentPercentIncreaseCritRate}, "
+                + $"crit amount {Contains.EquipmentPercentIncreaseCritAmount}; the levels give {damage}, {critRate}, {critAmount}";
+        if (EarningManager.Instance is { } earning)
+        {
+            EquipmentEarning.GetProfit(out var value, out var unit);
+            if (earning.profit_data != value || earning.profit_unit != unit)
+                return $"{Equipment}: the earnings are raised by {earning.profit_data} at unit {earning.profit_unit} %, the level gives {value} at unit {unit}";
+        }
+        return null;
     }
 
     private static string? CheckTutorial()

@@ -47,6 +47,8 @@ public static class DevDialogs
         ["update"] = static () => MessageManager.Instance?.ShowForceMessage(Texts.Get("Text_description_update_android"), true,
             static () => MessageManager.Instance?.DisableForceHud(), null),
         ["notice"] = static () => MessageManager.Instance?.ShowNotice(Texts.Get("Text_completed_mission"), MessageArt.MissionDone),
+        // The shop on its equipment page, as the HUD's equipment button opens it.
+        ["equipment"] = static () => UIGameManager.Instance?.OpenUpgradeShop(),
     };
 
     public static IEnumerable<string> Names => s_openers.Keys;

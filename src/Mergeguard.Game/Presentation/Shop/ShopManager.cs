@@ -1,6 +1,7 @@
 using Mergeguard.Engine;
 using Mergeguard.Game.Art;
 using Mergeguard.Game.Core;
+using Mergeguard.Game.Economy.Equipment;
 using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Save;
@@ -19,8 +20,14 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
     /// <summary>The whole shop, the item page and the equipment page.</summary>
     public GameObject? shop_transform, item_transform, upgrade_transform;
 
-    /// <summary>Where the equipment entries go once the equipment exists.</summary>
+    /// <summary>Where the equipment entries go.</summary>
     public Transform? grid_upgrade;
+
+    /// <summary>The equipment entries, in the order of the equipment records.</summary>
+    public readonly List<UIEquipmentView> equipment_view_list = new();
+
+    /// <summary>Makes one empty equipment entry under the page's list; set by the builder.</summary>
+    public Func<Transform, UIEquipmentView>? equipment_view_factory;
 
     public UIItemView? cat_shop_view;
 
@@ -63,6 +70,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
     {
         foreach (var (label, id) in fixed_texts) label.Text = Localisation.Texts.Get(id);
         cat_shop_view?.RefreshLanguage();
+        foreach (var view in equipment_view_list) view.RefreshLanguage();
     }
 
     protected override void Awake()
@@ -81,6 +89,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         shop_transform?.SetActive(false);
         cat_shop_view?.InitParameters(CurrencyId.Cash, 1);
         cat_shop_view?.SetId(ItemArt.Icon(1));
+        CreateEquipmentViews();
         this.RegisterActionEvent(ActionID.RefreshUICoins, _onRefreshUiCoins);
         this.RegisterActionEvent(ActionID.RefreshLanguage, _onRefreshLanguage);
         cat_shop_view?.RegisterRefreshUi();
@@ -161,7 +170,28 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         if (cat_shop_view != null) cat_shop_view.is_enabled = false;
         IsEnableEquipmentShop = true;
         IsEnabledItemShop = false;
+        // The levels may have changed while the page was closed (the player level, a balance).
+        foreach (var view in equipment_view_list) view.RefreshUi();
     }
+
+    /// <summary>One entry per equipment record, in record order, each showing its saved level.</summary>
+    public void CreateEquipmentViews()
+    {
+        if (equipment_view_factory == null || grid_upgrade == null || equipment_view_list.Count > 0) return;
+        var table = EquipmentAbilities.Table;
+        for (var i = 0; i < table.GetSize(); i++)
+        {
+            if (table.GetData(i) is not { } record) continue;
+            var view = equipment_view_factory(grid_upgrade);
+            view.InitUpgradeItems(record.AbilityId);
+            view.RefreshUpgrade();
+            view.RefreshUi();
+            equipment_view_list.Add(view);
+        }
+    }
+
+    /// <summary>The entry of the ability, or null.</summary>
+    public UIEquipmentView? GetEquipmentView(EquipmentEnums.AbilityId id) => equipment_view_list.Find(v => v.equipment_id == id);
 
     /// <summary>The equipment page's close button.</summary>
     public void InteractCloseUpgradeShop() => DisableHud();
@@ -174,10 +204,35 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
     }
 
     /// <summary>
-    /// The equipment badge. The equipment entries are not in the game yet, so there is no price to wait
-    /// for and the badge stays unarmed.
+    /// The equipment badge waits for the coins to reach the cheapest coin price among the abilities the
+    /// player can upgrade now (open at the player's level, below their cap); like the shop's badge, half
+    /// the time it waits even when they already do. Abilities priced in another currency, or not open
+    /// yet, do not light it: the badge would point at a button that cannot be pressed.
     /// </summary>
-    public void RefreshNoticeEquipments() => is_enabled_notice = false;
+    public void RefreshNoticeEquipments()
+    {
+        var found = false;
+        foreach (var view in equipment_view_list)
+        {
+            if (view.currency_id != CurrencyId.Cash || !view.IsBelowCap || PlayerData.Level < view.upgrade_from_level) continue;
+            view.GetPrice(out var price, out var unit);
+            if (found && Numbers.Helper.IsSmaller(last_price_notice, last_price_unit_notice, price, unit)) continue;
+            last_price_notice = price;
+            last_price_unit_notice = unit;
+            found = true;
+        }
+        if (!found)
+        {
+            is_enabled_notice = false;
+            return;
+        }
+        var random = NoticeRandom ?? Combat.GameRandom.Shared.Source;
+        is_enabled_notice = Numbers.Helper.IsSmaller(PlayerData.Coins, PlayerData.CoinUnit, last_price_notice, last_price_unit_notice)
+            || random.NextDouble() < 0.5;
+    }
+
+    /// <summary>Draws for the equipment badge; the game's shared source when unset.</summary>
+    public Random? NoticeRandom;
 
     /// <summary>Where the item page's upgrade button is (the tutorial's hand points there); the origin when the page is not built.</summary>
     public System.Numerics.Vector3 GetPositionUpgradeItems()
@@ -189,6 +244,8 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
 
     private void OnRefreshUiCoins(object? payload)
     {
+        if (IsEnableEquipmentShop)
+            foreach (var view in equipment_view_list) view.RefreshInteract();
         if (!is_enabled_notice) return;
         if (Numbers.Helper.IsSmaller(PlayerData.Coins, PlayerData.CoinUnit, last_price_notice, last_price_unit_notice)) return;
         is_enabled_notice = false;
