@@ -43,7 +43,7 @@ public sealed class UICocaManager : Dialog
 
     private Action<object?>? HandleOnRefreshCoins;
 
-    protected override Vector2 Size => new(900, 760);
+    protected override Vector2 Size => new(900, 690);
 
     protected override void Build(DialogLayout layout)
     {

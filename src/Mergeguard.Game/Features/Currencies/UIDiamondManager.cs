@@ -28,7 +28,7 @@ public sealed class UIDiamondManager : Dialog
     public UILabel? _LabelDiamondShop;
     public UILabel? _LabelSources;
 
-    protected override Vector2 Size => new(900, 960);
+    protected override Vector2 Size => new(900, 900);
 
     protected override void Build(DialogLayout layout)
     {
@@ -38,7 +38,7 @@ public sealed class UIDiamondManager : Dialog
         _ItemViewFree = BuildCard(layout.Row("FreeOffer", CardHeight).Transform, DiamondOffer.Free);
         _TextNextTimeViewFree = layout.Literal("", height: 76, size: 50, color: Palette.Diamonds, wrap: false);
         layout.Space();
-        _LabelSources = layout.Literal("", height: 120, color: DialogLayout.Dim);
+        _LabelSources = layout.Literal("", height: 110, color: DialogLayout.Dim);
         RefreshLanguage();
     }
 
