@@ -6,7 +6,8 @@ namespace Mergeguard.Desktop;
 public static class AppIdentity
 {
     public const string Name = "Mergeguard";
-    public const string Version = "1.03";
+    /// <summary>The build's version, from the game's version record (the settings show it, the update check reads its build number).</summary>
+    public const string Version = Mergeguard.Game.Services.Remote.Version.version;
 
     /// <summary>The folder under the user's data home (~/.local/share/mergeguard); the log is named after it.</summary>
     public const string DataFolderName = "mergeguard";

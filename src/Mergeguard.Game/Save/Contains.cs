@@ -10,7 +10,7 @@ namespace Mergeguard.Game.Save;
 public static class Contains
 {
     /// <summary>The build's bundle version, the last version seen before any update check.</summary>
-    public const string BundleVersion = "2019082601";
+    public const string BundleVersion = Services.Remote.Version.bundleVersion;
 
     public const int DefaultTimeToPush = 36000;
 

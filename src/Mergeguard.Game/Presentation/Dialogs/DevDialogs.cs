@@ -44,8 +44,7 @@ public static class DevDialogs
         ["diamond-shop"] = static () => Features.Currencies.DiamondManager.Instance?.EnableHud(),
         // The message layer: the rating prompt as the player's own ask, the update prompt that may be closed, a quest's notice.
         ["rate"] = static () => MessageManager.Instance?.ShowRate(true),
-        ["update"] = static () => MessageManager.Instance?.ShowForceMessage(Texts.Get("Text_description_update_android"), true,
-            static () => MessageManager.Instance?.DisableForceHud(), null),
+        ["update"] = static () => Services.Remote.RemoteManager.Instance?.ShowUpdatePrompt(long.Parse(Services.Remote.Version.bundleVersion, System.Globalization.CultureInfo.InvariantCulture) + 1, canClose: true),
         ["notice"] = static () => MessageManager.Instance?.ShowNotice(Texts.Get("Text_completed_mission"), MessageArt.MissionDone),
         // The shop on its equipment page, as the HUD's equipment button opens it.
         ["equipment"] = static () => UIGameManager.Instance?.OpenUpgradeShop(),

@@ -11,7 +11,8 @@ namespace Mergeguard.Game.Services.Remote;
 
 /// <summary>
 /// Reads the remote settings after each fetch: the delay of the retention notifications, and, once per
-/// run and not before the game scene is ready, whether a newer build is out (the update prompt). The
+/// run and not before the game scene is ready and in sight, whether a newer build is out (the update
+/// prompt). The
 /// service fetches when the manager starts and each time the game comes back from the background.
 /// </summary>
 public sealed class RemoteManager : Singleton<RemoteManager>
@@ -27,9 +28,6 @@ public sealed class RemoteManager : Singleton<RemoteManager>
 
     /// <summary>The update check has been started (it runs at most once in the manager's life).</summary>
     public bool is_check_update;
-
-    /// <summary>The update prompt was shown this run, for the newest build number it named.</summary>
-    public long? PromptedVersion { get; private set; }
 
     /// <summary>The platform's remote-settings service; setting it moves the subscription over.</summary>
     public IRemoteSettings Settings
@@ -86,7 +84,8 @@ public sealed class RemoteManager : Singleton<RemoteManager>
 
     private IEnumerator Enumerator_check_for_update()
     {
-        while (!ApplicationManager.IsGameReady) yield return null;
+        // Ready, and in sight: the loading screen fades out on game time, which the prompt holds.
+        while (!ApplicationManager.IsGameReady || Loading.LoadingManager.Instance is { IsLoading: true }) yield return null;
         CheckUpdate();
     }
 
@@ -101,10 +100,15 @@ public sealed class RemoteManager : Singleton<RemoteManager>
         var skipped = long.TryParse(Contains.LastVersionUpdate, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
         var canClose = _settings.GetBool(UpdateSkipKey, false);
         if (!long.TryParse(Version.bundleVersion, NumberStyles.Integer, CultureInfo.InvariantCulture, out var current)) return;
-        if (newest <= current || newest <= skipped || MessageManager.Instance is not { } messages) return;
-
+        if (newest <= current || newest <= skipped) return;
         Log.Info($"A newer build {newest} is published (this is {current}); the update prompt shows{(canClose ? ", and may be closed" : "")}.");
-        PromptedVersion = newest;
+        ShowUpdatePrompt(newest, canClose);
+    }
+
+    /// <summary>The update prompt for the build <paramref name="newest"/>; nothing without a message manager.</summary>
+    public void ShowUpdatePrompt(long newest, bool canClose)
+    {
+        if (MessageManager.Instance is not { } messages) return;
         messages.ShowForceMessage(Texts.Get("Text_description_update_android"), canClose,
             onCompleted: () =>
             {
