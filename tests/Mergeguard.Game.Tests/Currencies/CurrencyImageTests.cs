@@ -21,6 +21,13 @@ public sealed class CurrencyImageTests
     public void Each_currency_shows_its_counter_picture_and_one_without_a_row_shows_none(CurrencyId id, string? picture) =>
         Assert.Equal(picture, CurrencyImage.Shipped.GetIconCurrency(id)?.Name);
 
+    [Theory]
+    [InlineData(CurrencyId.Coca)]
+    [InlineData(CurrencyId.Diamonds)]
+    [InlineData(CurrencyId.Cash)]
+    public void An_equipment_price_shows_the_picture_of_its_currency(CurrencyId id) =>
+        Assert.Same(CurrencyImage.Shipped.GetIconCurrency(id), Mergeguard.Game.Presentation.Shop.EquipmentSprites.Currency(id));
+
     [Fact]
     public void The_first_row_of_a_currency_wins()
     {

@@ -65,7 +65,10 @@ public static class EquipmentSprites
     };
 
     /// <summary>The picture of a price's currency.</summary>
-    public static Sprite Currency(CurrencyId id) => id == CurrencyId.Diamonds ? ShopSprites.Diamond : HudSprites.Coin;
+    public static Sprite Currency(CurrencyId id) =>
+        // The one currency picture table (a price in rubies shows the ruby drop); a price without a
+        // picture of its own (a reward break) keeps the coin.
+        Features.Currencies.CurrencyImage.Shipped.GetIconCurrency(id) ?? HudSprites.Coin;
 
     /// <summary>The plate behind one entry, exactly this pixel size.</summary>
     public static Sprite Plate(int width, int height)
