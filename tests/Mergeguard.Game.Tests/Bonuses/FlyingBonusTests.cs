@@ -99,6 +99,35 @@ public sealed class FlyingBonusTests
         }
     }
 
+    [Fact]
+    public void Back_from_the_background_the_wait_still_counts_from_the_collection()
+    {
+        using var game = Game(BonusId.FreeCash, 60);
+        game.WaitForBalloon();
+        game.TapBalloon();
+        game.StepFor(12f);
+        game.SwitchAwayAndBack();
+        game.StepFor(15f);
+        Assert.False(game.Bonus.is_enabled_bonus_currency);
+        game.StepFor(4f);
+        Assert.True(game.Bonus.is_enabled_bonus_currency);
+    }
+
+    [Fact]
+    public void Back_from_the_background_with_the_dialog_open_the_balloon_keeps_its_bonus()
+    {
+        using var game = Game(BonusId.X5Cash, 150);
+        game.WaitForBalloon();
+        game.TapBalloon();
+        game.Bonus._CurrencyData = new BonusData { _BonusProperties = [new() { BonusId = BonusId.FreeDiamonds, quantity = 3, Icon = BonusArt.Diamonds, Percents = 1 }] };
+        game.SwitchAwayAndBack();
+        game.StepFor(1f);
+        Assert.True(game.Bonus.IsEnable);
+        Assert.Equal(BonusId.X5Cash, game.Bonus._BonusCurrencyId);
+        Assert.Equal(BonusId.X5Cash, game.Bonus.transform_hub_reward!.ShownBonus);
+        Assert.True(game.Bonus.is_enabled_bonus_currency);
+    }
+
     [Theory]
     [InlineData(BonusId.X5Cash)]
     [InlineData(BonusId.FreeDiamonds)]

@@ -335,7 +335,8 @@ public sealed class BonusManager : Singleton<BonusManager>
             balloon.Transform.TweenScale(ShownScale, ShowSeconds).SetEase(Ease.OutBack);
         }
         is_enabled_bonus_currency = true;
-        RandomBonusCurrency();
+        // Back from the background with the dialog open, the balloon keeps the bonus the player is looking at.
+        if (!IsEnable) RandomBonusCurrency();
         UpdateReward();
         handle_appear_bonus_currency = null;
     }
