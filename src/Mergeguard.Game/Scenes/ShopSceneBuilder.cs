@@ -110,6 +110,8 @@ public static class ShopSceneBuilder
             m.fixed_texts.AddRange(fixedTexts);
             m.equipment_view_factory = _ => EquipmentEntry(list);
         });
+        manager.item_tab = itemTab.Target;
+        manager.equipment_tab = equipmentTab.Target;
         itemTab.OnClick += manager.EnableItemShop;
         equipmentTab.OnClick += manager.EnableEquipmentShop;
         close.OnClick += view.InteractClose;
@@ -137,6 +139,11 @@ public static class ShopSceneBuilder
 
         var icon = Picture(row.Transform, "Icon", ShopSprites.Gear, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(118, 118), layer + 1);
         icon.RaycastTarget = false;
+        var levelUp = Label(row.Transform, "LevelUp", "", 40, new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(180, 50), layer + 3);
+        levelUp.Color = Palette.Good;
+        levelUp.OutlineColor = Palette.Outline;
+        levelUp.RaycastTarget = false;
+        levelUp.GameObject.SetActive(false);
         var name = Label(row.Transform, "Name", "", 40, new Vector2(0f, 0f), new Vector2(150, 12), new Vector2(width - 150 - buttonWidth - 30, 48), layer + 1);
         name.Align = TextAlign.Left;
         var description = Label(row.Transform, "Description", "", 34, new Vector2(0f, 0f), new Vector2(150, 60), new Vector2(width - 150 - buttonWidth - 30, 42), layer + 1);
@@ -167,6 +174,7 @@ public static class ShopSceneBuilder
             v.description_equipment = description;
             v.level_equipment = level;
             v.level_gate_equipment = gate;
+            v.level_up_equipment = levelUp;
             v.price_upgrade_equipment = price;
             v.interact_upgrade = button;
         });

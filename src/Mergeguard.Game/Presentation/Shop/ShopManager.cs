@@ -34,6 +34,12 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
     /// <summary>The dialog's close button.</summary>
     public Engine.UI.UIButton? close_button;
 
+    /// <summary>The pictures of the two tabs: the open page's is lit, the other dimmed.</summary>
+    public Engine.UI.UIGraphic? item_tab, equipment_tab;
+
+    /// <summary>Tint of the tab whose page is not open.</summary>
+    public static readonly Engine.Rendering.Color IdleTabTint = new(0.55f, 0.6f, 0.75f, 1f);
+
     /// <summary>Which page is open.</summary>
     public static bool IsEnabledItemShop { get; private set; }
     public static bool IsEnableEquipmentShop { get; private set; }
@@ -159,6 +165,13 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         }
         IsEnabledItemShop = true;
         IsEnableEquipmentShop = false;
+        LightTabs(equipment: false);
+    }
+
+    private void LightTabs(bool equipment)
+    {
+        if (item_tab != null) item_tab.Color = equipment ? IdleTabTint : Engine.Rendering.Color.White;
+        if (equipment_tab != null) equipment_tab.Color = equipment ? Engine.Rendering.Color.White : IdleTabTint;
     }
 
     /// <summary>Opens the shop on the equipment page.</summary>
@@ -170,6 +183,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         if (cat_shop_view != null) cat_shop_view.is_enabled = false;
         IsEnableEquipmentShop = true;
         IsEnabledItemShop = false;
+        LightTabs(equipment: true);
         // The levels may have changed while the page was closed (the player level, a balance).
         foreach (var view in equipment_view_list) view.RefreshUi();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Rendering;
@@ -30,6 +31,12 @@ public sealed class UIEquipmentView : Behaviour
 
     /// <summary>The ability's name, and the player level it opens at while the player is below it.</summary>
     public UILabel? name_equipment, level_gate_equipment;
+
+    /// <summary>The "level up" that rises from the badge after an upgrade; hidden otherwise.</summary>
+    public UILabel? level_up_equipment;
+
+    public const float LevelUpSeconds = 0.6f;
+    public const float LevelUpRise = 60f;
 
     public AbilityId equipment_id;
     public int level_upgrade;
@@ -190,7 +197,30 @@ public sealed class UIEquipmentView : Behaviour
         IncreaseUpgradeValue();
         Punch(icon_equipment?.Transform);
         Punch(level_equipment?.Transform);
+        RiseLevelUp();
         this.PlayAudioSound(SoundId.UpgradeLevelUp);
+    }
+
+    private Vector2? _levelUpStart;
+
+    // The board's own "level up" is drawn under the dialog; the entry raises its own over the badge.
+    private void RiseLevelUp()
+    {
+        if (level_up_equipment is not { IsDestroyed: false } label) return;
+        var rect = label.Rect;
+        var start = _levelUpStart ??= rect.AnchoredPosition;
+        Tween.KillAll(rect);
+        Tween.KillAll(label);
+        rect.AnchoredPosition = start;
+        label.Text = Texts.Get("Text_label_level_up_upgrade");
+        label.Color = label.Color with { A = 1f };
+        label.GameObject.SetActive(true);
+        rect.TweenAnchoredPosition(start - new Vector2(0f, LevelUpRise), LevelUpSeconds).SetEase(Ease.OutQuad);
+        // Readable for the first half of its rise, then gone.
+        label.TweenFade(0f, LevelUpSeconds / 2f).SetDelay(LevelUpSeconds / 2f).OnComplete(() =>
+        {
+            if (!label.IsDestroyed) label.GameObject.SetActive(false);
+        });
     }
 
     /// <summary>Takes the level from the save again and redraws the entry with it.</summary>
@@ -224,9 +254,8 @@ public sealed class UIEquipmentView : Behaviour
     private void SetButton(bool interactable)
     {
         if (interact_upgrade == null) return;
+        // The button's own disabled tint shows it cannot be pressed.
         interact_upgrade.Interactable = interactable;
-        // A button that cannot be pressed looks it.
-        if (interact_upgrade.Target != null) interact_upgrade.Target.Color = interactable ? Color.White : UIGameManager.LockedTint;
     }
 
     private static void SetText(UILabel? label, string text)
