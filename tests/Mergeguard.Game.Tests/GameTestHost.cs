@@ -640,6 +640,22 @@ public sealed partial class GameTestHost : IDisposable
     /// <summary>A quick press and release on the cell without moving.</summary>
     public void TapCell(int x, int y) => Host.Click(CellScreen(x, y));
 
+    /// <summary>
+    /// A click on the point, quicker than the frame: its press and release read together in one frame, or
+    /// (<paramref name="betweenFrames"/>) both fallen between two frames, as a busy machine delivers them.
+    /// </summary>
+    public void QuickClick(Vector2 screen, bool betweenFrames)
+    {
+        if (betweenFrames)
+        {
+            Host.QuickClick(screen);
+            return;
+        }
+        Host.Input.PressPointer(screen);
+        Host.Input.ReleasePointer(screen);
+        Host.Step();
+    }
+
     /// <summary>Steps until the board takes touches again and its animations are over.</summary>
     public void Settle(int maxFrames = 600)
     {

@@ -78,6 +78,13 @@ public sealed class HeadlessHost : IDisposable
         PointerUp(screen);
     }
 
+    /// <summary>A click so quick that its press and release both fall between two frames.</summary>
+    public void QuickClick(Vector2 screen)
+    {
+        Input.TapBetweenFrames(screen);
+        Step();
+    }
+
     /// <summary>Press, move in steps, release.</summary>
     public void Drag(Vector2 from, Vector2 to, int moveFrames = 10)
     {

@@ -2,9 +2,17 @@ using System.Numerics;
 
 namespace Mergeguard.Engine.Hosting;
 
-/// <summary>Input that tests and bots script: what is set here is what the next frame sees.</summary>
+/// <summary>
+/// Input that tests and bots script: what is set here is what the next frame sees. Like the window, it
+/// reads the pointer's state and counts the button's presses and releases, so a click that comes and goes
+/// between two frames (<see cref="TapBetweenFrames"/>) reaches the game the way the window's does.
+/// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
+    private readonly QuickTaps _quickTaps = new();
+    private int _pressesCounted;
+    private int _releasesCounted;
+    private float _travelWhileDown;
     private Vector2 _position;
     private bool _held;
     private bool _pressed;
@@ -23,6 +31,7 @@ public sealed class ScriptedInput : IInputBackend
         _position = screen;
         _held = true;
         _pressed = true;
+        _pressesCounted++;
     }
 
     public void ReleasePointer(Vector2 screen)
@@ -30,6 +39,22 @@ public sealed class ScriptedInput : IInputBackend
         _position = screen;
         _held = false;
         _released = true;
+        _releasesCounted++;
+    }
+
+    /// <summary>
+    /// A click whose press and release both fall between two frames: the next frame's reading of the
+    /// button shows it up, as before; only the counted press and release tell of it.
+    /// </summary>
+    public void TapBetweenFrames(Vector2 screen) => SwipeBetweenFrames(screen, screen);
+
+    /// <summary>A press, a move and a release, all between two frames: the next frame sees the pointer at the end.</summary>
+    public void SwipeBetweenFrames(Vector2 from, Vector2 to)
+    {
+        _position = to;
+        _pressesCounted++;
+        _releasesCounted++;
+        _travelWhileDown += Vector2.Distance(from, to);
     }
 
     public void PressKey(Key key)
@@ -54,7 +79,10 @@ public sealed class ScriptedInput : IInputBackend
         foreach (var k in _keysReleased) state.SetKey(k, false, false);
         foreach (var k in _keysHeld) state.SetKey(k, true, false);
         foreach (var k in _keysPressed) state.SetKey(k, true, true);
+        _quickTaps.Apply(state, _pressesCounted, _releasesCounted, _travelWhileDown);
         _pressed = _released = false;
+        _pressesCounted = _releasesCounted = 0;
+        _travelWhileDown = 0;
         _keysPressed.Clear();
         _keysReleased.Clear();
     }

@@ -34,11 +34,13 @@ public sealed class UISlider : Behaviour
         if (Input.GetPointerDown())
             _dragging = Hit != null && Hit.IsActiveAndEnabled && UIInput.HoveredElement == Hit && UIInherited.Of(Transform).Interactable;
         if (!_dragging) return;
-        if (!Input.GetPointer())
+        // A press released in its own frame is a tap on the track: it still sets the value under it.
+        if (!Input.GetPointer() && !Input.GetPointerDown())
         {
             _dragging = false;
             return;
         }
+        if (!Input.GetPointer()) _dragging = false;
         var rail = Knob?.ParentRect?.GetScreenRect() ?? rect;
         if (rail.Width > 0) Apply((Input.PointerPosition.X - rail.X) / rail.Width, notify: true);
     }
