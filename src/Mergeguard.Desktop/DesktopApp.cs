@@ -44,7 +44,7 @@ public static class DesktopApp
         Engine.Rendering.TextMeasure.Use(font.Measure);
         using var renderer = new RaylibRenderBackend(font);
         using var audio = new RaylibAudioBackend();
-        var input = new RaylibInputBackend();
+        using var input = new RaylibInputBackend();
         // The loop waits for the frame's saves just before it shows the frame (they are written meanwhile).
         var world = new World(renderer, input, audio, SystemClock.Instance) { ThrowOnException = false, SavedWhenStepped = false };
         GameApp? app = null;
@@ -219,6 +219,7 @@ public static class DesktopApp
         Log.Info($"Pictures on the GPU: {t.SpriteCount} in {t.PageCount} atlas pages, {t.SpriteMipmapWrites} written with their smaller copies, "
             + $"{t.PageMipmapRebuilds} whole-page rebuilds.");
         Log.Info($"Frames not drawn again (the same picture as the last): {world.Redraws.FramesSkipped} of {frames}.");
+        if (input.QuickClicksRecovered > 0) Log.Info($"Clicks quicker than a frame, put back: {input.QuickClicksRecovered}.");
         Log.Info($"Closed after {frames} frames.");
         return exitCode;
     }

@@ -3,10 +3,17 @@ using Raylib_cs;
 
 namespace Mergeguard.Desktop;
 
-/// <summary>The mouse as the finger and the keyboard, read from the window each frame; the pointer is mapped back through the letterbox into field pixels.</summary>
-public sealed class RaylibInputBackend : IInputBackend
+/// <summary>
+/// The mouse as the finger and the keyboard, read from the window each frame; the pointer is mapped back
+/// through the letterbox into field pixels. The library reads the button once a frame; the button's
+/// events, counted as they come, put back the clicks those readings miss.
+/// </summary>
+public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Code)[] Map = BuildMap();
+
+    private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.TryOpen();
+    private readonly QuickTaps _quickTaps = new();
 
     public Letterbox Letterbox { get; set; } = Letterbox.For((int)Screen.Width, (int)Screen.Height);
 
@@ -19,9 +26,25 @@ public sealed class RaylibInputBackend : IInputBackend
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         state.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        PutBackQuickClicks(state);
         foreach (var (key, code) in Map)
             state.SetKey(key, Raylib.IsKeyDown(code), Raylib.IsKeyPressed(code));
     }
+
+    /// <summary>Clicks the readings missed and the counted events put back.</summary>
+    public int QuickClicksRecovered => _quickTaps.Recovered;
+
+    private void PutBackQuickClicks(InputState state)
+    {
+        if (_buttonEvents == null) return;
+        _buttonEvents.Read();
+        // The events come from the whole screen: only those while the pointer is over the focused window are ours.
+        var ours = state.PointerInside && Raylib.IsWindowFocused();
+        _quickTaps.Apply(state, ours ? _buttonEvents.Presses : 0, ours ? _buttonEvents.Releases : 0, _buttonEvents.TravelWhileDown);
+        _buttonEvents.Take();
+    }
+
+    public void Dispose() => _buttonEvents?.Dispose();
 
     // Raylib's key codes are the printable characters' codes and a fixed block for the others.
     private static (Key, KeyboardKey)[] BuildMap()
