@@ -95,6 +95,19 @@ public class NumbersBenchmarks
         }
     }
 
+    // What keeping a number as two fields costs before any rule: both halves of both amounts read and
+    // both halves of the result written, with no alignment and no normalisation. The scaled add's
+    // distance from double is this much representation and the rest arithmetic.
+    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Pairs)]
+    public void AddPairsOnly()
+    {
+        for (var i = 0; i < Pairs; i++)
+        {
+            _resultValues[i] = _values[i] + _otherValues[i];
+            _resultUnits[i] = _units[i] + _otherUnits[i];
+        }
+    }
+
     [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Pairs)]
     public void AddBigInteger()
     {
