@@ -167,6 +167,13 @@ public sealed partial class GameTestHost : IDisposable
             return this;
         }
 
+        /// <summary>Reward boxes a full board could not take before the game was closed.</summary>
+        public SaveSetup OwedRewardBoxes(int boxes)
+        {
+            _store.SetInt(PlayerKeys.RewardBoxesOwed, boxes);
+            return this;
+        }
+
         /// <summary>An equipment ability at an upgrade level.</summary>
         public SaveSetup Equipment(int abilityId, int level)
         {

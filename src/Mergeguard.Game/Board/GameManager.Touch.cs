@@ -98,6 +98,9 @@ public partial class GameManager
 
     protected override void LateUpdate()
     {
+        // After every Update and tween of the frame, so that a cell freed anywhere in it goes to an owed
+        // box before the frame ends.
+        if (_started && IsInstance) DropOwedRewardBoxes();
         if (!_IsReady || !_IsRenderDrag || _IsNodeInBusy) return;
         if (_TransformInDrag is { IsDestroyed: false } held) held.Transform.Position = _DragPosition - _OffsetPosition;
         _IsRenderDrag = false;

@@ -115,6 +115,7 @@ public partial class GameManager : Singleton<GameManager>
         Events.RaiseEarningsRestored();
         RegisterAction();
         if (!PlayerData.IsTutorialCompleted(HowToPlayGameTutorialId)) Events.RaiseFirstTutorialDue(this);
+        RememberOwedBoxesAtStart();
         _started = true;
         Events.RaiseReady();
     }

@@ -34,6 +34,9 @@ public partial class ApplicationManager
 
     public static void AlertNoMorePark() => Alert(Texts.Get("Text_description_no_more_park"));
 
+    /// <summary>Reward boxes found the board full: they are kept and will drop into the next free cells.</summary>
+    public static void AlertRewardBoxesOwed() => Alert(Texts.Get("Text_description_reward_boxes_owed"));
+
     public static void AlertCompletedMission() => Alert(Texts.Get("Text_description_mission_not_complete"));
 
     /// <summary>The not-enough message of the currency; a price in videos or nothing has none.</summary>

@@ -104,6 +104,7 @@ public static partial class PlayerData
 
         LoadOwedRewards();
         LoadWheelPrizeOwed();
+        LoadRewardBoxesOwed();
 
         // Today's login is counted when the time source answers (LoginDayCheck), not here: start-up
         // does not wait for the network.

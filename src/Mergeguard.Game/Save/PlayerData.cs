@@ -88,5 +88,6 @@ public static partial class PlayerData
         length_unlock_grid = 0;
         ResetOwedRewards();
         ResetWheelPrizeOwed();
+        ResetRewardBoxesOwed();
     }
 }

@@ -39,6 +39,7 @@ public static class PlayerKeys
     public const string UnlockGrid = "UnlockGrid-{0}";
     public const string WatchForSpin = "PlayerWatchForSpin";
     public const string WheelPrizeOwed = "PlayerWheelPrizeOwed";
+    public const string RewardBoxesOwed = "PlayerRewardBoxesOwed";
     public const string DayTime = "DayTime";
     public const string AllDays = "AllDays";
     public const string IsContinuous = "IsContinuous";

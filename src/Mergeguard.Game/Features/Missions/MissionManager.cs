@@ -212,10 +212,8 @@ public sealed class MissionManager : Singleton<MissionManager>
 
     public void OnGetSpeedUp(int seconds) => ApplicationManager.AddSpeedUp(seconds);
 
-    public void OnGetBox(int boxes)
-    {
-        for (int i = 0; i < boxes; i++) GameManager.Instance?.SetRandomReward();
-    }
+    // Boxes the full board has no cell for are owed in the claim's own write and drop as cells free up.
+    public void OnGetBox(int boxes) => GameManager.GrantRewardBoxes(boxes);
 
     public void OnGetCash(int value, int unit) => RewardPayout.Pay(value, unit, 0, caller: this);
 

@@ -357,15 +357,13 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
 
     public void OnGetBox(int boxes)
     {
-        var dropped = 0;
+        // The prize moves from the wheel's keeping to the board's in one write: boxes the full board has
+        // no cell for are owed there, and the player is told they will come.
         using (Preferences.Transaction())
         {
             ClearPrizeOwed();
-            for (var i = 0; i < boxes; i++)
-                if (GameManager.Instance?.SetRandomReward() != null) dropped++;
+            GameManager.GrantRewardBoxes(boxes);
         }
-        // A full board takes no box: the player is told rather than left wondering.
-        if (dropped < boxes) ApplicationManager.AlertNoMorePark();
         OnGetRewardCompleted();
     }
 

@@ -67,6 +67,8 @@ public partial class UIGameManager
         // Left at 0 while stopped, so that a restart drops a box on the next frame.
         _CurrentProcessTimeGetReward = 0f;
         var board = GameManager.Instance;
+        // Owed reward boxes take the free cells first: they were promised before this box.
+        board?.DropOwedRewardBoxes();
         if (board != null && board.IsFreeIndexGrid())
         {
             board.SetRandomTouchBoxReward();
