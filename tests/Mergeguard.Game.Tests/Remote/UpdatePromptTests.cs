@@ -17,7 +17,11 @@ public sealed class UpdatePromptTests : IDisposable
 
     public UpdatePromptTests() => _game = Play(new ScriptedRemoteSettings());
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        SystemBrowser.Launcher = null!;
+        _game.Dispose();
+    }
 
     private static GameTestHost Play(ScriptedRemoteSettings remote, string? skipped = null) =>
         new(s =>
@@ -75,6 +79,12 @@ public sealed class UpdatePromptTests : IDisposable
     [Fact]
     public void An_offer_that_may_not_be_closed_is_answered_by_accepting_and_comes_back_at_the_next_start()
     {
+        var launched = new List<System.Diagnostics.ProcessStartInfo>();
+        SystemBrowser.Launcher = info =>
+        {
+            launched.Add(info);
+            return true;
+        };
         PlayWith(Build + 1, skip: false);
         Assert.False(_game.ForceClose.GameObject.ActiveSelf);
         _game.PressEscape();
@@ -85,6 +95,7 @@ public sealed class UpdatePromptTests : IDisposable
         _game.StepFor(0.2f);
         Assert.Null(_game.ForceMessageOnScreen);
         Assert.Equal([StorePageReason.Update], _game.StorePageRequests);
+        Assert.Empty(launched);
         // No page opens from the press: the player reads where the new build is.
         Assert.Equal(Texts.Get("Text_description_update_where"), _game.AlertOnScreen);
         Assert.Equal(RemoteVersion.bundleVersion, Contains.LastVersionUpdate);
