@@ -53,6 +53,17 @@ public sealed class EquipmentPageTests
     }
 
     [Fact]
+    public void Every_ability_for_sale_shows_a_picture_of_its_own()
+    {
+        using var game = new GameTestHost(s => s.TutorialDone());
+        game.OpenEquipment();
+        var pictures = game.Shop.equipment_view_list.Select(v => v.icon_equipment!.Sprite).ToList();
+        Assert.All(pictures, Assert.NotNull);
+        Assert.Equal(pictures.Count, pictures.Distinct().Count());
+        Assert.Equal(EquipmentGroupData.Shipped.GetSize(), pictures.Count);
+    }
+
+    [Fact]
     public void Upgrading_earnings_pays_saves_and_raises_the_earning_per_second_at_once()
     {
         using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(2).Coins(1_000).Item(0, 0, 4).Item(1, 0, 3));

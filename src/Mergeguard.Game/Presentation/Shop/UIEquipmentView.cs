@@ -98,7 +98,15 @@ public sealed class UIEquipmentView : Behaviour
             icon_currency.Sprite = EquipmentSprites.Currency(currency_id);
             icon_currency.GameObject.SetActive(IsBelowCap);
         }
-        if (icon_equipment != null && EquipmentSprites.GetIcon(equipment_id) is { } icon) icon_equipment.Sprite = icon;
+        if (icon_equipment != null)
+        {
+            if (EquipmentImage.Shipped.GetIcon(equipment_id) is { } icon) icon_equipment.Sprite = icon;
+            else if (!_missingIconLogged)
+            {
+                _missingIconLogged = true;
+                Log.Error($"The equipment has no picture of the ability {GetKey(equipment_id)}; its entry shows the plain badge.");
+            }
+        }
         RefreshLanguage();
         RefreshInteract();
     }
@@ -202,6 +210,7 @@ public sealed class UIEquipmentView : Behaviour
     }
 
     private Vector2? _levelUpStart;
+    private bool _missingIconLogged;
 
     // The board's own "level up" is drawn under the dialog; the entry raises its own over the badge.
     private void RiseLevelUp()
