@@ -94,6 +94,19 @@ public sealed class BoostShopTests
     }
 
     [Fact]
+    public void The_diamonds_spent_and_the_coins_paid_reach_the_save_in_one_write()
+    {
+        var store = new Save.CountingPreferenceStore();
+        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(3).Diamonds(100).Item(0, 1, 5), store: store);
+        game.BoostShop.EnableHud();
+        game.StepFor(0.4f);
+        game.Click(Offer(game, TimeJumpId.OneDay).button_buy!);
+
+        var spent = Assert.Single(store.Commits, c => c.Contains(PlayerKeys.Diamonds + "=40"));
+        Assert.Contains(spent, w => w.StartsWith(PlayerKeys.Coins + "=", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_bought_jump_is_kept_by_a_restart_while_its_coins_are_still_flying()
     {
         var game = Game(diamonds: 400);

@@ -53,6 +53,22 @@ public sealed class FlyingBonusTests
         Assert.Equal(coins + 60, GameTestHost.Coins, 6);
     }
 
+    [Theory]
+    [InlineData(BonusId.FreeCash, PlayerKeys.Coins)]
+    [InlineData(BonusId.FreeDiamonds, PlayerKeys.Diamonds)]
+    public void A_collected_bonus_and_its_moment_reach_the_save_in_one_write(BonusId id, string paidKey)
+    {
+        var store = new Save.CountingPreferenceStore();
+        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(3), GameTestHost.BalloonCarries((id, 2)), store: store);
+        game.WaitForBalloon();
+        if (id == BonusId.FreeCash) game.TapBalloon();
+        else game.Bonus.OnWatchAdsCompleted(id, 2);
+
+        var stamped = store.Commits.Where(c => c.Any(w => w.StartsWith(PlayerKeys.AppearCurrency + "=", StringComparison.Ordinal))).ToList();
+        var commit = Assert.Single(stamped);
+        Assert.Contains(commit, w => w.StartsWith(paidKey + "=", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_press_beside_the_balloon_goes_to_the_board_and_collects_nothing()
     {
