@@ -99,7 +99,41 @@ public static partial class Helper
     /// </summary>
     public static bool TryParseUtcTimeString(string? text, out DateTime utc)
     {
-        if (text is not null && DateTime.TryParseExact(
+        if (text is null)
+        {
+            utc = default;
+            return false;
+        }
+
+        // Countdowns and the running game's checks read the same few stored moments every frame, and
+        // reading one by its format costs more than the rest of their frame: the last texts read are
+        // kept with what they read as.
+        var recent = t_recentTimes ??= new (string?, DateTime, bool)[RecentTimes];
+        for (var i = 0; i < recent.Length; i++)
+        {
+            var (known, moment, readable) = recent[i];
+            if (known is null || !string.Equals(known, text, StringComparison.Ordinal)) continue;
+            utc = moment;
+            return readable;
+        }
+
+        var read = ReadUtcTimeString(text, out utc);
+        recent[t_nextRecentTime] = (text, utc, read);
+        t_nextRecentTime = (t_nextRecentTime + 1) % RecentTimes;
+        return read;
+    }
+
+    private const int RecentTimes = 8;
+
+    [ThreadStatic]
+    private static (string? Text, DateTime Utc, bool Readable)[]? t_recentTimes;
+
+    [ThreadStatic]
+    private static int t_nextRecentTime;
+
+    private static bool ReadUtcTimeString(string text, out DateTime utc)
+    {
+        if (DateTime.TryParseExact(
                 text.Trim(),
                 s_storedFormats,
                 CultureInfo.InvariantCulture,

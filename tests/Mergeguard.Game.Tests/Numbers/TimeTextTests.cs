@@ -131,6 +131,23 @@ public sealed class TimeTextTests : IDisposable
     }
 
     [Fact]
+    public void Moments_read_over_and_over_in_turns_each_read_as_their_own()
+    {
+        // More texts than the game keeps at hand, among them unreadable ones and the default.
+        var texts = Enumerable.Range(0, 11).Select(i => $"0{1 + i % 9}/1{i % 10}/20{20 + i} 0{i % 10}:3{i % 6}:1{i % 7}")
+            .Concat(["garbage", "08/26/2019", Helper.DefaultUtcTimeString, "13/40/2019 00:00:00"]).ToArray();
+        for (var round = 0; round < 3; round++)
+            foreach (var text in texts.Skip(round).Concat(texts.Take(round)))
+            {
+                var readable = DateTime.TryParseExact(text, ["MM/dd/yyyy HH:mm:ss", "MM/dd/yyyy"], CultureInfo.InvariantCulture,
+                    DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var expected);
+                Assert.Equal(readable, Helper.TryParseUtcTimeString(text, out var read));
+                Assert.Equal(readable ? expected : default, read);
+                Assert.Equal(readable ? expected : Helper.DefaultUtcTime, Helper.ParseUtcTimeString(new string(text.AsSpan())));
+            }
+    }
+
+    [Fact]
     public void A_local_moment_is_stored_in_utc()
     {
         DateTime local = s_moment.ToLocalTime();
