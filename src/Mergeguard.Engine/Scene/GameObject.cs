@@ -60,6 +60,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         World.ComponentAdded();
+        if (component is UI.UIGroup) UI.UIInherited.InteractableChanged();
         if (component is Behaviour behaviour)
         {
             World.RegisterBehaviour(behaviour);

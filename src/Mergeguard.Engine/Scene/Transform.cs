@@ -77,6 +77,8 @@ public sealed class Transform : Component
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         else GameObject.World.AddRoot(GameObject);
+        // The groups above it are others now.
+        UI.UIInherited.InteractableChanged();
 
         if (worldPositionStays)
         {

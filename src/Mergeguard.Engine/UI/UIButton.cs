@@ -28,7 +28,18 @@ public sealed class UIButton : Behaviour
     public event Action? OnClick;
 
     /// <summary>Usable now: enabled and active, interactable, and no group above says otherwise.</summary>
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && UIInherited.InteractableOf(Transform);
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && IsInteractableAbove();
+
+    private int _aboveVersion = -1;
+    private bool _interactableAbove;
+
+    private bool IsInteractableAbove()
+    {
+        var version = UIInherited.InteractableVersion;
+        if (version == _aboveVersion) return _interactableAbove;
+        _aboveVersion = version;
+        return _interactableAbove = UIInherited.InteractableOf(Transform);
+    }
 
     public UIButtonState State { get; private set; } = UIButtonState.Normal;
 

@@ -15,8 +15,19 @@ public sealed class UIGroup : Component
         set => _alpha = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
+    private bool _interactable = true;
+
     /// <summary>When false, no button under the group reacts (they show their disabled look).</summary>
-    public bool Interactable = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            UIInherited.InteractableChanged();
+        }
+    }
 
     /// <summary>When false, nothing under the group catches the pointer: presses go to what lies beneath.</summary>
     public bool BlocksPointer = true;
@@ -63,6 +74,18 @@ internal readonly record struct UIInherited(float Alpha, bool Interactable, bool
         }
         return new UIInherited(alpha, interactable, blocks, clip, layer);
     }
+
+    /// <summary>
+    /// Goes up whenever what <see cref="InteractableOf"/> answers may have changed anywhere: a group's
+    /// <see cref="UIGroup.Interactable"/> set, a group added, an object moved under another parent. Every
+    /// button asks every frame, and the answer changes rarely: a button keeps its answer while this stands.
+    /// </summary>
+    public static int InteractableVersion => Volatile.Read(ref s_interactableVersion);
+
+    // Worlds of tests run side by side on several threads: no change may be lost between them.
+    private static int s_interactableVersion;
+
+    public static void InteractableChanged() => Interlocked.Increment(ref s_interactableVersion);
 
     /// <summary>
     /// Whether the groups above let buttons react: the <see cref="Interactable"/> of <see cref="Of"/>, for the

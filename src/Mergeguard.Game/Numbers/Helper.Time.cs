@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mergeguard.Engine;
+using Mergeguard.Game.Core;
 
 namespace Mergeguard.Game.Numbers;
 
@@ -126,9 +127,11 @@ public static partial class Helper
     private const int RecentTimes = 8;
 
     [ThreadStatic]
+    [KeptOnReset("texts with what they read as: the same in every run")]
     private static (string? Text, DateTime Utc, bool Readable)[]? t_recentTimes;
 
     [ThreadStatic]
+    [KeptOnReset("where the next text read is kept among the recent ones")]
     private static int t_nextRecentTime;
 
     private static bool ReadUtcTimeString(string text, out DateTime utc)

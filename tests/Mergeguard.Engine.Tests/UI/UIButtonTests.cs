@@ -83,6 +83,39 @@ public sealed class UIButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_follows_the_groups_above_it_as_they_change()
+    {
+        var panel = new GameObject("panel");
+        var group = panel.AddComponent<UIGroup>();
+        var other = new GameObject("other panel");
+        var (button, _) = Button(parent: panel.Transform);
+        var steps = new (string What, Action Change, bool Usable)[]
+        {
+            ("its group switched off", () => group.Interactable = false, false),
+            ("its group switched on again", () => group.Interactable = true, true),
+            ("a switched-off group added above", () => other.AddComponent<UIGroup>(g => g.Interactable = false), true),
+            ("moved under that group", () => button.Transform.SetParent(other.Transform), false),
+            ("moved back", () => button.Transform.SetParent(panel.Transform), true),
+            ("its panel moved under that group", () => panel.Transform.SetParent(other.Transform), false),
+            ("its panel moved out again", () => panel.Transform.SetParent(null), true),
+            ("a second, switched-off group made, then added to its panel", () =>
+            {
+                var off = new UIGroup { Interactable = false };
+                Assert.True(button.IsInteractable);
+                panel.AddComponent(off);
+            }, false),
+        };
+        Assert.True(button.IsInteractable);
+        foreach (var (what, change, usable) in steps)
+        {
+            change();
+            Assert.True(usable == button.IsInteractable, $"after {what}: usable {button.IsInteractable}");
+            _host.Step();
+            Assert.Equal(usable ? UIButtonState.Normal : UIButtonState.Disabled, button.State);
+        }
+    }
+
+    [Fact]
     public void A_button_switched_off_while_pressed_does_not_click_on_release()
     {
         var (button, clicks) = Button();
