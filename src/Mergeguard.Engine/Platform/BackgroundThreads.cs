@@ -6,8 +6,9 @@ namespace Mergeguard.Engine.Platform;
 /// Marks the calling thread as background work for the kernel's scheduler. Woken by the game's thread
 /// (the save's writer, once a frame), an ordinary thread is often placed on the game's own processor and
 /// takes it at once: the frame then stood still for milliseconds while the writer ran and other programs
-/// got their turn. A batch thread is never run ahead of the thread that woke it; it still gets its fair
-/// share of the processor, so it cannot be starved. On Linux (SCHED_BATCH); elsewhere it does nothing.
+/// got their turn. A batch thread does not take the processor from the thread that woke it: it waits
+/// for its turn at the scheduler's next tick (or another processor takes it), and still gets its fair
+/// share, so it cannot be starved. On Linux (SCHED_BATCH); elsewhere it does nothing.
 /// </summary>
 public static class BackgroundThreads
 {

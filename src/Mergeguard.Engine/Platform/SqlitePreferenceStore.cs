@@ -34,7 +34,7 @@ public enum PreferenceStoreAccess
 /// taken by the writer writes them itself). The frame and the writer share no lock: the commits go
 /// through a queue that takes and gives without one, so a writer held up mid-write (or pre-empted by
 /// another program) never holds a frame up. The writer is batch work for the scheduler, so waking it
-/// does not hand it the frame's processor. The journal's syncs (SQLite syncs the journal's header each
+/// does not hand it the frame's processor at once. The journal's syncs (SQLite syncs the journal's header each
 /// time the journal starts over) so happen while the frame is drawn, not in its updates.
 /// Checkpoints run on a second worker with a connection of its own, soon after commits, so the journal
 /// stays small.
