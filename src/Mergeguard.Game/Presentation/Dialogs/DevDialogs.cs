@@ -48,6 +48,9 @@ public static class DevDialogs
         ["notice"] = static () => MessageManager.Instance?.ShowNotice(Texts.Get("Text_completed_mission"), MessageArt.MissionDone),
         // The shop on its equipment page, as the HUD's equipment button opens it.
         ["equipment"] = static () => UIGameManager.Instance?.OpenUpgradeShop(),
+        // Two reward boxes, granted as a quest or the wheel grants them: on a board seeded full they are
+        // owed, the alert says so, and they drop as merges free cells.
+        ["reward-boxes"] = static () => GameManager.GrantRewardBoxes(2),
     };
 
     public static IEnumerable<string> Names => s_openers.Keys;
