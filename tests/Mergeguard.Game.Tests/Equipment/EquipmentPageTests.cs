@@ -206,6 +206,24 @@ public sealed class EquipmentPageTests
     }
 
     [Fact]
+    public void The_quick_buy_shows_the_discounted_price_once_the_shop_is_closed()
+    {
+        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(4).Coins(100_000));
+        var price = game.Hud.price;
+        game.OpenEquipment();
+        game.TapUpgrade(AbilityId.DiscountBuy);
+        game.TapButton(game.Shop.close_button);
+
+        Assert.False(game.Shop.IsOpen);
+        Assert.Equal(price * 0.99, game.Hud.price, 6);
+        Assert.Equal(Mergeguard.Game.Core.ApplicationManager.AppendFromCashUnit(game.Hud.price, game.Hud.price_unit), game.Hud.item_price_buy!.Text);
+        // What the button shows is what a purchase charges.
+        var coins = GameTestHost.Coins;
+        game.QuickBuy();
+        Assert.Equal(coins - price * 0.99, GameTestHost.Coins, 6);
+    }
+
+    [Fact]
     public void Coins_arriving_while_the_page_is_open_make_its_button_pressable()
     {
         using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(2).Coins(100));
