@@ -19,7 +19,10 @@ public sealed class OwedRewardBoxTests : IDisposable
             .Item(0, 0, 1).Item(1, 0, 1).Item(2, 0, 3).Item(3, 0, 3)
             .Item(0, 1, 5).Item(1, 1, 6).Item(2, 1, 7).Item(3, 1, 8);
 
-    private GameTestHost _game = new(FullBoard, seed: 1);
+    private readonly Save.CountingPreferenceStore _store = new();
+    private GameTestHost _game;
+
+    public OwedRewardBoxTests() => _game = new(FullBoard, store: _store, seed: 1);
 
     public void Dispose() => _game.Dispose();
 
@@ -77,8 +80,10 @@ public sealed class OwedRewardBoxTests : IDisposable
         Assert.Empty(BoxesOf(BoxId.RewardBox));
         Assert.Equal(2, PlayerData.RewardBoxesOwed);
         Assert.Equal(2, SavedOwed);
-        if (source == "quest") Assert.Equal(1, _game.Store.GetInt(PlayerKeys.Indexed(PlayerKeys.MissionLevel, (int)MissionId.TapOnBox), -1));
-        else Assert.Equal(-1, _game.Store.GetInt(PlayerKeys.WheelPrizeOwed, 0));
+        // The claim that granted them and the boxes owed reach the store together.
+        var claimed = source == "quest" ? PlayerKeys.Indexed(PlayerKeys.MissionLevel, (int)MissionId.TapOnBox) + "=1" : PlayerKeys.WheelPrizeOwed + "=-1";
+        var owing = Assert.Single(_store.Commits, c => c.Contains(PlayerKeys.RewardBoxesOwed + "=2"));
+        Assert.Contains(claimed, owing);
         Assert.Equal(Texts.Get("Text_description_reward_boxes_owed"), _game.AlertOnScreen);
         _game.StepChecked(checker, 240);
         Assert.Null(_game.AlertOnScreen);
@@ -91,6 +96,8 @@ public sealed class OwedRewardBoxTests : IDisposable
         Assert.Empty(BoxesOf(BoxId.RandomBox));
         Assert.Equal(1, SavedOwed);
         Assert.Equal(first.GetLevel(), _game.SavedLevel(0, 0));
+        var dropping = Assert.Single(_store.Commits, c => c.Contains(PlayerKeys.RewardBoxesOwed + "=1"));
+        Assert.Contains(PlayerKeys.Indexed(PlayerKeys.ItemStatic, 0, 0) + "=" + first.GetLevel(), dropping);
 
         Merge(2, 0, 3, 0);
         _game.StepChecked(checker, 2);
