@@ -70,6 +70,12 @@ public static class DesktopCommandLine
         HelpName = "PATH",
     };
 
+    private static readonly Option<bool> ProbeSaving = new("--probe-saving")
+    {
+        Description = "With --simulate: look at every frame's saving step from its thread's side (its CPU time, switches and "
+            + "collections), to tell a slow step's own work from a thread that was not running. Costs a few system calls a frame.",
+    };
+
     private static readonly Option<string?> Plot = new("--plot")
     {
         Description = "With --simulate: draw the report's rows (coins, earning, item and player level, waves) over game time to PATH (PNG).",
@@ -114,7 +120,7 @@ public static class DesktopCommandLine
 
     private static IEnumerable<Option> Definitions => new Option[]
     {
-        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, Plot, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang, OpenDialog,
+        DataDir, Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, Simulate, Seed, Report, Plot, ProbeSaving, SeedBoard, SkipFirstSteps, ShowRewardBreak, Lang, OpenDialog,
         LevelAuthoring, UnfocusedFps,
     };
 
@@ -138,6 +144,7 @@ public static class DesktopCommandLine
         BenchSeconds = r.GetValue(BenchSeconds),
         SimulateSchedule = r.GetValue(Simulate),
         PlotPath = r.GetValue(Plot),
+        ProbeSaving = r.GetValue(ProbeSaving),
         Seed = r.GetValue(Seed),
         ReportPath = r.GetValue(Report),
         SeedBoardLevels = r.GetValue(SeedBoard),

@@ -54,6 +54,9 @@ public sealed record DesktopOptions
     /// <summary>Frames per second while the window is not focused, stored in the player record for later starts too.</summary>
     public int? UnfocusedFrameRate { get; init; }
 
+    /// <summary>With a simulation: look at every frame's saving step closely (a few system calls a frame).</summary>
+    public bool ProbeSaving { get; init; }
+
     /// <summary>A simulation was asked for (its options without one are an error it reports).</summary>
-    public bool Simulates => SimulateSchedule != null || Seed != null || ReportPath != null || PlotPath != null;
+    public bool Simulates => SimulateSchedule != null || Seed != null || ReportPath != null || PlotPath != null || ProbeSaving;
 }

@@ -69,6 +69,18 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_close_look_at_saving_is_asked_for_with_a_simulation_and_off_otherwise()
+    {
+        var (code, options, _, _) = Parse("--simulate", "5", "--probe-saving");
+        Assert.Equal(0, code);
+        Assert.True(options!.ProbeSaving);
+        Assert.True(options.Simulates);
+        Assert.False(Parse("--simulate", "5").Options!.ProbeSaving);
+        // Without a simulation it belongs to none, which the simulation's command says.
+        Assert.True(Parse("--probe-saving").Options!.Simulates);
+    }
+
+    [Fact]
     public void The_level_designers_key_is_asked_for_on_the_command_line_and_off_otherwise()
     {
         Assert.True(Parse("--level-authoring").Options!.LevelAuthoring);

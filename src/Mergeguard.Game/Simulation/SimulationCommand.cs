@@ -22,11 +22,11 @@ public static class SimulationCommand
     /// <paramref name="plotPath"/> only make sense with a schedule.
     /// </summary>
     public static int Run(string? schedule, int? seed, string? dataDirectory, string? reportPath, TextWriter output, TextWriter error,
-        string? plotPath = null)
+        string? plotPath = null, bool probeSaving = false)
     {
         if (schedule == null)
         {
-            error.WriteLine("mergeguard: --seed, --report and --plot belong to --simulate SCHEDULE.");
+            error.WriteLine("mergeguard: --seed, --report, --plot and --probe-saving belong to --simulate SCHEDULE.");
             return UsageOrStartError;
         }
         if (SimulationSchedule.Parse(schedule, out var wrong) is not { } sessions)
@@ -53,6 +53,7 @@ public static class SimulationCommand
             DataDirectory = dataDirectory,
             ReportPath = reportPath,
             PlotPath = plotPath,
+            ProbeSaving = probeSaving,
             Stop = stop.Token,
         };
         if (options.Problem() is { } problem)

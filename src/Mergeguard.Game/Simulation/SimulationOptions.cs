@@ -28,6 +28,13 @@ public sealed record SimulationOptions
     public string? PlotPath { get; init; }
 
     /// <summary>
+    /// Look at every frame's saving step from its thread's side (<see cref="Engine.Platform.SaveStepProbe"/>), for
+    /// the report's slow steps and the saving time less the time the thread stood still. Off by default: its
+    /// system calls on every frame cost a run about a tenth of its speed.
+    /// </summary>
+    public bool ProbeSaving { get; init; }
+
+    /// <summary>
     /// Start with the first tutorial counted as done, so that waves come, when the game has no first steps
     /// the bot can play (it plays those: it merges the starter items, which ends the first tutorial).
     /// </summary>

@@ -131,9 +131,9 @@ public sealed class SimulationRunner
         // Listening from before start-up: a save found unreadable and reset there is an error of this run.
         _checker = new InvariantChecker(host.World) { PaidInEarlierSittings = _claimsPaid };
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });
-        // The report tells a slow saving step's own work from a thread that was not running; steps a good
-        // deal under the 1 ms goal are looked at too, to show what comes near it.
-        if (_app.Store is SqlitePreferenceStore onDisk) onDisk.StepProbe = new SaveStepProbe(TimeSpan.FromMilliseconds(0.25));
+        // Asked for, the report tells a slow saving step's own work from a thread that was not running; steps a
+        // good deal under the 1 ms goal are looked at too, to show what comes near it.
+        if (_options.ProbeSaving && _app.Store is SqlitePreferenceStore onDisk) onDisk.StepProbe = new SaveStepProbe(TimeSpan.FromMilliseconds(0.25));
         // The record is loaded and no scene object exists yet. The first wave needs the first tutorial done:
         // the bot plays the first run like a newcomer (it follows the hand and the captain); a run without
         // the tutorial counts it as done.

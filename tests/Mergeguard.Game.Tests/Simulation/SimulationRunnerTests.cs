@@ -147,6 +147,20 @@ public sealed class SimulationRunnerTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_saving_steps_are_looked_at_closely_only_when_asked(bool probe)
+    {
+        var result = SimulationRunner.Run(new SimulationOptions { Minutes = 0.2, ProbeSaving = probe });
+
+        Assert.True(result.Succeeded, result.Failure);
+        Assert.Equal(probe, result.Summary.SavingProbe is { Steps: > 0 });
+        Assert.Equal(probe, result.Summary.Lines().Any(l => l.Contains("less the time its thread was descheduled", StringComparison.Ordinal)));
+        // The saving times as measured are there either way.
+        Assert.Contains(result.Summary.Lines(), l => l.StartsWith("saving, each frame's own time (", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Nobody_watches_so_a_frame_is_drawn_once_a_game_second_and_every_frame_is_still_checked()
     {
