@@ -236,6 +236,22 @@ public sealed class EquipmentPageTests
         Assert.True(entry.interact_upgrade.Interactable);
     }
 
+    [Fact]
+    public void Diamonds_paid_for_one_ability_leave_the_next_diamond_ability_out_of_reach()
+    {
+        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(8).Diamonds(12));
+        game.OpenEquipment();
+        var power = game.EquipmentEntry(AbilityId.IncreaseCritAmount);
+        Assert.True(power.interact_upgrade!.Interactable);
+
+        // 5 of the 12 diamonds: 7 are left, the power's 8 no longer.
+        game.TapUpgrade(AbilityId.IncreaseCritRate);
+
+        Assert.Equal(7, game.SavedDiamonds);
+        Assert.False(power.interact_upgrade.Interactable);
+        Assert.True(game.EquipmentEntry(AbilityId.IncreaseCritRate).interact_upgrade!.Interactable);
+    }
+
     [Theory]
     // player level, coins -> the badge is armed, the price it waits for
     // At level 2 only the earnings (500) are open; at 3 the damage (1,000) too, but the cheapest still counts.

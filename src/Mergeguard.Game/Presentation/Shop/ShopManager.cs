@@ -63,12 +63,15 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
 
     private readonly Action<object?> _onRefreshUiCoins;
     private readonly Action<object?> _onRefreshLanguage;
+    private readonly Action<object?> _onRefreshOtherBalance;
     private bool _registered;
 
     public ShopManager()
     {
         _onRefreshUiCoins = OnRefreshUiCoins;
         _onRefreshLanguage = _ => RefreshLanguage();
+        // A diamond or ruby price paid on the page leaves less for the other abilities priced in it.
+        _onRefreshOtherBalance = _ => RefreshEquipmentInteract();
     }
 
     /// <summary>Draws every text of the dialog again in the language now chosen.</summary>
@@ -98,6 +101,8 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         CreateEquipmentViews();
         this.RegisterActionEvent(ActionID.RefreshUICoins, _onRefreshUiCoins);
         this.RegisterActionEvent(ActionID.RefreshLanguage, _onRefreshLanguage);
+        this.RegisterActionEvent(ActionID.RefreshUIDiamonds, _onRefreshOtherBalance);
+        this.RegisterActionEvent(ActionID.RefreshUICoca, _onRefreshOtherBalance);
         cat_shop_view?.RegisterRefreshUi();
         RefreshLanguage();
         _registered = true;
@@ -117,6 +122,8 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         {
             this.RemoveActionEvent(ActionID.RefreshUICoins, _onRefreshUiCoins);
             this.RemoveActionEvent(ActionID.RefreshLanguage, _onRefreshLanguage);
+            this.RemoveActionEvent(ActionID.RefreshUIDiamonds, _onRefreshOtherBalance);
+            this.RemoveActionEvent(ActionID.RefreshUICoca, _onRefreshOtherBalance);
             cat_shop_view?.UnRegisterRefreshUi();
             _registered = false;
         }
@@ -206,6 +213,13 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         }
     }
 
+    /// <summary>The equipment buttons follow the balances while their page is open.</summary>
+    public void RefreshEquipmentInteract()
+    {
+        if (!IsEnableEquipmentShop) return;
+        foreach (var view in equipment_view_list) view.RefreshInteract();
+    }
+
     /// <summary>The entry of the ability, or null.</summary>
     public UIEquipmentView? GetEquipmentView(EquipmentEnums.AbilityId id) => equipment_view_list.Find(v => v.equipment_id == id);
 
@@ -260,8 +274,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
 
     private void OnRefreshUiCoins(object? payload)
     {
-        if (IsEnableEquipmentShop)
-            foreach (var view in equipment_view_list) view.RefreshInteract();
+        RefreshEquipmentInteract();
         if (!is_enabled_notice) return;
         if (Numbers.Helper.IsSmaller(PlayerData.Coins, PlayerData.CoinUnit, last_price_notice, last_price_unit_notice)) return;
         is_enabled_notice = false;
