@@ -81,7 +81,8 @@ public partial class UIGameManager
         // The quick-buy is the one button the tutorial never locks: it is what the player is shown first.
         if (id != HudButton.QuickBuy)
         {
-            if (!_IsInteractReady) return;
+            // Under the tutorial's lock, the button its hand points at is the one that still works.
+            if (!_IsInteractReady && !this.IsTutorialPointingAt(id)) return;
             this.PlayAudioSound(SoundId.TapOnButton);
         }
         var gate = LevelGate(id);
@@ -89,7 +90,7 @@ public partial class UIGameManager
 
         // Opening a shop page or the speed-up panel is what the first run's lessons ask for.
         if (id is HudButton.Shop or HudButton.ItemShop or HudButton.EquipmentShop or HudButton.SpeedUp)
-            this.PostCompletedTutorial(TutorialEnums.TutorialId.HowToPlayGame, TutorialEnums.TutorialAction.OpenPanel);
+            this.PostCompletedTutorial(TutorialEnums.TutorialId.HowToPlayGame, TutorialEnums.ActionOfOpening(id));
 
         if (id == HudButton.ItemShop) SetStateNoticeShop(false);
         if (id == HudButton.EquipmentShop) SetStateNoticeEquipments(false);

@@ -55,5 +55,19 @@ public static class TutorialEnums
 
         /// <summary>A shop page or the speed-up panel opened.</summary>
         OpenPanel,
+
+        /// <summary>The shop opened from its HUD button.</summary>
+        OpenShop,
+
+        /// <summary>The speed-up panel opened from its HUD button.</summary>
+        OpenSpeedUp,
     }
+
+    /// <summary>What opening a HUD button's panel tells a lesson: the shop and speed-up lessons wait for their own.</summary>
+    public static TutorialAction ActionOfOpening(Hud.HudButton button) => button switch
+    {
+        Hud.HudButton.Shop or Hud.HudButton.ItemShop => TutorialAction.OpenShop,
+        Hud.HudButton.SpeedUp => TutorialAction.OpenSpeedUp,
+        _ => TutorialAction.OpenPanel,
+    };
 }

@@ -271,16 +271,21 @@ public sealed partial class TutorialManager
         return a != null && b != null && a != b && !a.IsBusy() && !b.IsBusy() && a.GetLevel() == b.GetLevel();
     }
 
-    /// <summary>The hand on the shop button, then on the item's upgrade in the shop.</summary>
+    /// <summary>
+    /// The hand on the shop button, then on the item's upgrade in the shop. Each waits for a press on
+    /// what the hand points at: the rest of the HUD and the board are locked meanwhile, and other taps
+    /// do not go on.
+    /// </summary>
     public IEnumerator HowToUpgradeItems()
     {
         yield return Guard();
-        SetHandPress(UIGameManager.Instance?.GetPositionShopButton() ?? Vector3.Zero);
-        yield return WaitForTap();
+        if (!BeginPointingAt(HudButton.Shop)) yield break;
+        yield return WaitForAction(TutorialAction.OpenShop);
+        PointedButton = null;
         if (!ShopManager.IsEnabledItemShop) yield return new WaitForSeconds(PanelOpenGrace);
         if (!ShopManager.IsEnabledItemShop)
         {
-            DisableHand();
+            EndPointing();
             yield break;
         }
         // Enough for the first upgrade, whatever the boxes cost.
@@ -290,21 +295,26 @@ public sealed partial class TutorialManager
             PlayerData.SaveCoins();
             this.PostActionEvent(ActionEnums.ActionID.RefreshUICoins);
         }
-        SetHandPress(ShopManager.Instance?.GetPositionUpgradeItems() ?? Vector3.Zero);
-        yield return WaitForTap();
-        DisableHand();
+        var upgrade = ShopManager.Instance?.cat_shop_view?.interact_upgrade_items;
+        SetHandPressOn(upgrade);
+        yield return WaitForPressOn(upgrade, static () => ShopManager.IsEnabledItemShop);
+        EndPointing();
     }
 
-    /// <summary>The hand on the speed-up button, then on the panel's diamond price (diamonds given if short).</summary>
+    /// <summary>
+    /// The hand on the speed-up button, then on the panel's diamond price (diamonds given if short); like
+    /// the shop lesson, each waits for a press on what the hand points at.
+    /// </summary>
     public IEnumerator HowToSpeedUp()
     {
         yield return Guard();
-        SetHandPress(UIGameManager.Instance?.GetPositionSpeedUpButton() ?? Vector3.Zero);
-        yield return WaitForTap();
+        if (!BeginPointingAt(HudButton.SpeedUp)) yield break;
+        yield return WaitForAction(TutorialAction.OpenSpeedUp);
+        PointedButton = null;
         if (!SpeedUpManager.IsEnabled) yield return new WaitForSeconds(PanelOpenGrace);
         if (!SpeedUpManager.IsEnabled)
         {
-            DisableHand();
+            EndPointing();
             yield break;
         }
         if (PlayerData.Diamonds < GameConfig._DiamondBuySpeedUp)
@@ -313,9 +323,50 @@ public sealed partial class TutorialManager
             PlayerData.SaveDiamonds();
             this.PostActionEvent(ActionEnums.ActionID.RefreshUIDiamonds);
         }
-        SetHandPress(SpeedUpManager.Instance?.GetPositionSpeedUpWithDiamonds() ?? Vector3.Zero);
-        yield return WaitForTap();
+        var diamonds = SpeedUpManager.Instance?._UiSpeedUpManager?._DiamondButton;
+        SetHandPressOn(diamonds);
+        yield return WaitForPressOn(diamonds, static () => SpeedUpManager.IsEnabled);
+        EndPointing();
+    }
+
+    /// <summary>The HUD button the hand points at while its lesson locks the rest; null when none.</summary>
+    public HudButton? PointedButton { get; private set; }
+
+    // Locks the HUD but for the button and the board, and puts the hand on the button; a HUD without it
+    // (nothing to press) skips the lesson rather than lock the game for good.
+    private bool BeginPointingAt(HudButton button)
+    {
+        if (UIGameManager.Instance is not { } hud || hud.GetButtonAnchor(button) is not { IsDestroyed: false }) return false;
+        SetLocks(hud: true, board: true);
+        PointedButton = button;
+        SetHandPress(button == HudButton.Shop ? hud.GetPositionShopButton() : hud.GetPositionSpeedUpButton());
+        return true;
+    }
+
+    private void EndPointing()
+    {
+        PointedButton = null;
         DisableHand();
+        SetLocks(hud: false, board: false);
+    }
+
+    // A press on the control the hand points at in the step's own panel; the panel closing (there is
+    // nothing left to point at then) ends the wait too. Other taps in the panel do what they do, and the
+    // lesson waits on.
+    private static IEnumerator WaitForPressOn(UIButton? control, Func<bool> panelOpen)
+    {
+        if (control == null) yield break;
+        var pressed = false;
+        void OnPressed() => pressed = true;
+        control.OnClick += OnPressed;
+        try
+        {
+            while (!pressed && panelOpen() && !control.IsDestroyed) yield return null;
+        }
+        finally
+        {
+            control.OnClick -= OnPressed;
+        }
     }
 
     /// <summary>

@@ -68,6 +68,8 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     private bool _handMoving;
     // The dialog open when the hand was placed: the step's own panel (the shop, the speed-up panel), or none.
     private IDialog? _handDialog;
+    // The control the hand presses on, followed as it moves; null for a fixed point.
+    private UIButton? _handTarget;
     private float _handClock;
 
     /// <summary>The hand is on screen.</summary>
@@ -182,8 +184,16 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     public void PostCompleted(TutorialId id, TutorialAction action)
     {
-        if (id != _TutorialId) return;
-        if (AwaitedAction is { } awaited && awaited != action) return;
+        // A step waiting for one action takes it whatever lesson it was told for (the speed-up lesson
+        // also runs on its own); any other completion must be the running lesson's.
+        if (AwaitedAction is { } awaited)
+        {
+            if (awaited != action) return;
+        }
+        else if (id != _TutorialId)
+        {
+            return;
+        }
         // A script playing the window times the first run by this line.
         if (AwaitedAction != null && FirstRunStep > 0) Log.Info($"The tutorial saw the awaited {action} (step {FirstRunStep}).");
         IsPostCompleted = true;
@@ -229,6 +239,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         _TutorialId = TutorialId.None;
         FirstRunStep = 0;
         AwaitedAction = null;
+        PointedButton = null;
         SetLocks(hud: false, board: false);
         DisableHand();
         HideMessageBoard();
@@ -236,10 +247,30 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     // ---- The hand ----------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Shows the hand pressing on a control, following it while it moves (a panel still opening grows
+    /// under it).
+    /// </summary>
+    public void SetHandPressOn(UIButton? control)
+    {
+        var camera = Camera.Main;
+        if (control is not { IsDestroyed: false } || camera == null)
+        {
+            SetHandPress(Vector3.Zero);
+            return;
+        }
+        SetHandPress(WorldOf(control, camera));
+        _handTarget = control;
+    }
+
+    private static Vector3 WorldOf(UIButton control, Camera camera) =>
+        camera.ScreenToWorld(control.Rect.GetScreenRect().Center) with { Z = 0f };
+
     /// <summary>Shows the hand pressing at a world position.</summary>
     public void SetHandPress(Vector3 position)
     {
         ShowHand();
+        _handTarget = null;
         _handStart = _handEnd = position;
         _handMoving = false;
         _handClock = 0;
@@ -251,6 +282,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     public void SetHandMoving(Vector3 start, Vector3 end)
     {
         ShowHand();
+        _handTarget = null;
         _handStart = start;
         _handEnd = end;
         _handMoving = true;
@@ -280,6 +312,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         _view.Hand.GameObject.SetActive(false);
         _handMoving = false;
         _handDialog = null;
+        _handTarget = null;
     }
 
     private void ShowHand()
@@ -306,6 +339,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         }
         else
         {
+            if (_handTarget is { IsDestroyed: false } target && Camera.Main is { } camera) _handStart = _handEnd = WorldOf(target, camera);
             // A press: the hand dips onto its point twice a second.
             var press = 1f - 0.12f * MathF.Abs(MathF.Sin(_handClock * MathF.PI * 2f));
             _view!.HandRect.Transform.LocalScale = new Vector3(press, press, 1f);
@@ -319,8 +353,15 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         if (_view == null || Camera.Main is not { } camera) return;
         var screen = camera.WorldToScreen(world);
         var root = UIRect.Of(GameObject).GetScreenRect();
+        // Where the palm would hang below the screen's foot, the hand points down from above instead;
+        // the lower end of its way decides, so that a moving hand does not turn over half-way.
+        var lowest = Math.Max(camera.WorldToScreen(_handStart).Y, camera.WorldToScreen(HandEnd).Y);
+        TutorialView.Orient(_view, lowest + TutorialView.HandHeight > root.YMax);
         _view.HandRect.AnchoredPosition = new Vector2(screen.X - root.X, screen.Y - root.Y);
     }
+
+    /// <summary>The hand hangs above its point, finger down (it has no room below it).</summary>
+    public bool IsHandPointingDown => _view?.PointsDown ?? false;
 
     // ---- Locks ------------------------------------------------------------------------------------
 

@@ -15,6 +15,10 @@ public static class TutorialManagerExtension
     public static void PostCompletedTutorial(this Component? mono, TutorialId id, TutorialAction action) =>
         TutorialManager.Instance?.PostCompleted(id, action);
 
+    /// <summary>The tutorial's hand points at this HUD button: it takes presses while the lesson locks the others.</summary>
+    public static bool IsTutorialPointingAt(this Component? mono, Hud.HudButton button) =>
+        TutorialManager.Instance is { PointedButton: { } pointed } && pointed == button;
+
     /// <summary>The player touched the screen.</summary>
     public static void PostTapAnyWhere(this Component? mono) => TutorialManager.Instance?.PostTapAnyWhere();
 }

@@ -36,6 +36,30 @@ public static class TutorialView
         public required UIGroup Hand;
         /// <summary>The fingertip: the hand is placed so that this point is on the target.</summary>
         public required UIRect HandRect;
+        public required UIRect Finger;
+        public required UIRect Palm;
+        public required UIRect Thumb;
+        /// <summary>The hand hangs above its point, finger down (see <see cref="Orient"/>).</summary>
+        public bool PointsDown;
+    }
+
+    /// <summary>How tall the hand is, fingertip to wrist (reference pixels).</summary>
+    public const float HandHeight = 200f;
+
+    /// <summary>
+    /// Points the hand up at its point (the palm under it) or down onto it (the palm above): a target
+    /// low on the screen, like the bottom row of buttons, has no room for the palm under it.
+    /// </summary>
+    public static void Orient(Parts parts, bool pointsDown)
+    {
+        if (parts.PointsDown == pointsDown) return;
+        parts.PointsDown = pointsDown;
+        // The fingertip end of the hand and the wrist end, top or bottom (screen y grows downwards).
+        float tip = pointsDown ? 1f : 0f, wrist = 1f - tip, away = pointsDown ? 1f : -1f;
+        parts.HandRect.Pivot = new Vector2(0.5f, tip);
+        parts.Finger.Place(new Vector2(0.5f, tip), new Vector2(-10, 0), parts.Finger.Size);
+        parts.Palm.Place(new Vector2(0.5f, wrist), Vector2.Zero, parts.Palm.Size);
+        parts.Thumb.Place(new Vector2(0f, wrist), new Vector2(-24, 40 * away), parts.Thumb.Size);
     }
 
     public static Parts Build(Transform parent)
@@ -73,14 +97,14 @@ public static class TutorialView
         handRect.AnchorMin = handRect.AnchorMax = Vector2.Zero;
         // The fingertip is the top middle of the hand.
         handRect.Pivot = new Vector2(0.5f, 0f);
-        handRect.Size = new Vector2(120, 200);
+        handRect.Size = new Vector2(120, HandHeight);
         var handGroup = hand.AddComponent<UIGroup>(g =>
         {
             g.SortingLayer = HandLayer;
             // A hand only shows: the press goes to what it points at.
             g.BlocksPointer = false;
         });
-        BuildHand(hand.Transform);
+        var (finger, palm, thumb) = BuildHand(hand.Transform);
 
         character.SetActive(false);
         bubble.GameObject.SetActive(false);
@@ -95,6 +119,9 @@ public static class TutorialView
             Text = text,
             Hand = handGroup,
             HandRect = handRect,
+            Finger = finger,
+            Palm = palm,
+            Thumb = thumb,
         };
     }
 
@@ -122,7 +149,7 @@ public static class TutorialView
     }
 
     // A hand pointing up: the finger on top, the palm and the thumb under it.
-    private static void BuildHand(Transform parent)
+    private static (UIRect Finger, UIRect Palm, UIRect Thumb) BuildHand(Transform parent)
     {
         var finger = UIKit.Panel(parent, "Finger", HandFill, cornerRadius: 22);
         finger.Border = HandBorder;
@@ -136,5 +163,6 @@ public static class TutorialView
         thumb.Border = HandBorder;
         thumb.BorderWidth = 5f;
         thumb.Rect.Place(new Vector2(0f, 1f), new Vector2(-24, -40), new Vector2(60, 40));
+        return (finger.Rect, palm.Rect, thumb.Rect);
     }
 }
