@@ -103,6 +103,18 @@ public sealed class EarningManager : Singleton<EarningManager>
         else Earnings.ApplyRealEarning(ref value, ref unit, 0d, 0);
     }
 
+    /// <summary>
+    /// The profit per second the board keeps without the timed boosts: the items' profit raised by the
+    /// equipment alone. Amounts that stand for days of earning are reckoned from it, as no boost of a few
+    /// minutes runs for days.
+    /// </summary>
+    public void GetLastingEarning(out double value, out int unit)
+    {
+        value = _ProfitPerSec;
+        unit = _ProfitUnit;
+        Earnings.ApplyRealEarning(ref value, ref unit, profit_data, profit_unit, 0f, 0f);
+    }
+
     /// <summary>The real profit per second as cash text with two decimals.</summary>
     public string GetProfitPerSec() => AmountText.AppendFromCashUnit(_RealProfitPerSec, _RealProfitUnit, 2);
 

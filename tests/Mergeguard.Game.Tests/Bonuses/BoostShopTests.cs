@@ -16,10 +16,13 @@ public sealed class BoostShopTests
 
     private static Features.Bonuses.BoostProperty Offer(GameTestHost game, TimeJumpId id) => game.BoostShop.boost_properties.Single(o => o.time_jump_id == id);
 
+    // The shipped price of a jump: the purchase tests stand a few diamonds either side of it.
+    private static int Price(TimeJumpId id) => BonusTables.BuiltIn().BoostData.boost_properties.Single(r => r.time_jump_id == id).price_diamonds;
+
     private static void SetEarning(double value, int unit)
     {
-        EarningManager.Instance!._RealProfitPerSec = value;
-        EarningManager.Instance._RealProfitUnit = unit;
+        EarningManager.Instance!._ProfitPerSec = value;
+        EarningManager.Instance._ProfitUnit = unit;
     }
 
     [Theory]
@@ -38,6 +41,28 @@ public sealed class BoostShopTests
         Assert.Equal(unit, offer.profit_unit);
         Assert.Equal(Texts.Get("Text_label_get", AmountText.AppendFromCashUnit(coins, unit)), offer.description_value_coins!.Text);
         Assert.Equal(Texts.Get(DescriptionId(id)!), offer.description_jump_time!.Text);
+    }
+
+    [Fact]
+    public void The_boosts_running_as_the_shop_opens_do_not_multiply_the_days_a_jump_pays()
+    {
+        using var game = Game();
+        game.BoostShop.EnableHud();
+        var plain = Offer(game, TimeJumpId.ThirtyDay);
+        var (coins, unit) = (plain.profit, plain.profit_unit);
+        var earning = EarningManager.Instance!;
+        var before = Helper.ToPlain(earning._RealProfitPerSec, earning._RealProfitUnit);
+        game.BoostShop.DisableHud();
+
+        // Triple coins from a reward break and the wheel's multiplied coins together: five times the board.
+        Features.Boosts.MoreCashManager.Instance!.AddMoreCashTime(600);
+        Features.Boosts.MultiRewardCoins.Set(60);
+        Assert.InRange(Helper.ToPlain(earning._RealProfitPerSec, earning._RealProfitUnit), before * 4.99, before * 5.01);
+        game.BoostShop.EnableHud();
+
+        var boosted = Offer(game, TimeJumpId.ThirtyDay);
+        Assert.Equal(coins, boosted.profit, 6);
+        Assert.Equal(unit, boosted.profit_unit);
     }
 
     [Fact]
@@ -62,16 +87,18 @@ public sealed class BoostShopTests
         Assert.Equal(Texts.Get("Text_description_require_level", 3), game.AlertOnScreen);
     }
 
+    // Diamonds held, as an offset from the 1-day jump's price.
     [Theory]
-    [InlineData(60, true)]
-    [InlineData(59, false)]
-    public void Buying_spends_the_price_and_pays_the_coins_saved_together_or_with_too_few_diamonds_nothing(int diamonds, bool bought)
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void Buying_spends_the_price_and_pays_the_coins_saved_together_or_with_too_few_diamonds_nothing(int overPrice, bool bought)
     {
+        var diamonds = Price(TimeJumpId.OneDay) + overPrice;
         using var game = Game(diamonds: diamonds);
         game.BoostShop.EnableHud();
         game.StepFor(0.4f);
         var offer = Offer(game, TimeJumpId.OneDay);
-        Assert.Equal(60, offer.price_buy);
+        Assert.Equal(Price(TimeJumpId.OneDay), offer.price_buy);
         var paid = Helper.ToPlain(offer.profit, offer.profit_unit);
         var (coins, saved) = (GameTestHost.Coins, game.SavedCoins);
 
@@ -97,7 +124,7 @@ public sealed class BoostShopTests
     public void The_diamonds_spent_and_the_coins_paid_reach_the_save_in_one_write()
     {
         var store = new Save.CountingPreferenceStore();
-        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(3).Diamonds(100).Item(0, 1, 5), store: store);
+        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(3).Diamonds(Price(TimeJumpId.OneDay) + 40).Item(0, 1, 5), store: store);
         game.BoostShop.EnableHud();
         game.StepFor(0.4f);
         game.Click(Offer(game, TimeJumpId.OneDay).button_buy!);
@@ -109,7 +136,7 @@ public sealed class BoostShopTests
     [Fact]
     public void A_bought_jump_is_kept_by_a_restart_while_its_coins_are_still_flying()
     {
-        var game = Game(diamonds: 400);
+        var game = Game(diamonds: Price(TimeJumpId.SevenDay) + 40);
         try
         {
             game.BoostShop.EnableHud();

@@ -20,7 +20,11 @@ public sealed class DiamondShopTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static GameTestHost Start(DateTime? takenAt, int diamonds = 3) =>
+    // The diamonds every test starts with, and what they come to once the free offer is taken.
+    private const int Held = 3;
+    private static readonly int AfterClaim = Held + DiamondOffer.Free.Diamonds;
+
+    private static GameTestHost Start(DateTime? takenAt, int diamonds = Held) =>
         new(save =>
         {
             save.TutorialDone().Diamonds(diamonds);
@@ -49,19 +53,19 @@ public sealed class DiamondShopTests : IDisposable
     }
 
     [Fact]
-    public void On_a_first_start_the_offer_is_ready_and_a_break_pays_two_diamonds_saved_with_the_moment()
+    public void On_a_first_start_the_offer_is_ready_and_a_break_pays_the_offers_diamonds_saved_with_the_moment()
     {
         OpenFromHud();
         Assert.False(Offer.IsLocked);
         Assert.Equal(WatchNow, UnderOffer);
-        Assert.Equal("2", Offer._TextValue!.Text);
+        Assert.Equal(DiamondOffer.Free.Diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), Offer._TextValue!.Text);
         Assert.Equal(Texts.Get("Text_label_free"), Offer._TextPrices!.Text);
         Assert.False(Offer._TransformSale!.ActiveSelf, "the free offer has no sale text");
 
         TakeFreeOffer();
 
-        Assert.Equal(5, PlayerData.Diamonds);
-        Assert.Equal(5, _game.Store.GetInt(PlayerKeys.Diamonds, -1));
+        Assert.Equal(AfterClaim, PlayerData.Diamonds);
+        Assert.Equal(AfterClaim, _game.Store.GetInt(PlayerKeys.Diamonds, -1));
         var saved = Helper.ParseUtcTimeString(_game.Store.GetString(PlayerKeys.TimeWatchAdsFreeDiamonds, ""));
         Assert.InRange((Helper.GetUtcTime() - saved).TotalSeconds, 0, 10);
         Assert.True(Offer.IsLocked);
@@ -69,7 +73,7 @@ public sealed class DiamondShopTests : IDisposable
         Assert.Single(Shop.FreeClaims);
         // The diamonds land on the counter.
         _game.StepFor(2.5f);
-        Assert.Equal("5", UIGameManager.Instance!._TextDiamonds!.Text);
+        Assert.Equal(AfterClaim.ToString(System.Globalization.CultureInfo.InvariantCulture), UIGameManager.Instance!._TextDiamonds!.Text);
     }
 
     [Fact]
@@ -85,7 +89,7 @@ public sealed class DiamondShopTests : IDisposable
         _game.Click(Offer.Button!);
         _game.StepFor(1f);
         Assert.False(_game.RewardBreakCard.IsOpen);
-        Assert.Equal(5, PlayerData.Diamonds);
+        Assert.Equal(AfterClaim, PlayerData.Diamonds);
 
         Dialog.Close();
         var shown = Shop._TimeForWaiting;
@@ -114,7 +118,7 @@ public sealed class DiamondShopTests : IDisposable
         Assert.False(Offer.IsLocked);
         Assert.Equal(WatchNow, UnderOffer);
         TakeFreeOffer();
-        Assert.Equal(5, PlayerData.Diamonds);
+        Assert.Equal(AfterClaim, PlayerData.Diamonds);
     }
 
     // Seconds between the saved claim and now (negative: the clock was set back behind it), and what the shop shows.
@@ -139,13 +143,13 @@ public sealed class DiamondShopTests : IDisposable
         OpenFromHud();
         TakeFreeOffer();
         _game = _game.Restart(TimeSpan.FromSeconds(30));
-        Assert.Equal(5, PlayerData.Diamonds);
+        Assert.Equal(AfterClaim, PlayerData.Diamonds);
         Shop.EnableHud();
         Assert.True(Offer.IsLocked);
         Assert.InRange(Shop._TimeForWaiting, 85, 92);
         _game.Click(Offer.Button!);
         _game.StepFor(1f);
-        Assert.Equal(5, PlayerData.Diamonds);
+        Assert.Equal(AfterClaim, PlayerData.Diamonds);
     }
 
     [Fact]
@@ -157,7 +161,7 @@ public sealed class DiamondShopTests : IDisposable
         _game.Click(Offer.Button!);
         _game.StepFor(1f);
         Assert.Null(_game.Dialogs.AlertText);
-        Assert.Equal(3, PlayerData.Diamonds);
+        Assert.Equal(Held, PlayerData.Diamonds);
         Assert.False(Offer.IsLocked);
         Assert.Empty(Shop.FreeClaims);
     }

@@ -36,9 +36,9 @@ public sealed class BonusTables
         {
             _BonusProperties =
             [
-                new() { BonusId = BonusId.FreeCash, quantity = 30, Icon = BonusArt.Cash, Percents = 70 },
+                new() { BonusId = BonusId.FreeCash, quantity = 30, Icon = BonusArt.Cash, Percents = 73 },
                 new() { BonusId = BonusId.X5Cash, quantity = 150, Icon = BonusArt.CashBundle, Percents = 25 },
-                new() { BonusId = BonusId.FreeDiamonds, quantity = 1, Icon = BonusArt.Diamonds, Percents = 5 },
+                new() { BonusId = BonusId.FreeDiamonds, quantity = 1, Icon = BonusArt.Diamonds, Percents = 2 },
             ],
         },
         _BonusData = new BonusData
@@ -53,10 +53,10 @@ public sealed class BonusTables
         {
             boost_properties =
             [
-                new() { time_jump_id = BoostData.TimeJumpId.OneDay, icon = BonusArt.Jump1, price_diamonds = 60 },
-                new() { time_jump_id = BoostData.TimeJumpId.SevenDay, icon = BonusArt.Jump7, price_diamonds = 360 },
-                new() { time_jump_id = BoostData.TimeJumpId.FourteenDay, icon = BonusArt.Jump14, price_diamonds = 650 },
-                new() { time_jump_id = BoostData.TimeJumpId.ThirtyDay, icon = BonusArt.Jump30, price_diamonds = 1200 },
+                new() { time_jump_id = BoostData.TimeJumpId.OneDay, icon = BonusArt.Jump1, price_diamonds = 300 },
+                new() { time_jump_id = BoostData.TimeJumpId.SevenDay, icon = BonusArt.Jump7, price_diamonds = 1900 },
+                new() { time_jump_id = BoostData.TimeJumpId.FourteenDay, icon = BonusArt.Jump14, price_diamonds = 3600 },
+                new() { time_jump_id = BoostData.TimeJumpId.ThirtyDay, icon = BonusArt.Jump30, price_diamonds = 7200 },
             ],
         },
     };

@@ -81,14 +81,17 @@ public sealed class BoostProperty : Behaviour
         if (label_price_buy != null) label_price_buy.Text = price_buy.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The coins the jump pays at the earning of the moment; nothing without earnings to reckon from.</summary>
+    /// <summary>
+    /// The coins the jump pays at the earning of the moment; nothing without earnings to reckon from. The
+    /// earning is the board's lasting one, without the boosts running now: a jump bought during a few
+    /// minutes of triple coins would otherwise pay its days three or five times over.
+    /// </summary>
     public void RefreshCash()
     {
         var seconds = BoostData.Seconds(time_jump_id);
         var earning = EarningManager.Instance;
         if (earning == null) return;
-        double rate = earning._RealProfitPerSec;
-        int rateUnit = earning._RealProfitUnit;
+        earning.GetLastingEarning(out var rate, out var rateUnit);
         // An empty board still offers something: under one coin a second counts as one.
         if ((long)rate == 0 && rateUnit == 0) rate = 1d;
         Helper.GetCashWithTime(out profit, out profit_unit, rate, rateUnit, seconds);

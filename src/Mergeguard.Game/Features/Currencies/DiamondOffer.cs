@@ -4,9 +4,9 @@ namespace Mergeguard.Game.Features.Currencies;
 public sealed record DiamondOffer(int Diamonds, string PriceTextId, string SaleTextId)
 {
     /// <summary>
-    /// The free offer, taken with a reward break once every two minutes. Two diamonds pay a wheel turn
-    /// and are short of a speed-up (3), which has a break of its own: a break here is a small extra,
-    /// never the best way to a boost (see assets/Data/README.md).
+    /// The free offer, taken with a reward break once every two minutes: one diamond, half a wheel turn
+    /// and a third of a speed-up. Its worth is set by the player who takes it every two minutes for an
+    /// hour: thirty diamonds, a tenth of the smallest time jump (see assets/Data/README.md).
     /// </summary>
-    public static readonly DiamondOffer Free = new(2, "Text_label_free", "");
+    public static readonly DiamondOffer Free = new(1, "Text_label_free", "");
 }
