@@ -62,6 +62,7 @@ public sealed class InMemoryPreferenceStore : PreferenceStoreBase
         ArgumentNullException.ThrowIfNull(key);
         lock (_values)
         {
+            if (!_values.TryGetValue(key, out var current) || !current.SameAs(value)) NoteChange();
             _values[key] = value;
         }
     }

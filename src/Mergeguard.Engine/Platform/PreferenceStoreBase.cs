@@ -17,31 +17,22 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, PreferenceKind.Text, out var value) ? value.Text! : defaultValue;
 
-    public void SetInt(string key, int value)
-    {
-        NoteChange();
-        Set(key, PreferenceValue.Of(value));
-    }
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetFloat(string key, float value)
-    {
-        NoteChange();
-        Set(key, PreferenceValue.Of(value));
-    }
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        NoteChange();
         Set(key, PreferenceValue.Of(value));
     }
 
     private long _version;
 
     /// <summary>
-    /// Goes up with every write and delete asked of the store (a write of the value already held may count
-    /// too): whoever reads the same number twice knows no value changed in between, and need not read them
-    /// again to compare.
+    /// Goes up with every write of a new value and every delete (a delete of a key not held may count too):
+    /// whoever reads the same number twice knows no value changed in between, and need not read them again
+    /// to compare. The game writes many values again unchanged every frame; those leave it as it is.
     /// </summary>
     public long Version => Interlocked.Read(ref _version);
 

@@ -431,6 +431,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 return;
             }
 
+            NoteChange();
             _cache[key] = value;
             Changed(key);
         }

@@ -30,14 +30,17 @@ public abstract class PreferenceStoreContractTests : IDisposable
     protected void ReplaceStore(IPreferenceStore store) => Store = store;
 
     [Theory]
-    [InlineData("int")]
-    [InlineData("float")]
-    [InlineData("text")]
-    [InlineData("delete")]
-    [InlineData("delete all")]
-    public void Every_write_and_delete_moves_the_version_on(string change)
+    [InlineData("int", true)]
+    [InlineData("float", true)]
+    [InlineData("text", true)]
+    [InlineData("delete", true)]
+    [InlineData("delete all", true)]
+    [InlineData("the same int again", false)]
+    [InlineData("the same text again", false)]
+    public void A_new_value_or_a_delete_moves_the_version_on_and_the_same_value_again_does_not(string change, bool moves)
     {
         Store.SetInt("Kept", 1);
+        Store.SetString("Named", "x");
         var store = Assert.IsAssignableFrom<PreferenceStoreBase>(Store);
         var before = store.Version;
         Assert.Equal(1, Store.GetInt("Kept"));
@@ -47,12 +50,14 @@ public abstract class PreferenceStoreContractTests : IDisposable
         {
             case "int": Store.SetInt("Kept", 2); break;
             case "float": Store.SetFloat("Other", 0.5f); break;
-            case "text": Store.SetString("Other", "x"); break;
+            case "text": Store.SetString("Named", "y"); break;
             case "delete": Store.DeleteKey("Kept"); break;
             case "delete all": Store.DeleteAll(); break;
+            case "the same int again": Store.SetInt("Kept", 1); break;
+            case "the same text again": Store.SetString("Named", "x"); break;
         }
 
-        Assert.True(store.Version > before, $"{change} left the version at {store.Version}");
+        Assert.True(moves == store.Version > before, $"{change}: the version went from {before} to {store.Version}");
     }
 
     [Theory]
