@@ -146,6 +146,7 @@ internal sealed class UIEventSystem
 
     private void HitTest(InputState state)
     {
+        using var pass = UIRect.Pass();
         var point = state.PointerPosition;
         Hovered = state.PointerInside ? TopmostAt(point) : null;
         HoveredButton = Hovered != null ? ButtonOf(Hovered) : ButtonWithoutGraphicAt(point, state.PointerInside);

@@ -61,8 +61,43 @@ public sealed class UIRect : Component
 
     public bool ContainsScreenPoint(Vector2 point) => GetScreenRect().Contains(point);
 
+    // While the pointer is tested against every element, nothing moves: each element's rectangle is worked
+    // out once in that pass, and the many elements under one panel find the panel's ready. Outside a pass
+    // every rectangle is worked out afresh, so a change shows at once. Worlds of tests run side by side on
+    // several threads, each in its own passes.
+    [ThreadStatic] private static int t_pass;
+    [ThreadStatic] private static bool t_inPass;
+    private int _resolvedInPass;
+    private RectF _passRect;
+    private Vector2 _passScale;
+
+    /// <summary>Starts a pass in which nothing is moved or resized; its end is the scope's end.</summary>
+    internal static ResolvePass Pass()
+    {
+        t_pass++;
+        t_inPass = true;
+        return default;
+    }
+
+    internal readonly struct ResolvePass : IDisposable
+    {
+        public void Dispose() => t_inPass = false;
+    }
+
     /// <summary>Works out the rectangle and the accumulated scale of this element.</summary>
     internal RectF Resolve(out Vector2 scale)
+    {
+        if (!t_inPass) return Work(out scale);
+        if (_resolvedInPass != t_pass)
+        {
+            _passRect = Work(out _passScale);
+            _resolvedInPass = t_pass;
+        }
+        scale = _passScale;
+        return _passRect;
+    }
+
+    private RectF Work(out Vector2 scale)
     {
         RectF parent;
         Vector2 parentScale;

@@ -116,6 +116,29 @@ public sealed class UIButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_inside_nested_panels_is_pressed_where_the_panels_are_now()
+    {
+        var outer = new GameObject("outer");
+        UIRect.Of(outer).Stretch();
+        var inner = new GameObject("inner", outer.Transform);
+        UIRect.Of(inner).Stretch();
+        var (_, clicks) = Button(parent: inner.Transform);
+        var steps = new (string What, Action Move, int Clicks)[]
+        {
+            ("where it was built", () => { }, 1),
+            ("its outer panel moved down", () => UIRect.Of(outer).Stretch(top: 600, bottom: -600), 1),
+            ("its inner panel moved back up by as much", () => UIRect.Of(inner).Stretch(top: -600, bottom: 600), 2),
+            ("its outer panel scaled to nothing", () => outer.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1), 2),
+        };
+        foreach (var (what, move, expected) in steps)
+        {
+            move();
+            _host.Click(Inside);
+            Assert.True(expected == clicks(), $"{what}: {clicks()} clicks");
+        }
+    }
+
+    [Fact]
     public void A_button_switched_off_while_pressed_does_not_click_on_release()
     {
         var (button, clicks) = Button();
