@@ -24,6 +24,13 @@ public static partial class Helper
     // Countdowns refresh every frame: they reuse one builder instead of general formatting.
     private static readonly StringFast s_timeText = new(32);
 
+    /// <summary>
+    /// The whole seconds a countdown shows for a wait with <paramref name="left"/> seconds to go: rounded
+    /// up, so that a wait just begun reads whole and 00:00 shows only once it is over.
+    /// </summary>
+    public static int CountdownSeconds(double left) =>
+        left > 0d && double.IsFinite(left) ? (int)Math.Min(Math.Ceiling(left), int.MaxValue) : 0;
+
     /// <summary>"mm:ss" for a whole number of seconds; minutes go past 59 (3725 gives 62:05).</summary>
     public static string ConvertToTime(int seconds)
     {

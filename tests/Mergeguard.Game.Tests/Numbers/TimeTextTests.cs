@@ -26,6 +26,20 @@ public sealed class TimeTextTests : IDisposable
         Assert.Equal(expected, Helper.ConvertToTime(seconds));
     }
 
+    // A countdown's second: a wait just begun reads whole, and it reads 0 only once the wait is over.
+    [Theory]
+    [InlineData(120d, 120)]
+    [InlineData(119.2, 120)]
+    [InlineData(0.01, 1)]
+    [InlineData(0d, 0)]
+    [InlineData(-4.5, 0)]
+    [InlineData(double.NaN, 0)]
+    [InlineData(double.PositiveInfinity, 0)]
+    public void A_countdown_rounds_the_seconds_left_up(double left, int shown)
+    {
+        Assert.Equal(shown, Helper.CountdownSeconds(left));
+    }
+
     [Theory]
     [InlineData(0d, "00:00:00")]
     [InlineData(9.6, "00:00:10")]

@@ -68,11 +68,8 @@ public sealed class DiamondManager : Singleton<DiamondManager>
     /// and it reads 00:00 only once the offer is ready). A clock set back behind the claim counts as no
     /// time gone: the wait is never longer than two minutes.
     /// </summary>
-    public static int SecondsLeft()
-    {
-        var left = WaitSeconds - BoostClock.SecondsSince(PlayerData._LastTimeWatchAdsForFreeDiamonds);
-        return left > 0 ? (int)Math.Ceiling(left) : 0;
-    }
+    public static int SecondsLeft() =>
+        Helper.CountdownSeconds(WaitSeconds - BoostClock.SecondsSince(PlayerData._LastTimeWatchAdsForFreeDiamonds));
 
     /// <summary>Works the wait out again from the saved claim and shows it (the countdown, or the offer ready).</summary>
     public void RefreshTime()

@@ -160,8 +160,7 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
             else hud.DisableLuckyWheel();
         }
 
-        // Rounded up, as a countdown reads: a period that has just begun shows its whole ten minutes.
-        _TimeForWaiting = (int)Math.Ceiling(wait);
+        _TimeForWaiting = Helper.CountdownSeconds(wait);
         _IsReadyUpdate = _TimeForWaiting >= 1 || PlayerData._LastNumberTurnSpin < max;
         if (_UiWheelLucky != null)
         {
