@@ -138,6 +138,27 @@ public sealed class DiamondShopTests : IDisposable
     }
 
     [Fact]
+    public void A_claim_ahead_of_the_clock_starts_the_wait_again_and_the_offer_is_ready_two_minutes_later()
+    {
+        // The clock was set back an hour behind the last claim.
+        _game.Dispose();
+        _game = Start(Noon.AddHours(1));
+        OpenFromHud();
+        Assert.True(Offer.IsLocked);
+        var saved = Helper.ParseUtcTimeString(_game.Store.GetString(PlayerKeys.TimeWatchAdsFreeDiamonds, ""));
+        Assert.Equal(Noon, saved, TimeSpan.FromSeconds(2));
+
+        // The player closes the shop and comes back a little over two minutes later.
+        Dialog.Close();
+        _game.AdvanceClock(TimeSpan.FromSeconds(DiamondManager.WaitSeconds + 2));
+        Shop.EnableHud();
+        Assert.False(Offer.IsLocked, "the wait is two minutes, not the hour until the clock catches up");
+        Assert.Equal(WatchNow, UnderOffer);
+        TakeFreeOffer();
+        Assert.Equal(5, PlayerData.Diamonds);
+    }
+
+    [Fact]
     public void The_diamonds_and_the_wait_survive_a_restart()
     {
         OpenFromHud();

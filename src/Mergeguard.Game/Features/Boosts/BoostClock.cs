@@ -14,4 +14,11 @@ public static class BoostClock
         var elapsed = (Helper.GetUtcTime() - Helper.ParseUtcTimeString(stamp)).TotalSeconds;
         return double.IsFinite(elapsed) && elapsed > 0 ? elapsed : 0d;
     }
+
+    /// <summary>
+    /// The stamp lies ahead of the clock (the clock was set back behind it). A wait counted from it would
+    /// read as whole until the clock caught up, however long that is: a feature that waits on a stamp
+    /// starts its period again now instead.
+    /// </summary>
+    public static bool IsAhead(string stamp) => Helper.ParseUtcTimeString(stamp) > Helper.GetUtcTime();
 }

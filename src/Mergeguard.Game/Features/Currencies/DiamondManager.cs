@@ -1,4 +1,5 @@
 using System.Collections;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Features.Boosts;
@@ -66,14 +67,26 @@ public sealed class DiamondManager : Singleton<DiamondManager>
     /// <summary>
     /// Seconds left of the wait after the saved claim, rounded up (right after a claim it reads 02:00,
     /// and it reads 00:00 only once the offer is ready). A clock set back behind the claim counts as no
-    /// time gone: the wait is never longer than two minutes.
+    /// time gone.
     /// </summary>
     public static int SecondsLeft() =>
         Helper.CountdownSeconds(WaitSeconds - BoostClock.SecondsSince(PlayerData._LastTimeWatchAdsForFreeDiamonds));
 
-    /// <summary>Works the wait out again from the saved claim and shows it (the countdown, or the offer ready).</summary>
+    /// <summary>
+    /// Works the wait out again from the saved claim and shows it (the countdown, or the offer ready). A
+    /// claim ahead of the clock starts the wait again now, saved before it shows, so the wait is never
+    /// longer than two minutes.
+    /// </summary>
     public void RefreshTime()
     {
+        if (BoostClock.IsAhead(PlayerData._LastTimeWatchAdsForFreeDiamonds))
+        {
+            using (Preferences.Transaction())
+            {
+                PlayerData._LastTimeWatchAdsForFreeDiamonds = Helper.GetUtcTimeString();
+                PlayerData.SaveLastTimeWatchAdsForFreeDiamonds();
+            }
+        }
         _TimeForWaiting = SecondsLeft();
         _IsReadyUpdate = _TimeForWaiting > 0;
         _UiDiamondManager?.UpdateTime(Helper.ConvertToTime(_TimeForWaiting));

@@ -3,6 +3,7 @@ using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
+using Mergeguard.Game.Features.Boosts;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Hud;
@@ -123,7 +124,7 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
 
     private static bool IsUnlocked => PlayerData.Level >= GameConfig.UnlockLuckyWheelLevel;
 
-    private static double SecondsSinceStamp() => (Helper.GetUtcTime() - Helper.ParseUtcTimeString(PlayerData._LastTimeSpinLucky)).TotalSeconds;
+    private static double SecondsSinceStamp() => BoostClock.SecondsSince(PlayerData._LastTimeSpinLucky);
 
     /// <summary>
     /// Counts the turns that came back since the stamp (whole ten-minute periods, three at most),
@@ -133,12 +134,9 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
     {
         var max = GameConfig.MaxNumberTurnForSpin;
         var period = GameConfig.NextTimeWaitingForSpin;
-        var e = SecondsSinceStamp();
-        // A stamp ahead of the clock (the clock was set back) would hold every turn back until the clock
-        // caught up with it: the period starts again now instead.
-        var ahead = e < 0 && PlayerData._LastNumberTurnSpin < max;
-        if (e <= 0 || double.IsNaN(e)) e = 0;
-        e = Math.Min(e, MaxElapsedSeconds);
+        // A stamp ahead of the clock would hold every turn back until the clock caught up with it.
+        var ahead = BoostClock.IsAhead(PlayerData._LastTimeSpinLucky) && PlayerData._LastNumberTurnSpin < max;
+        var e = Math.Min(SecondsSinceStamp(), MaxElapsedSeconds);
         var gained = (int)((e - e % period) / period);
         var wait = 0d;
         using (Preferences.Transaction())
