@@ -48,8 +48,7 @@ public sealed class UICocaManager : Dialog
     protected override void Build(DialogLayout layout)
     {
         _TransformHud = Root;
-        var title = layout.Row("Title", DialogLayout.TitleHeight);
-        _LabelCurrencyExchange = UIKit.TitleBar(title.Transform, "", DialogLayout.TitleHeight, Close);
+        _LabelCurrencyExchange = layout.Title("Text_label_currency_exchange", Close);
         _LabelRate = layout.Literal("", height: 70, color: DialogLayout.Dim, wrap: false);
         BuildPicker(layout.Row("Picker", PickerHeight).Transform);
         _LabelPrice = layout.Literal("", height: 80, size: 50, color: DialogLayout.Gold, wrap: false);

@@ -33,8 +33,7 @@ public sealed class UIDiamondManager : Dialog
     protected override void Build(DialogLayout layout)
     {
         _TransformHud = Root;
-        var title = layout.Row("Title", DialogLayout.TitleHeight);
-        _LabelDiamondShop = UIKit.TitleBar(title.Transform, "", DialogLayout.TitleHeight, Close);
+        _LabelDiamondShop = layout.Title("Text_label_diamond_shop", Close);
         _ItemViewFree = BuildCard(layout.Row("FreeOffer", CardHeight).Transform, DiamondOffer.Free);
         _TextNextTimeViewFree = layout.Literal("", height: 76, size: 50, color: Palette.Diamonds, wrap: false);
         layout.Space();

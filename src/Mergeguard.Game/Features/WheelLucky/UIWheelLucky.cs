@@ -83,8 +83,7 @@ public sealed class UIWheelLucky : Dialog
     protected override void Build(DialogLayout layout)
     {
         _TransformWheelLuckyHud = Root!.Transform;
-        var title = layout.Row("Title", DialogLayout.TitleHeight);
-        _LabelTitle = UIKit.TitleBar(title.Transform, Texts.Get("Text_label_wheel_lucky"), DialogLayout.TitleHeight, () => Manager?.DisableWheelLuckyManager());
+        _LabelTitle = layout.Title("Text_label_wheel_lucky", () => Manager?.DisableWheelLuckyManager());
         _LabelWheelLucky = layout.Text("Text_label_spin_and_win", height: 60, color: DialogLayout.Gold);
         BuildWheel(layout.Fill("Wheel").Transform);
         BuildCounts(layout.Row("Turns", 72).Transform);

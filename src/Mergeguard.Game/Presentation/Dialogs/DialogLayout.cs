@@ -36,6 +36,16 @@ public sealed class DialogLayout
         return UIKit.TitleBar(row.Transform, Texts.Get(id, args), TitleHeight, close ? Dialog.DisableHud : null);
     }
 
+    /// <summary>
+    /// The dialog's title with a close button at its right end that runs <paramref name="onClose"/>: for a
+    /// dialog whose close does more than go (a tap sound, a spin that must not be left).
+    /// </summary>
+    public UILabel Title(string id, Action onClose, params object?[] args)
+    {
+        var row = Row("Title", TitleHeight);
+        return UIKit.TitleBar(row.Transform, Texts.Get(id, args), TitleHeight, onClose);
+    }
+
     /// <summary>A text that wraps within the row and shrinks when it still does not fit.</summary>
     public UILabel Text(string id, float height, float? size = null, Color? color = null, params object?[] args) =>
         Literal(Texts.Get(id, args), height, size, color);

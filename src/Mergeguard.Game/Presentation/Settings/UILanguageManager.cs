@@ -48,12 +48,7 @@ public sealed class UILanguageManager : Dialog
 
     protected override void Build(DialogLayout layout)
     {
-        _LabelLanguage = layout.Title("Text_label_language");
-        var bar = _LabelLanguage.Transform.Parent!;
-        var close = UIKit.Button(bar, "×", name: "Close");
-        close.Rect.Pin(UIAnchor.Right, new Vector2(DialogLayout.TitleHeight - 24, DialogLayout.TitleHeight - 24), new Vector2(-12, 0));
-        close.OnClick += Close;
-        _LabelLanguage.Rect.Stretch(DialogLayout.TitleHeight, 0, DialogLayout.TitleHeight, 0);
+        _LabelLanguage = layout.Title("Text_label_language", Close);
         _LabelCurrent = layout.Literal("", 70, 36f, DialogLayout.Dim, wrap: false);
         var list = layout.Fill("Languages");
         var stack = UIKit.Stack(list.Transform, StackDirection.Vertical, ListSpacing);

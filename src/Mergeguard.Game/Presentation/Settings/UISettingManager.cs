@@ -47,8 +47,7 @@ public sealed class UISettingManager : Dialog
 
     protected override void Build(DialogLayout layout)
     {
-        _LabelSettings = layout.Title("Text_label_settings", close: false);
-        AddCloseButton();
+        _LabelSettings = layout.Title("Text_label_settings", CloseHud);
         (_LabelSound, _TransformSound, image_sound_button) = SwitchRow(layout, "Sound", SettingsSprites.Sound, SwitchRowHeight);
         (_LabelMusic, _TransformMusic, image_music_button) = SwitchRow(layout, "Music", SettingsSprites.Music, SwitchRowHeight);
         (label_battery_saver, _TransformBatterySaver, image_battery_button) = SwitchRow(layout, "BatterySaver", SettingsSprites.Battery, BatteryRowHeight);
@@ -70,16 +69,6 @@ public sealed class UISettingManager : Dialog
         label_rate_us = layout.Literal("", 56, 34f, DialogLayout.Dim);
         layout.Space();
         label_version = layout.Literal("", 48, 32f, DialogLayout.Dim, wrap: false);
-    }
-
-    // The title bar's own close goes straight to DisableHud; this one plays the tap first, as every button does.
-    private void AddCloseButton()
-    {
-        var bar = _LabelSettings!.Transform.Parent!;
-        var close = UIKit.Button(bar, "×", name: "Close");
-        close.Rect.Pin(UIAnchor.Right, new Vector2(DialogLayout.TitleHeight - 24, DialogLayout.TitleHeight - 24), new Vector2(-12, 0));
-        close.OnClick += CloseHud;
-        _LabelSettings.Rect.Stretch(DialogLayout.TitleHeight, 0, DialogLayout.TitleHeight, 0);
     }
 
     private static (UILabel Label, UIToggle Switch, UIImage Icon) SwitchRow(DialogLayout layout, string name, Sprite icon, float height)
