@@ -3,6 +3,7 @@ using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Settings;
 using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
@@ -134,6 +135,29 @@ public sealed class SettingsDialogTests
         Assert.False(Contains.IsMusicOn);
         Assert.False(dialog._TransformMusic!.IsOn);
         Assert.False(SoundManager.Instance!.IsMusicEnabled);
+    }
+
+    // Whether the player rated before: the player's own ask shows the prompt either way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rate_us_closes_the_settings_and_the_rating_prompt_follows_alone_on_the_host(bool ratedBefore)
+    {
+        using var game = new GameTestHost(s => s.TutorialDone());
+        PlayerData.IsOpenRate = ratedBefore;
+        var dialog = game.OpenSettings();
+        game.Click(dialog.RateButton!);
+
+        var together = false;
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            together |= dialog.IsOpen && game.RatePrompt.IsOpen;
+            return game.RatePrompt.IsOpen;
+        }, 300), "the rating prompt shows");
+        Assert.False(together, "the settings and the prompt never stand together");
+        Assert.False(dialog.IsOpen);
+        Assert.Same(game.RatePrompt, DialogHost.Current.CurrentDialog);
+        Assert.True(game.Messages.RateAskedByPlayer);
     }
 
     [Fact]

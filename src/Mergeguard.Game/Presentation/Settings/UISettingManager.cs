@@ -7,6 +7,7 @@ using Mergeguard.Game.Art;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Presentation.Dialogs;
+using Mergeguard.Game.Presentation.Messages;
 using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Core.ActionEnums;
@@ -16,7 +17,8 @@ namespace Mergeguard.Game.Presentation.Settings;
 /// <summary>
 /// The settings dialog: the sound, music, battery saver and notification switches (each stored the
 /// moment it is flipped), the language row that opens the language dialog, the game's pages and the
-/// version. A desktop game opens no browser from a press, so the pages are shown as addresses to type.
+/// version. A desktop game opens no browser from a press, so the pages are shown as addresses to type;
+/// "Rate us" closes the settings and brings the rating prompt once the screen is free.
 /// </summary>
 public sealed class UISettingManager : Dialog
 {
@@ -33,6 +35,9 @@ public sealed class UISettingManager : Dialog
     public UILabel? _LabelSettings, _LabelLanguage, _LabelMusic, _LabelSound, label_battery_saver, label_notification;
     public UILabel? label_battery_description, label_description_follow, label_links, label_version, label_rate_us;
 
+    /// <summary>"Rate us": the rating prompt, asked for by the player.</summary>
+    public UIButton? RateButton;
+
     /// <summary>The language row's button: the current language's picture and name.</summary>
     public UIButton? _ButtonLanguage;
     public UIImage? _IconLanguage;
@@ -43,7 +48,7 @@ public sealed class UISettingManager : Dialog
 
     private Action<object?>? HandleRefreshLanguage;
 
-    protected override Vector2 Size => new(920, 1330);
+    protected override Vector2 Size => new(920, 1450);
 
     protected override void Build(DialogLayout layout)
     {
@@ -67,6 +72,8 @@ public sealed class UISettingManager : Dialog
         label_description_follow = layout.Literal("", 52, 38f);
         label_links = layout.Literal("", 150, 34f, DialogLayout.Dim);
         label_rate_us = layout.Literal("", 56, 34f, DialogLayout.Dim);
+        layout.Space(8);
+        RateButton = layout.Button("Text_label_rate_me", RateUs, width: 420);
         layout.Space();
         label_version = layout.Literal("", 48, 32f, DialogLayout.Dim, wrap: false);
     }
@@ -159,7 +166,8 @@ public sealed class UISettingManager : Dialog
         if (_ButtonLanguage?.Caption is { } caption) caption.Text = Texts.NameOf(Texts.Language);
         Set(label_description_follow, Texts.Get("Text_description_follow_and_talk_us"));
         Set(label_links, Texts.Get("Text_description_links_in_browser") + "\n" + _TwitterFanpage + "\n" + _FacebookFanpage);
-        Set(label_rate_us, Texts.Get("Text_label_rate_me") + ": " + ApplicationManager.StorePageUrl);
+        Set(label_rate_us, Texts.Get("Text_description_store_page", ApplicationManager.StorePageUrl));
+        if (RateButton?.Caption is { } rate) rate.Text = Texts.Get("Text_label_rate_me");
         Set(label_version, string.Format(CultureInfo.InvariantCulture, GameConfig.VersionLabel, Application.Version).Trim());
     }
 
@@ -219,6 +227,18 @@ public sealed class UISettingManager : Dialog
     {
         this.PlayAudioSound(SoundId.TapOnButton);
         LanguageDialog?.EnableHud();
+    }
+
+    /// <summary>
+    /// "Rate us": the settings go first and the prompt follows once the screen is free, so the two never
+    /// stand together; the player's own ask shows it even after an earlier rating.
+    /// </summary>
+    public void RateUs()
+    {
+        if (MessageManager.Instance is not { } messages) return;
+        this.PlayAudioSound(SoundId.TapOnButton);
+        DisableHud();
+        messages.ShowRate(true);
     }
 
     public void CloseHud()
