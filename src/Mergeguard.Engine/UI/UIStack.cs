@@ -32,13 +32,17 @@ public sealed class UIStack : Behaviour
 
     protected internal override void LateUpdate() => Layout();
 
+    // Kept between layouts: a stack lays out every frame, and a stack inside it is another stack.
+    private readonly List<(UIRect Rect, float Weight)> _children = new();
+
     public void Layout()
     {
         var vertical = Direction == StackDirection.Vertical;
         var rect = Rect.Resolve(out var scale);
         var length = vertical ? rect.Height / Math.Max(1e-6f, scale.Y) : rect.Width / Math.Max(1e-6f, scale.X);
 
-        var children = new List<(UIRect Rect, float Weight)>();
+        var children = _children;
+        children.Clear();
         float fixedLength = 0, weights = 0;
         foreach (var child in Transform.Children)
         {
