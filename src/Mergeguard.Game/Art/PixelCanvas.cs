@@ -77,6 +77,12 @@ public sealed class PixelCanvas
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>
+    /// Made while its picture is only measured: it paints nothing, so a painter's own loop over the pixels
+    /// can stop here too (a large picture's loop alone costs tens of milliseconds before the board appears).
+    /// </summary>
+    public bool IsMeasuring => _measuring;
     /// <summary>RGBA, 4 bytes a pixel, top row first.</summary>
     public byte[] Pixels => _pixels ??= new byte[Width * Height * 4];
 

@@ -75,6 +75,7 @@ public static class WheelLuckySprites
     private static PixelCanvas PaintDisc(int segments)
     {
         var canvas = new PixelCanvas(DiscSize, DiscSize);
+        if (canvas.IsMeasuring) return canvas;
         var c = DiscSize / 2f;
         var rim = DiscSize / 2f - 6f;
         var face = rim - 34f;
