@@ -68,18 +68,6 @@ public sealed class RandomReward
         return Draw(last, random) ?? FallbackItemLevel;
     }
 
-    private static int? Draw(RandomRewardProperty row, Random random)
-    {
-        var details = row.Details ?? [];
-        var sum = (int)Math.Clamp(row.TotalPercent(), 0, int.MaxValue);
-        var r = sum > 0 ? random.Next(0, sum) : 0;
-        var running = 0;
-        foreach (var d in details)
-        {
-            if (d == null) continue;
-            running += d.Percent;
-            if (r < running) return d.ItemLevel;
-        }
-        return null;
-    }
+    private static int? Draw(RandomRewardProperty row, Random random) =>
+        WeightedDraw.Pick(row.Details ?? [], static d => d.Percent, random)?.ItemLevel;
 }

@@ -37,19 +37,7 @@ public sealed class BonusData
     {
         var rows = _BonusProperties ?? [];
         if (rows.Length == 0) return BonusId.None;
-        long total = 0;
-        foreach (var row in rows) total += Math.Max(0, row?.Percents ?? 0);
-        if (total > 0)
-        {
-            var r = Random.NextInt64(total);
-            long running = 0;
-            foreach (var row in rows)
-            {
-                if (row == null) continue;
-                running += Math.Max(0, row.Percents);
-                if (r < running) return row.BonusId;
-            }
-        }
+        if (Data.WeightedDraw.Pick(rows, static row => row.Percents, Random) is { } drawn) return drawn.BonusId;
         return rows[Random.Next(rows.Length)]?.BonusId ?? BonusId.None;
     }
 
