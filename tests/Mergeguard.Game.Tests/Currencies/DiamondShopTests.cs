@@ -155,7 +155,7 @@ public sealed class DiamondShopTests : IDisposable
         Assert.False(Offer.IsLocked, "the wait is two minutes, not the hour until the clock catches up");
         Assert.Equal(WatchNow, UnderOffer);
         TakeFreeOffer();
-        Assert.Equal(5, PlayerData.Diamonds);
+        Assert.Equal(AfterClaim, PlayerData.Diamonds);
     }
 
     [Fact]
