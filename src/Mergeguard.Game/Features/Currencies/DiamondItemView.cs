@@ -57,8 +57,7 @@ public sealed class DiamondItemView : Behaviour
     {
         this.PlayAudioSound(SoundId.TapOnButton);
         if (IsLocked) return;
-        if (this.IsRewardVideoAvailable()) this.ExecuteRewardAds(OnRewarded, null);
-        else this.RefreshRewardVideo();
+        this.WatchRewardBreak(OnRewarded, sayNoneReady: false);
     }
 
     /// <summary>

@@ -28,9 +28,10 @@ public static class AdManagerExtension
 
     /// <summary>
     /// A reward button's break: shows one when it is ready, <paramref name="onCompleted"/> paying when it
-    /// was watched to its end; otherwise says none is ready and asks for the next.
+    /// was watched to its end; otherwise asks for the next and, unless <paramref name="sayNoneReady"/> is
+    /// false (a button whose dialog already tells when it can pay), says none is ready.
     /// </summary>
-    public static void WatchRewardBreak(this Component? caller, Action onCompleted)
+    public static void WatchRewardBreak(this Component? caller, Action onCompleted, bool sayNoneReady = true)
     {
         if (caller.IsRewardVideoAvailable())
         {
@@ -38,7 +39,7 @@ public static class AdManagerExtension
             return;
         }
         caller.RefreshRewardVideo();
-        ApplicationManager.AlertNoAdsAvailable();
+        if (sayNoneReady) ApplicationManager.AlertNoAdsAvailable();
     }
 
     public static bool IsRewardVideoAvailable(this Component? caller) => Manager()?.IsRewardVideoAvailable ?? false;
