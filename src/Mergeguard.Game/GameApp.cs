@@ -231,7 +231,12 @@ public sealed class GameApp : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Store?.Dispose();
+        if (Store != null)
+        {
+            // Let go of it before it closes, so that nothing reaches the closed file after the game ends.
+            Preferences.Release(Store);
+            Store.Dispose();
+        }
         _folderLock?.Dispose();
         if (_ownsLogFile) Log.SetLogFile(null);
     }

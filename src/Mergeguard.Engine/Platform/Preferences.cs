@@ -47,6 +47,23 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Lets go of <paramref name="store"/> when it is the one in use: its owner is closing it. A game closed
+    /// and started again in the same process (the simulation's sittings, the tests) would otherwise find the
+    /// closed file behind every read and write; it finds no store instead, as a fresh process does.
+    /// </summary>
+    public static void Release(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        lock (Gate)
+        {
+            if (ReferenceEquals(_store, store))
+            {
+                Volatile.Write(ref _store, null);
+            }
+        }
+    }
+
     /// <summary>The store set by the host, or null: the frame does not make one up just to commit.</summary>
     internal static IPreferenceStore? Current => Volatile.Read(ref _store);
 

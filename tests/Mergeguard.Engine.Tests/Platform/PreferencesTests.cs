@@ -58,4 +58,31 @@ public sealed class PreferencesTests
             Preferences.Store = previous;
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Releasing_a_store_lets_go_of_it_only_when_it_is_the_one_in_use(bool inUse)
+    {
+        var previous = Preferences.Store;
+        try
+        {
+            var current = new InMemoryPreferenceStore();
+            var other = new InMemoryPreferenceStore();
+            Preferences.Store = current;
+            Preferences.SetInt("PlayerLevel", 8);
+
+            Preferences.Release(inUse ? current : other);
+
+            // Let go of, the next write lands in a store of its own and not in the released one.
+            Preferences.SetInt("PlayerLevel", 9);
+            Assert.Equal(inUse ? 8 : 9, current.GetInt("PlayerLevel"));
+            Assert.Equal(inUse, !ReferenceEquals(current, Preferences.Store));
+            Assert.False(other.HasKey("PlayerLevel"));
+        }
+        finally
+        {
+            Preferences.Store = previous;
+        }
+    }
 }

@@ -14,7 +14,13 @@ public sealed class LoadingManagerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly List<string> _events = new();
 
-    public LoadingManagerTests() => Log.EchoToStandardError = false;
+    public LoadingManagerTests()
+    {
+        Log.EchoToStandardError = false;
+        // The first-run flag is written through the store: a store of its own, whatever the class before left.
+        GameStatics.Reset();
+        Preferences.Store = new InMemoryPreferenceStore();
+    }
 
     public void Dispose()
     {

@@ -52,6 +52,23 @@ public sealed class SaveProblemTests : IDisposable
         return notice!;
     }
 
+    [Fact]
+    public void A_game_that_has_closed_lets_go_of_its_file_so_a_later_write_does_not_reach_it()
+    {
+        WriteSave(_folder);
+        var app = Start();
+        Assert.Same(app.Store, Preferences.Store);
+
+        _app = null;
+        app.Dispose();
+
+        // The next game in the same process starts from no store, not from the closed file.
+        Assert.NotSame(app.Store, Preferences.Store);
+        Preferences.SetInt(PlayerKeys.Level, 9);
+        using var reopened = SqlitePreferenceStore.OpenInFolder(_folder);
+        Assert.Equal(4, reopened.GetInt(PlayerKeys.Level));
+    }
+
     public static TheoryData<string> ForeignShapes => new()
     {
         "CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT); INSERT INTO prefs VALUES ('PlayerLevel', '9');",
