@@ -188,6 +188,7 @@ public static class DesktopApp
             // A frame left out still reads the window's events (which the library does on ending a frame).
             if (world.LastFrameDrawn) Raylib.EndDrawing();
             else Raylib.PollInputEvents();
+            input.CountButtonEvents();
             if (last) break;
 
             // The wait for the next frame is ours, a plain sleep: the library's own spins on the CPU.

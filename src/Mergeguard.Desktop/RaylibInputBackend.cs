@@ -34,10 +34,17 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     /// <summary>Clicks the readings missed and the counted events put back.</summary>
     public int QuickClicksRecovered => _quickTaps.Recovered;
 
+    /// <summary>
+    /// Counts the button's events that came in up to the library's reading of the window, just made: call
+    /// it right after the library reads its events (on ending a frame). Counted any later (after the wait
+    /// for the next frame), a click made during the wait would be counted while the readings still show
+    /// the pointer where it was before, and the tap put back there.
+    /// </summary>
+    public void CountButtonEvents() => _buttonEvents?.Read();
+
     private void PutBackQuickClicks(InputState state)
     {
         if (_buttonEvents == null) return;
-        _buttonEvents.Read();
         // The events come from the whole screen: only those while the pointer is over the focused window are ours.
         var ours = state.PointerInside && Raylib.IsWindowFocused();
         _quickTaps.Apply(state, ours ? _buttonEvents.Presses : 0, ours ? _buttonEvents.Releases : 0, _buttonEvents.TravelWhileDown);
