@@ -98,6 +98,9 @@ public sealed class GameApp : IDisposable
         // Learning how to read the data tables is slow the first time (reflection over every member);
         // a worker does it while the save is opened, and the tables then read at once.
         _ = Task.Run(static () => JsonRecords.Prepare(TableLoader.TableTypes));
+        // The first stored moment read loads the calendar and the invariant formats (some 15 ms); the
+        // boosts read theirs while the board is built, so a worker reads one first.
+        _ = Task.Run(static () => Numbers.Helper.TryParseUtcTimeString(Numbers.Helper.DefaultUtcTimeString, out _));
         OpenDataFolder();
         OpenLogFile();
         OpenPreferenceStore();
