@@ -18,7 +18,6 @@ public static class CurrenciesSceneBuilder
 
         var shopPanel = Dialog.Create<UIDiamondManager>();
         var shop = new GameObject("DiamondManager").AddComponent<DiamondManager>(m => m._UiDiamondManager = shopPanel);
-        shopPanel.Manager = shop;
 
         if (hud == null) return;
         hud.SetPanel(HudButton.TradeCoca, exchange.EnableHud);

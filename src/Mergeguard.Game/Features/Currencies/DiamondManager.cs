@@ -28,8 +28,8 @@ public sealed class DiamondManager : Singleton<DiamondManager>
     /// <summary>A countdown is running.</summary>
     public bool _IsReadyUpdate;
 
-    /// <summary>The shop is open.</summary>
-    public bool IsEnable;
+    /// <summary>The shop is open (its dialog, which the slot may refuse, says so).</summary>
+    public bool IsEnable => _UiDiamondManager is { IsOpen: true };
 
     /// <summary>A claim paid in this run: when, the claim before it as saved then, and what it paid.</summary>
     public readonly record struct FreeClaim(DateTime At, DateTime Previous, int Diamonds);
@@ -53,7 +53,6 @@ public sealed class DiamondManager : Singleton<DiamondManager>
         {
             IsUpdate = false;
             StopCoroutine(_update);
-            IsEnable = false;
         }
         base.OnDestroy();
     }
@@ -130,11 +129,7 @@ public sealed class DiamondManager : Singleton<DiamondManager>
         if (_UiDiamondManager == null) return;
         _UiDiamondManager.EnableHud();
         RefreshTime();
-        IsEnable = true;
     }
 
     public void DisableHud() => _UiDiamondManager?.DisableHud();
-
-    // The shop closed, by its button, Esc or another dialog: the countdown stops until it opens again.
-    internal void OnShopClosed() => IsEnable = false;
 }

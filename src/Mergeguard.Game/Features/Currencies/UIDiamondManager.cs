@@ -19,8 +19,6 @@ public sealed class UIDiamondManager : Dialog
     public const float CardHeight = 470f;
     public static readonly Color CardFill = new(0.08f, 0.12f, 0.24f, 0.95f);
 
-    public DiamondManager? Manager;
-
     public GameObject? _TransformHud;
     public DiamondItemView? _ItemViewFree;
     /// <summary>Under the free offer: the countdown, or that it can be taken now.</summary>
@@ -103,8 +101,6 @@ public sealed class UIDiamondManager : Dialog
     }
 
     protected override void OnOpened() => RefreshLanguage();
-
-    protected override void OnClosed() => Manager?.OnShopClosed();
 
     /// <summary>The close button: a tap, and the shop goes.</summary>
     public void Close()
