@@ -230,17 +230,18 @@ public sealed class BonusManager : Singleton<BonusManager>
     /// </summary>
     public static (double Value, int Unit) CashFor(int seconds)
     {
-        var rate = EarningRate();
-        Helper.GetCashWithTime(out var value, out var unit, rate.Value, rate.Unit, seconds);
-        return (value, unit);
+        var earning = EarningManager.Instance;
+        return CashFor(earning?._RealProfitPerSec ?? 0d, earning?._RealProfitUnit ?? 0, seconds);
     }
 
-    private static (double Value, int Unit) EarningRate()
+    /// <summary>
+    /// <paramref name="seconds"/> of an earning of <paramref name="rate"/> a second, normalised up; under
+    /// one coin a second counts as one, so that a bonus or a time jump is worth taking on an empty board.
+    /// </summary>
+    public static (double Value, int Unit) CashFor(double rate, int rateUnit, int seconds)
     {
-        var earning = EarningManager.Instance;
-        double value = earning?._RealProfitPerSec ?? 0d;
-        int unit = earning?._RealProfitUnit ?? 0;
-        if (!(value >= 1d) && unit == 0) return (1d, 0);
+        if (!(rate >= 1d) && rateUnit == 0) (rate, rateUnit) = (1d, 0);
+        Helper.GetCashWithTime(out var value, out var unit, rate, rateUnit, seconds);
         return (value, unit);
     }
 

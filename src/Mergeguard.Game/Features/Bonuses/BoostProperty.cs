@@ -92,9 +92,7 @@ public sealed class BoostProperty : Behaviour
         var earning = EarningManager.Instance;
         if (earning == null) return;
         earning.GetLastingEarning(out var rate, out var rateUnit);
-        // An empty board still offers something: under one coin a second counts as one.
-        if ((long)rate == 0 && rateUnit == 0) rate = 1d;
-        Helper.GetCashWithTime(out profit, out profit_unit, rate, rateUnit, seconds);
+        (profit, profit_unit) = BonusManager.CashFor(rate, rateUnit, seconds);
         if (description_value_coins != null)
             description_value_coins.Text = Texts.Get("Text_label_get", AmountText.AppendFromCashUnit(profit, profit_unit));
     }
