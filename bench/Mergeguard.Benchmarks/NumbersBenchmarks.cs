@@ -9,9 +9,13 @@ namespace Mergeguard.Benchmarks;
 /// Scaled-number arithmetic against the two obvious alternatives (arbitrary
 /// integers and plain doubles) over a varied set of amounts: 1,024 pairs from
 /// coins to late-game balances (units 0 to 30, values in normal form and
-/// some left under the lower bound), each pair once per call, so the unit
-/// differences and the normalisation change from one operation to the next
-/// as they do in play. Goals: add and compare within 4x of double and at
+/// some left under the lower bound), taken in a shuffled order of 65,536 steps
+/// per call, so the unit differences and the normalisation change from one
+/// operation to the next as they do in play. The pairs stay few (their data
+/// stays in the first cache for every kind of number); the order is long, so
+/// the processor cannot learn the outcome of each branch by heart, as it does
+/// over a short loop of the same 1,024 pairs (there a branchy compare looked
+/// three times faster than it is over varied amounts). Goals: add and compare within 4x of double and at
 /// least 10x faster than BigInteger. Also the amount texts that the HUD
 /// rebuilds every frame: the cash text allocates only the returned string; a
 /// cached wallet text allocates nothing.
@@ -22,6 +26,9 @@ namespace Mergeguard.Benchmarks;
 public class NumbersBenchmarks
 {
     private const int Pairs = 1024;
+    private const int Steps = 65_536;
+
+    private readonly int[] _order = new int[Steps];
 
     private readonly double[] _values = new double[Pairs];
     private readonly int[] _units = new int[Pairs];
@@ -31,10 +38,10 @@ public class NumbersBenchmarks
     private readonly double[] _otherPlain = new double[Pairs];
     private readonly BigInteger[] _big = new BigInteger[Pairs];
     private readonly BigInteger[] _otherBig = new BigInteger[Pairs];
-    private readonly double[] _resultValues = new double[Pairs];
-    private readonly int[] _resultUnits = new int[Pairs];
-    private readonly double[] _resultPlain = new double[Pairs];
-    private readonly BigInteger[] _resultBig = new BigInteger[Pairs];
+    private readonly double[] _resultValues = new double[Steps];
+    private readonly int[] _resultUnits = new int[Steps];
+    private readonly double[] _resultPlain = new double[Steps];
+    private readonly BigInteger[] _resultBig = new BigInteger[Steps];
 
     private double _coins = 123_456.789;
     private int _coinUnit = 3;
@@ -71,93 +78,126 @@ public class NumbersBenchmarks
             _otherBig[i] = new BigInteger(_otherValues[i] * 1000) * BigInteger.Pow(1000, _otherUnits[i]) / 1000;
         }
 
+        for (var step = 0; step < Steps; step++) _order[step] = random.Next(Pairs);
+
         AmountText.Units = _units3;
         AmountText.ResetWalletCaches();
         AmountText.GetPlayerCoinsText(_coins, _coinUnit);
     }
 
-    [BenchmarkCategory("Add"), Benchmark(Baseline = true, OperationsPerInvoke = Pairs)]
+    [BenchmarkCategory("Add"), Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
     public void AddDouble()
     {
-        for (var i = 0; i < Pairs; i++) _resultPlain[i] = _plain[i] + _otherPlain[i];
+        for (var step = 0; step < Steps; step++)
+        {
+            var i = _order[step];
+            _resultPlain[step] = _plain[i] + _otherPlain[i];
+        }
     }
 
-    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Pairs)]
+    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Steps)]
     public void AddScaled()
     {
-        for (var i = 0; i < Pairs; i++)
+        for (var step = 0; step < Steps; step++)
         {
+            var i = _order[step];
             double value = _values[i];
             int unit = _units[i];
             Helper.AddValue(ref value, ref unit, _otherValues[i], _otherUnits[i]);
-            _resultValues[i] = value;
-            _resultUnits[i] = unit;
+            _resultValues[step] = value;
+            _resultUnits[step] = unit;
         }
     }
 
     // What keeping a number as two fields costs before any rule: both halves of both amounts read and
     // both halves of the result written, with no alignment and no normalisation. The scaled add's
     // distance from double is this much representation and the rest arithmetic.
-    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Pairs)]
+    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Steps)]
     public void AddPairsOnly()
     {
-        for (var i = 0; i < Pairs; i++)
+        for (var step = 0; step < Steps; step++)
         {
-            _resultValues[i] = _values[i] + _otherValues[i];
-            _resultUnits[i] = _units[i] + _otherUnits[i];
+            var i = _order[step];
+            _resultValues[step] = _values[i] + _otherValues[i];
+            _resultUnits[step] = _units[i] + _otherUnits[i];
         }
     }
 
-    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Pairs)]
+    [BenchmarkCategory("Add"), Benchmark(OperationsPerInvoke = Steps)]
     public void AddBigInteger()
     {
-        for (var i = 0; i < Pairs; i++) _resultBig[i] = _big[i] + _otherBig[i];
-    }
-
-    [BenchmarkCategory("Minus"), Benchmark(Baseline = true, OperationsPerInvoke = Pairs)]
-    public void MinusDouble()
-    {
-        for (var i = 0; i < Pairs; i++) _resultPlain[i] = Math.Max(_plain[i] - _otherPlain[i], 0d);
-    }
-
-    [BenchmarkCategory("Minus"), Benchmark(OperationsPerInvoke = Pairs)]
-    public void MinusScaled()
-    {
-        for (var i = 0; i < Pairs; i++)
+        for (var step = 0; step < Steps; step++)
         {
-            Helper.MinusValue(_values[i], _units[i], _otherValues[i], _otherUnits[i], out double value, out int unit);
-            _resultValues[i] = value;
-            _resultUnits[i] = unit;
+            var i = _order[step];
+            _resultBig[step] = _big[i] + _otherBig[i];
         }
     }
 
-    [BenchmarkCategory("Minus"), Benchmark(OperationsPerInvoke = Pairs)]
-    public void MinusBigInteger()
+    [BenchmarkCategory("Minus"), Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
+    public void MinusDouble()
     {
-        for (var i = 0; i < Pairs; i++) _resultBig[i] = BigInteger.Max(_big[i] - _otherBig[i], BigInteger.Zero);
+        for (var step = 0; step < Steps; step++)
+        {
+            var i = _order[step];
+            _resultPlain[step] = Math.Max(_plain[i] - _otherPlain[i], 0d);
+        }
     }
 
-    [BenchmarkCategory("Compare"), Benchmark(Baseline = true, OperationsPerInvoke = Pairs)]
+    [BenchmarkCategory("Minus"), Benchmark(OperationsPerInvoke = Steps)]
+    public void MinusScaled()
+    {
+        for (var step = 0; step < Steps; step++)
+        {
+            var i = _order[step];
+            Helper.MinusValue(_values[i], _units[i], _otherValues[i], _otherUnits[i], out double value, out int unit);
+            _resultValues[step] = value;
+            _resultUnits[step] = unit;
+        }
+    }
+
+    [BenchmarkCategory("Minus"), Benchmark(OperationsPerInvoke = Steps)]
+    public void MinusBigInteger()
+    {
+        for (var step = 0; step < Steps; step++)
+        {
+            var i = _order[step];
+            _resultBig[step] = BigInteger.Max(_big[i] - _otherBig[i], BigInteger.Zero);
+        }
+    }
+
+    [BenchmarkCategory("Compare"), Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
     public int IsSmallerDouble()
     {
         var smaller = 0;
-        for (var i = 0; i < Pairs; i++) smaller += _plain[i] < _otherPlain[i] ? 1 : 0;
+        for (var step = 0; step < Steps; step++)
+        {
+            var i = _order[step];
+            smaller += _plain[i] < _otherPlain[i] ? 1 : 0;
+        }
         return smaller;
     }
 
-    [BenchmarkCategory("Compare"), Benchmark(OperationsPerInvoke = Pairs)]
+    [BenchmarkCategory("Compare"), Benchmark(OperationsPerInvoke = Steps)]
     public int IsSmallerScaled()
     {
         var smaller = 0;
-        for (var i = 0; i < Pairs; i++) smaller += Helper.IsSmaller(_values[i], _units[i], _otherValues[i], _otherUnits[i]) ? 1 : 0;
+        for (var step = 0; step < Steps; step++)
+        {
+            var i = _order[step];
+            smaller += Helper.IsSmaller(_values[i], _units[i], _otherValues[i], _otherUnits[i]) ? 1 : 0;
+        }
         return smaller;
     }
 
-    [BenchmarkCategory("Compare"), Benchmark(OperationsPerInvoke = Pairs)]
+    [BenchmarkCategory("Compare"), Benchmark(OperationsPerInvoke = Steps)]
     public int IsSmallerBigInteger()
     {
         var smaller = 0;
-        for (var i = 0; i < Pairs; i++) smaller += _big[i] < _otherBig[i] ? 1 : 0;
+        for (var step = 0; step < Steps; step++)
+        {
+            var i = _order[step];
+            smaller += _big[i] < _otherBig[i] ? 1 : 0;
+        }
         return smaller;
     }
 

@@ -96,22 +96,42 @@ public static partial class Helper
     public static void AddValue(ref double value, ref int unit, double valueAdd, int unitAdd, double times) =>
         (value, unit) = Sum(value, unit, valueAdd * times, unitAdd);
 
-    // Both on the higher unit, the other scaled down to it, with no branch on which one is higher. The
-    // sum of two amounts in normal form is at most two million: at most one step up, also without a
-    // branch (a factor of 1 or of 1/1000). Anything larger takes the general way.
+    // Both on the higher unit, the other scaled down to it. The sum of two amounts in normal form is at
+    // most two million: at most one step up, by a factor of 1 or of 1/1000 read from the same table.
+    // Anything larger takes the general way. No branch on which unit is higher or whether the sum
+    // steps up: over amounts that vary, either would be mispredicted about half the time (the JIT does
+    // not turn branches in loops into conditional moves), which cost more than all the arithmetic.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (double Value, int Unit) Sum(double a, int unitA, double b, int unitB)
     {
-        var high = Math.Max(unitA, unitB);
-        // Both indexes lie within the tables (0 to MaxPower, and 0 or 1): read without a bounds check.
+        var high = Higher(unitA, unitB);
         ref var thousandths = ref MemoryMarshal.GetArrayDataReference(s_thousandths);
-        var sum = a * Unsafe.Add(ref thousandths, Math.Min(high - unitA, MaxPower)) + b * Unsafe.Add(ref thousandths, Math.Min(high - unitB, MaxPower));
+        var sum = a * Unsafe.Add(ref thousandths, AtMostMaxPower(high - unitA)) + b * Unsafe.Add(ref thousandths, AtMostMaxPower(high - unitB));
         if (!(sum <= UpperBound * 1000d)) return Grown(sum, high);
         var over = sum > UpperBound ? 1 : 0;
-        return (sum * Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_oneStep), over), high + over);
+        return (sum * Unsafe.Add(ref thousandths, over), high + over);
     }
 
-    private static readonly double[] s_oneStep = [1d, 0.001];
+    // The higher of two units without a branch (the sign of their difference picks it).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Higher(int a, int b)
+    {
+        var d = (long)a - b;
+        return (int)(a - (d & (d >> 63)));
+    }
+
+    // A table index: k for 0 <= k <= MaxPower, MaxPower above (and for anything negative, which only an
+    // overflowed difference of absurd units gives), without a branch.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int AtMostMaxPower(int k)
+    {
+        var over = (long)(uint)k - MaxPower;
+        return (int)(MaxPower + (over & (over >> 63)));
+    }
+
+    // max(d, 0) capped at MaxPower, without a branch.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int ClampToPowers(int d) => AtMostMaxPower(d & ~(d >> 31));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (double Value, int Unit) Grown(double value, int unit)
@@ -174,6 +194,7 @@ public static partial class Helper
     }
 
     /// <summary>True when the first number is strictly smaller than the second.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsSmaller(double valueBigger, int unitBigger, double valueSmaller, int unitSmaller)
     {
         Scale(valueBigger, unitBigger, valueSmaller, unitSmaller, out var a, out var b);
@@ -197,14 +218,15 @@ public static partial class Helper
     }
 
     // Both amounts on the lower of the two units: the one at the higher unit is multiplied up by the
-    // difference. No branch: the factor of the other side is 1000^0.
+    // difference, the other by 1000^0. No branch (see Sum): both indexes are clamped into the table by
+    // arithmetic, and read without a bounds check.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Scale(double valueA, int unitA, double valueB, int unitB, out double a, out double b)
     {
         var d = unitA - unitB;
-        // Both indexes are clamped into the table: read without a bounds check.
         ref var powers = ref MemoryMarshal.GetArrayDataReference(s_thousandPowers);
-        a = valueA * Unsafe.Add(ref powers, Math.Clamp(d, 0, MaxPower));
-        b = valueB * Unsafe.Add(ref powers, Math.Clamp(-d, 0, MaxPower));
+        a = valueA * Unsafe.Add(ref powers, ClampToPowers(d));
+        b = valueB * Unsafe.Add(ref powers, ClampToPowers(-d));
     }
 
     /// <summary>coins := exchange x coinExchange, units added, normalised up.</summary>
