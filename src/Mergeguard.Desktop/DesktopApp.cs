@@ -148,7 +148,7 @@ public static class DesktopApp
 
             var inBackground = InBackground(window);
             if (inBackground != world.IsPausedByHost) world.SetPaused(inBackground);
-            var fps = pacer.TargetFrameRate(window.State(), frameStart);
+            var fps = pacer.TargetFrameRate(window.State(input.AnyKeyQueued), frameStart);
             if (fps != drawRate)
             {
                 drawRate = fps;
@@ -188,7 +188,7 @@ public static class DesktopApp
             // A frame left out still reads the window's events (which the library does on ending a frame).
             if (world.LastFrameDrawn) Raylib.EndDrawing();
             else Raylib.PollInputEvents();
-            input.CountButtonEvents();
+            input.ReadEventsAfterLibrary();
             if (last) break;
 
             // The wait for the next frame is ours, a plain sleep: the library's own spins on the CPU.

@@ -67,11 +67,12 @@ public sealed class GameWindow : IDisposable
     public bool IsFocused => Raylib.IsWindowFocused();
 
     /// <summary>Focus, minimised, and whether the player touched the mouse or keyboard since the last frame.</summary>
-    public WindowState State()
+    /// <param name="keyPressed">A key went down since the last frame (the input reads the library's queue of them).</param>
+    public WindowState State(bool keyPressed)
     {
         var input = Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0
             || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
-            || Raylib.GetKeyPressed() != 0;
+            || keyPressed;
         return new WindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), input);
     }
 

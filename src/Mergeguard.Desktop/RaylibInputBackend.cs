@@ -28,19 +28,37 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         state.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         PutBackQuickClicks(state);
         foreach (var (key, code) in Map)
-            state.SetKey(key, Raylib.IsKeyDown(code), Raylib.IsKeyPressed(code));
+            state.SetKey(key, Raylib.IsKeyDown(code), Raylib.IsKeyPressed(code) || _keysQueued[(int)code]);
+        Array.Clear(_keysQueued);
+        AnyKeyQueued = false;
     }
 
     /// <summary>Clicks the readings missed and the counted events put back.</summary>
     public int QuickClicksRecovered => _quickTaps.Recovered;
 
     /// <summary>
-    /// Counts the button's events that came in up to the library's reading of the window, just made: call
-    /// it right after the library reads its events (on ending a frame). Counted any later (after the wait
+    /// Counts the button's events and the keys pressed that came in up to the library's reading of the
+    /// window, just made: call it right after the library reads its events (on ending a frame). Counted any later (after the wait
     /// for the next frame), a click made during the wait would be counted while the readings still show
     /// the pointer where it was before, and the tap put back there.
     /// </summary>
-    public void CountButtonEvents() => _buttonEvents?.Read();
+    public void ReadEventsAfterLibrary()
+    {
+        _buttonEvents?.Read();
+        // The library forgets a key pressed and let go between two of its readings too, but keeps every
+        // press in a queue until its next reading: a quick key tap is taken from there.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)_keysQueued.Length) _keysQueued[code] = true;
+            AnyKeyQueued = true;
+        }
+    }
+
+    // Keys the library's queue showed pressed since the last frame, by the library's key code.
+    private readonly bool[] _keysQueued = new bool[512];
+
+    /// <summary>A key went down since the last frame, however quickly it came up again.</summary>
+    public bool AnyKeyQueued { get; private set; }
 
     private void PutBackQuickClicks(InputState state)
     {
