@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Mergeguard.Engine;
 
 namespace Mergeguard.Game.Core;
@@ -18,6 +19,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>The live instance, or null. A destroyed instance reads as null.</summary>
     public static T? Instance
     {
+        // Asked for thousands of times a frame: inlined where the manager's class is known, the field is read
+        // directly instead of being looked up through the shared generic code's dictionary on every call.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => s_instance is { IsDestroyed: false } ? s_instance : null;
         protected set => s_instance = value;
     }
