@@ -157,6 +157,9 @@ public sealed partial class InvariantChecker : IDisposable
             return $"{TutorialLocks}: the HUD buttons {(hud._IsInteractReady ? "take" : "refuse")} taps at step {tutorial.FirstRunStep} ({tutorial._TutorialId})";
         if (GameManager.Instance is { IsStarted: true } board && board._IsInteractGame == tutorial.LocksBoard)
             return $"{TutorialLocks}: the board {(board._IsInteractGame ? "merges" : "refuses merges")} at step {tutorial.FirstRunStep} ({tutorial._TutorialId})";
+        // The one HUD button let through the lock is the one the hand shows.
+        if (tutorial.PointedButton is { } pointed && !(tutorial.LocksHud && tutorial.IsHandShown))
+            return $"{TutorialLocks}: the {pointed} button is let through at step {tutorial.FirstRunStep} with {(tutorial.IsHandShown ? "the HUD unlocked" : "no hand on it")}";
         if (tutorial.FirstRunStep > 0 && Combat.EnemyManager.Instance is { IsReady: true })
             return $"{TutorialLocks}: a wave runs at step {tutorial.FirstRunStep} of the first run";
         return null;

@@ -209,17 +209,19 @@ public sealed class FirstRunTests
         Assert.True(game.Enemies.IsReady);
     }
 
-    public enum TutorialFault { HudLetGoAtALockedStep, BoardLetGoAtALockedStep, WaveDuringTheFirstRun }
+    public enum TutorialFault { HudLetGoAtALockedStep, BoardLetGoAtALockedStep, WaveDuringTheFirstRun, PointedButtonWithoutItsHand }
 
     [Theory]
     [InlineData(TutorialFault.HudLetGoAtALockedStep)]
     [InlineData(TutorialFault.BoardLetGoAtALockedStep)]
     [InlineData(TutorialFault.WaveDuringTheFirstRun)]
+    [InlineData(TutorialFault.PointedButtonWithoutItsHand)]
     public void The_first_run_played_as_shown_breaks_no_rule_and_a_lock_let_go_under_it_is_named(TutorialFault fault)
     {
         using var game = new GameTestHost(tutorial: true);
         using var checker = new InvariantChecker(game.World);
-        game.PlayFirstRun(untilStep: 2);
+        // The shop lesson points at its HUD button; the buy lessons before it at the quick-buy.
+        game.PlayFirstRun(untilStep: fault == TutorialFault.PointedButtonWithoutItsHand ? 7 : 2);
         var before = checker.Check();
         Assert.True(before == null, before);
         switch (fault)
@@ -227,6 +229,7 @@ public sealed class FirstRunTests
             case TutorialFault.HudLetGoAtALockedStep: Mergeguard.Game.Core.ActionEventDispatcher.Instance!.PostEvent(ActionEnums.ActionID.SetStateInteractUI, true); break;
             case TutorialFault.BoardLetGoAtALockedStep: Mergeguard.Game.Core.ActionEventDispatcher.Instance!.PostEvent(ActionEnums.ActionID.SetStateInteractGame, true); break;
             case TutorialFault.WaveDuringTheFirstRun: game.Enemies.RefreshSateGame(true); break;
+            case TutorialFault.PointedButtonWithoutItsHand: game.Tutorial.DisableHand(); break;
         }
         Assert.StartsWith(InvariantChecker.TutorialLocks + ":", checker.Check());
     }
