@@ -266,8 +266,6 @@ public sealed class UIWheelLucky : Dialog
         Manager?.OnPanelOpened();
     }
 
-    protected override void OnClosed() => Manager?.OnPanelClosed();
-
     public override void OnEscape() => Manager?.DisableWheelLuckyManager();
 
     public void Close() => DisableHud();

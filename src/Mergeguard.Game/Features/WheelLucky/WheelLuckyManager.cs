@@ -43,7 +43,10 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
     public bool IsReadyToGetReward;
     public bool IsBusy;
     public bool IsUpdate;
-    public bool IsEnable;
+
+    /// <summary>The panel is open (its dialog says so).</summary>
+    public bool IsEnable => _UiWheelLucky is { IsOpen: true };
+
     public bool _IsReadyUpdate;
 
     public RewardId _RewardId;
@@ -180,7 +183,6 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
     internal void OnPanelOpened()
     {
         RefreshTime();
-        IsEnable = true;
         // The countdown's first second is a whole one from the opening.
         _sinceTick = 0f;
         // A prize drawn and not collected (the game closed while the wheel turned, or another dialog
@@ -200,9 +202,6 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
         if (IsBusy) return;
         _UiWheelLucky?.DisableHud();
     }
-
-    // The panel closed (its button, Esc, or another dialog taking the screen).
-    internal void OnPanelClosed() => IsEnable = false;
 
     /// <summary>The spin button: spins the turn a reward break unlocked, or offers the break that unlocks it.</summary>
     public void DoSpinLuckyWheel()
