@@ -2,7 +2,9 @@ using Mergeguard.Game.Economy;
 using Mergeguard.Game.Features.Bonuses;
 using Mergeguard.Game.Localisation;
 using Mergeguard.Game.Numbers;
+using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
 using static Mergeguard.Game.Features.Bonuses.BoostData;
 
@@ -23,6 +25,36 @@ public sealed class BoostShopTests
     {
         EarningManager.Instance!._ProfitPerSec = value;
         EarningManager.Instance._ProfitUnit = unit;
+    }
+
+    // The boosts shop and the balloon's dialog: their title's close button taps as every button does, and the dialog goes.
+    [Theory]
+    [InlineData("boosts")]
+    [InlineData("bonus")]
+    public void The_title_close_button_taps_and_closes_the_dialog(string which)
+    {
+        using var game = Game();
+        Dialog dialog;
+        if (which == "boosts")
+        {
+            game.BoostShop.EnableHud();
+            dialog = game.BoostShop.transform_hub!;
+        }
+        else
+        {
+            game.Bonus._BonusCurrencyId = BonusEnums.BonusId.X5Cash;
+            game.Bonus.EnableHud();
+            dialog = game.Bonus.transform_hub_reward!;
+        }
+        game.StepFor(DialogMotion.OpenSeconds + 0.05f);
+        Assert.True(dialog.IsOpen);
+        var taps = game.SoundsPlayed(SoundId.TapOnButton);
+
+        game.Click(dialog.TitleCloseButton!);
+        game.Host.Step();
+
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(taps + 1, game.SoundsPlayed(SoundId.TapOnButton));
     }
 
     [Theory]

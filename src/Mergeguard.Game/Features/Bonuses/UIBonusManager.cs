@@ -30,7 +30,7 @@ public sealed class UIBonusManager : Dialog
 
     protected override void Build(DialogLayout layout)
     {
-        label_bonus_reward = layout.Title("Text_label_bonus_reward", close: true);
+        label_bonus_reward = layout.Title("Text_label_bonus_reward", () => Manager?.InteractClose());
         var pictureRow = layout.Row("Picture", 250);
         var halo = UIKit.Element(pictureRow.Transform, "Halo");
         UIRect.Of(halo).Pin(UIAnchor.Center, new Vector2(250, 250));

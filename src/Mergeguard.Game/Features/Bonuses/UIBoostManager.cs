@@ -20,7 +20,7 @@ public sealed class UIBoostManager : Dialog
 
     protected override void Build(DialogLayout layout)
     {
-        label_title = layout.Title("Text_label_booster", close: true);
+        label_title = layout.Title("Text_label_booster", () => Manager?.InteractClose());
         description_time_jump = layout.Text("Text_description_time_jump", height: 90, color: DialogLayout.Dim);
         transform_grid_content = layout.ScrollList(spacing: 16f);
     }
