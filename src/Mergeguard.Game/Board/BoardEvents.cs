@@ -51,9 +51,11 @@ public readonly record struct BoxOpened(BoxId Kind, CellIndex Cell, Vector3 Posi
 /// A press on the board, offered first to whatever flies over it (the flying bonus). A subscriber that
 /// takes it sets <see cref="Taken"/>; the board then leaves the press alone.
 /// </summary>
-public sealed class BoardPress(Vector3 position)
+public sealed class BoardPress(Vector3 position, bool onItem = false)
 {
     public Vector3 Position { get; } = position;
+    /// <summary>An item stands in the cell under the press: what flies over the board leaves it to the item.</summary>
+    public bool OnItem { get; } = onItem;
     public bool Taken { get; set; }
 }
 
@@ -117,10 +119,10 @@ public sealed class BoardEvents
     internal void RaiseBoxOpened(BoxOpened opened) => BoxOpened?.Invoke(opened);
 
     /// <summary>Offers the press to the subscribers; true when one of them took it.</summary>
-    internal bool OfferPress(Vector3 position)
+    internal bool OfferPress(Vector3 position, bool onItem)
     {
         if (Pressing == null) return false;
-        var press = new BoardPress(position);
+        var press = new BoardPress(position, onItem);
         Pressing(press);
         return press.Taken;
     }

@@ -117,9 +117,9 @@ public partial class GameManager
         _DragPosition = p with { Z = 0 };
         _PreviousIndex = GetIndexWithPosition(p);
 
-        if (Events.OfferPress(p)) return;
-
         var node = GetNodeInGrid(_PreviousIndex);
+        if (Events.OfferPress(p, onItem: node != null)) return;
+
         _NodeComponentInDrag = node;
         if (node == null) return;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergeguard.Engine;
 using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Features.Bonuses;
 using Mergeguard.Game.Presentation.Dialogs;
@@ -21,6 +22,28 @@ public static class BonusesSceneBuilder
     public static readonly Vector3 PatrolEnd = new(4.4f, 5.0f, 0f);
     public const float PatrolSwing = 0.8f;
 
+    /// <summary>
+    /// The top of the board at its largest (every row open), in world units: the balloon stays above it, so
+    /// that it never sits over a cell and a press on an item is never the balloon's.
+    /// </summary>
+    public static float BoardTopY =>
+        BoardSceneBuilder.BoardCentre.Y + BoardSceneBuilder.Rows * (BoardSceneBuilder.CellSize + BoardSceneBuilder.CellGap) / 2f;
+
+    /// <summary>
+    /// The height the patrol runs around and how far it may swing from it, so that the whole tap area of
+    /// <paramref name="tapHeight"/> stays between the board's top and the counters' band at
+    /// <paramref name="fieldTop"/> (lower on a screen with an inset at the top). Where the field is too
+    /// short for the full swing the swing shrinks; with no room at all the balloon keeps to the middle.
+    /// </summary>
+    public static (float Height, float Swing) PatrolHeights(float fieldTop, float tapHeight)
+    {
+        var lowest = BoardTopY + tapHeight / 2f;
+        var highest = fieldTop - tapHeight / 2f;
+        if (highest <= lowest) return ((lowest + highest) / 2f, 0f);
+        var swing = Math.Min(PatrolSwing, (highest - lowest) / 2f);
+        return (Math.Clamp(PatrolStart.Y, lowest + swing, highest - swing), swing);
+    }
+
     // Above the bullets and under the effects: a burst still shows over the balloon.
     private const int FlyerLayer = SortingLayers.Bullets + 50;
 
@@ -35,12 +58,13 @@ public static class BonusesSceneBuilder
         ]);
 
         var flyer = new GameObject("BonusFlyer");
+        var (height, swing) = PatrolHeights(CombatField.FieldTop, BonusManager.TapHeight);
         var patrol = flyer.AddComponent<FxMoving>(m =>
         {
-            m._PositionStart = PatrolStart;
-            m._PositionEnd = PatrolEnd;
-            m._OffsetRandomUp = new Vector3(0, PatrolSwing, 0);
-            m._OffsetRandomDown = new Vector3(0, PatrolSwing, 0);
+            m._PositionStart = PatrolStart with { Y = height };
+            m._PositionEnd = PatrolEnd with { Y = height };
+            m._OffsetRandomUp = new Vector3(0, swing, 0);
+            m._OffsetRandomDown = new Vector3(0, swing, 0);
         });
         var balloon = new GameObject("BonusCoins", flyer.Transform);
         Picture(balloon.Transform, "Balloon", BonusArt.BalloonSprite, new Vector3(0, 0.3f, 0), 1f, FlyerLayer);

@@ -4,6 +4,7 @@ using Mergeguard.Game.Economy;
 using Mergeguard.Game.Features.Bonuses;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Scenes;
 using static Mergeguard.Game.Core.MissionEnums;
 using static Mergeguard.Game.Features.Bonuses.BonusEnums;
 
@@ -253,5 +254,70 @@ public sealed class FlyingBonusTests
         game.Dialogs.LeaveQuestion.EnableHud();
         Assert.False(game.Bonus.PostPositionBonusCoins(game.BalloonPosition));
         Assert.Equal(coins, GameTestHost.Coins, 6);
+    }
+
+    [Theory]
+    // A plain window, and a screen whose top inset brings the counters' band down over the field.
+    [InlineData(0f)]
+    [InlineData(200f)]
+    public void The_patrol_keeps_the_whole_tap_area_between_the_largest_board_and_the_counters(float topInset)
+    {
+        var safeArea = Engine.Screen.SafeArea;
+        try
+        {
+            Engine.Screen.SafeArea = new Engine.RectF(0, topInset, Engine.Screen.Width, Engine.Screen.Height - topInset);
+            // Every row of the board open, so that its top is as high as it goes.
+            using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(3), board =>
+            {
+                GameTestHost.LevelTable((1000, 20), (2000, 20))(board);
+                GameTestHost.BalloonCarries((BonusId.FreeCash, 60))(board);
+            }, seed: 7);
+            game.WaitForBalloon();
+            var boardTop = game.CellWorld(0, 0).Y + (BoardSceneBuilder.CellSize + BoardSceneBuilder.CellGap) / 2f;
+            var fieldTop = Mergeguard.Game.Combat.CombatField.FieldTop;
+            var heights = new List<float>();
+
+            // Long enough for several crossings, each at a height of its own.
+            for (var frame = 0; frame < 60 * 40; frame++)
+            {
+                game.Host.Step();
+                var at = game.BalloonPosition;
+                heights.Add(at.Y);
+                Assert.True(at.Y - BonusManager.TapHeight / 2f > boardTop, $"the tap area reaches down to {at.Y - BonusManager.TapHeight / 2f:0.00}, the board's top is {boardTop:0.00}");
+                Assert.True(at.Y + BonusManager.TapHeight / 2f < fieldTop, $"the tap area reaches up to {at.Y + BonusManager.TapHeight / 2f:0.00}, the counters start at {fieldTop:0.00}");
+            }
+            Assert.True(heights.Max() - heights.Min() > 0.1f, "the crossings all ran at one height");
+        }
+        finally
+        {
+            Engine.Screen.SafeArea = safeArea;
+        }
+    }
+
+    [Fact]
+    public void A_press_on_an_item_is_the_items_even_with_the_balloon_over_it()
+    {
+        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(3).Item(0, 0, 2).Item(1, 0, 2),
+            GameTestHost.BalloonCarries((BonusId.FreeCash, 60)), seed: 3);
+        game.WaitForBalloon();
+        // Held over the item, where no patrol brings it.
+        var patrol = game.Bonus.fx_moving_bonus!;
+        patrol.Enabled = false;
+        patrol.Transform.Position = game.CellWorld(0, 0);
+        var collectedAt = PlayerData._LastTimeAppearBonusCurrency;
+
+        game.DragCell(0, 0, 1, 0);
+        game.Settle();
+
+        Assert.Equal(3, game.LevelAt(1, 0));
+        Assert.Equal(-1, game.LevelAt(0, 0));
+        Assert.True(game.Bonus.is_enabled_bonus_currency);
+        Assert.Equal(collectedAt, PlayerData._LastTimeAppearBonusCurrency);
+
+        // Over the cell the item has left, the press is the balloon's again.
+        game.Press(game.CellWorld(0, 0));
+        game.Release();
+        Assert.False(game.Bonus.is_enabled_bonus_currency);
+        Assert.Equal(Helper.GetUtcTimeString(), PlayerData._LastTimeAppearBonusCurrency);
     }
 }

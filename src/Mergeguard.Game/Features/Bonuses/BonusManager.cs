@@ -50,9 +50,11 @@ public sealed class BonusManager : Singleton<BonusManager>
     /// <summary>The balloon, the object that shrinks and grows.</summary>
     public GameObject? transform_bonus_coins;
 
-    /// <summary>The tap area around the balloon's centre, in world units.</summary>
-    public float width_bonus_currency = 1.5f;
-    public float height_bonus_currency = 2.1f;
+    /// <summary>The tap area around the balloon's centre, in world units: the balloon and what hangs under it.</summary>
+    public const float TapWidth = 1.5f;
+    public const float TapHeight = 2.1f;
+    public float width_bonus_currency = TapWidth;
+    public float height_bonus_currency = TapHeight;
 
     /// <summary>Drawn by <see cref="RandomBonus"/>, which nothing asks for yet.</summary>
     public BonusId _BonusId;
@@ -104,10 +106,13 @@ public sealed class BonusManager : Singleton<BonusManager>
         if (!paused && IsInstance) RefreshAppearBonusCurrency();
     }
 
-    /// <summary>Offers the board's presses to the balloon: a press on it is taken and collects the bonus.</summary>
+    /// <summary>
+    /// Offers the board's presses to the balloon: a press on it is taken and collects the bonus. A press on
+    /// an item is the item's, wherever the balloon is.
+    /// </summary>
     public void ListenTo(BoardEvents events) => events.Pressing += press =>
     {
-        if (!press.Taken && PostPositionBonusCoins(press.Position)) press.Taken = true;
+        if (!press.Taken && !press.OnItem && PostPositionBonusCoins(press.Position)) press.Taken = true;
     };
 
     public FxMoving? GetFxMoving() => fx_moving_bonus;
