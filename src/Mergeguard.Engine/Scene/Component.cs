@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Mergeguard.Engine;
 
 /// <summary>Something attached to a scene object. Plain data components derive from this directly.</summary>
@@ -18,6 +20,7 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

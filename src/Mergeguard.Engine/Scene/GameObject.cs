@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Mergeguard.Engine;
@@ -77,10 +78,14 @@ public sealed class GameObject
         return component;
     }
 
+    // Asked for thousands of times a frame: inlined where the kind is known, the test of each component is
+    // a plain type check instead of the shared generic code's lookup of the kind on every call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
         return null;
     }
 
