@@ -25,7 +25,7 @@ namespace Mergeguard.Game.Simulation;
 /// the strongest items in the firing row, clears the weakest item into the delete zone when the board
 /// is full and stuck, and now and then taps an item for its coins.
 /// </summary>
-public sealed class SimulationBot
+public sealed partial class SimulationBot
 {
     /// <summary>Frames a drag takes from press to release.</summary>
     public const int DragFrames = 10;
@@ -72,6 +72,7 @@ public sealed class SimulationBot
         _last = null;
         _pause = 0;
         _readingWelcomeBack = false;
+        SitDownForFeatures();
     }
 
     public int Gestures { get; private set; }
@@ -130,6 +131,7 @@ public sealed class SimulationBot
         if (TryFollowTutorial()) return;
         if (TryFreeSpeedUp(now)) return;
         if (TryClaimMission(now)) return;
+        if (TryFeatureDialog()) return;
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted || board.IsLocked || board._IsBeginDrag || board.Is_game_over_loading) return;
         // The loading screen still covers the board while it fades: a press there would be the screen's.
@@ -139,8 +141,10 @@ public sealed class SimulationBot
         ReadBoard(board);
         JudgeLastGesture(board, now);
 
+        if (TryBalloon(now)) return;
         if (TryOpenBox(board, now)) return;
         if (TryMerge(board, now)) return;
+        if (TryOpenFeature(now)) return;
         if (TryShop(board, now)) return;
         if (TryArrange(board, now)) return;
         if (TryDelete(board, now)) return;

@@ -121,6 +121,17 @@ public sealed record SimulationSummary
     /// <summary>Daily quests the bot claimed.</summary>
     public int MissionsClaimed { get; init; }
     public int FinalPlayerLevel { get; init; }
+
+    /// <summary>The extras the bot used: equipment levels (in diamonds among them), wheel prizes, balloons tapped for free cash, free diamond offers, time jumps.</summary>
+    public int EquipmentLevels { get; init; }
+    public int DiamondEquipmentLevels { get; init; }
+    public int WheelPrizes { get; init; }
+    public int BalloonTaps { get; init; }
+    public int FreeDiamondsTaken { get; init; }
+    public int TimeJumps { get; init; }
+
+    /// <summary>Diamonds held at the end of the run.</summary>
+    public int FinalDiamonds { get; init; }
     /// <summary>What the shop sold over the run; items bought with diamonds among them.</summary>
     public int ItemsBought { get; init; }
     public int DiamondItemsBought { get; init; }
@@ -183,6 +194,8 @@ public sealed record SimulationSummary
         yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}, dialogs closed {7}",
             Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes, DialogsClosed);
         yield return string.Format(c, "player level {0}; level-up and new-item rewards collected {1}; free speed-ups {2}; daily quests claimed {3}", FinalPlayerLevel, RewardsCollected, SpeedUpsTaken, MissionsClaimed);
+        yield return string.Format(c, "extras: {0} equipment levels ({1} in diamonds), {2} wheel prizes, {3} balloons tapped, {4} free diamond offers, {5} time jumps; {6} diamonds at the end",
+            EquipmentLevels, DiamondEquipmentLevels, WheelPrizes, BalloonTaps, FreeDiamondsTaken, TimeJumps, FinalDiamonds);
         var minutes = GameSeconds / 60;
         yield return string.Format(c, "shop: {0} items bought ({1} with diamonds), {2} upgrades, {3} coins spent; per minute {4:0.0} items, {5:0.0} upgrades, {6} coins",
             ItemsBought, DiamondItemsBought, UpgradesBought, Numbers.AmountText.AppendFromUnit(CoinsSpent, CoinsSpentUnit, 2),
