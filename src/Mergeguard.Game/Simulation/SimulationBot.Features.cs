@@ -30,8 +30,11 @@ public sealed partial class SimulationBot
     /// <summary>Seconds of earnings a coin-priced equipment level may cost for the bot to buy it.</summary>
     public const double EquipmentEarningSeconds = 60;
 
-    /// <summary>Presses on one opening of a feature's dialog before the bot closes it whatever it shows.</summary>
-    public const int PressesPerDialog = 8;
+    /// <summary>
+    /// Presses on one opening of a feature's dialog before the bot closes it whatever it shows: room for
+    /// every wheel turn held (a break, then the turn) and for every equipment level a page can offer.
+    /// </summary>
+    public const int PressesPerDialog = 12;
 
     /// <summary>Game seconds between two looks at the wheel's turns (a refused break is not asked for again at once).</summary>
     public const double WheelLookInterval = 30;
@@ -237,10 +240,11 @@ public sealed partial class SimulationBot
     private bool WheelDialog()
     {
         if (WheelLuckyManager.Instance is not { _UiWheelLucky: { IsOpen: true } view } wheel) return false;
-        if (wheel.IsReadyToGetReward && view._RewardTapButton is { } prize && prize.GameObject.ActiveInHierarchy)
+        // The prize is always collected, whatever the presses before it: the wheel stays busy until it is.
+        if (wheel.IsReadyToGetReward && view._RewardTapButton is { IsDestroyed: false, IsInteractable: true } prize && prize.GameObject.ActiveInHierarchy)
         {
-            if (Press(prize)) WheelPrizes++;
-            else _pause = LookAgainFrames;
+            TapScreen(prize.Rect.GetScreenRect().Center);
+            WheelPrizes++;
             return true;
         }
         // The wheel turns, or its prize is still rising into view.
