@@ -52,11 +52,6 @@ public static class BonusesSceneBuilder
         using var scope = World.Current.Build();
         tables ??= BonusTables.Load();
         var root = new GameObject("Bonuses");
-        new GameObject("BonusPools", root.Transform).AddComponent<PoolRegister>(r => r.poolData =
-        [
-            PoolData.Expandable(PoolId.InteractBoostView, BoostProperty.Template(), tables.BoostData.GetSize()),
-        ]);
-
         var flyer = new GameObject("BonusFlyer");
         var (height, swing) = PatrolHeights(CombatField.FieldTop, BonusManager.TapHeight);
         var patrol = flyer.AddComponent<FxMoving>(m =>

@@ -6,6 +6,7 @@ using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Presentation.Hud;
 using Mergeguard.Game.Presentation.Sound;
 using Mergeguard.Game.Save;
+using Mergeguard.Game.Simulation;
 using static Mergeguard.Game.Features.Bonuses.BoostData;
 
 namespace Mergeguard.Game.Tests.Bonuses;
@@ -108,6 +109,19 @@ public sealed class BoostShopTests
         Assert.Equal(table.Select(r => r.price_diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             game.BoostShop.boost_properties.Select(o => o.label_price_buy!.Text));
         Assert.All(game.BoostShop.boost_properties, o => Assert.True(o.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void Opening_the_shop_and_buying_a_jump_breaks_none_of_the_game_rules()
+    {
+        using var game = Game(diamonds: 100);
+        var checker = new InvariantChecker(game.World);
+        game.StepChecked(checker, 2);
+        game.TapHudButton(HudButton.Boosts);
+        game.StepChecked(checker, 2);
+        game.TapButton(Offer(game, TimeJumpId.OneDay).button_buy);
+        game.StepChecked(checker, 120);
+        Assert.Equal(100 - Offer(game, TimeJumpId.OneDay).price_buy, PlayerData.Diamonds);
     }
 
     [Fact]

@@ -21,7 +21,10 @@ public sealed class BoostManager : Singleton<BoostManager>
     /// <summary>The offers, in the table's order.</summary>
     public readonly List<BoostProperty> boost_properties = new();
 
-    /// <summary>One offer a jump, each a row from the pools; a jump without a row to show it is left out.</summary>
+    /// <summary>
+    /// One offer a jump, each a row of the dialog's own. The rows are made for the list and stay in it
+    /// for good: a pooled object must stay under its pool, and the list takes its rows as children.
+    /// </summary>
     public void BuildOffers()
     {
         if (boost_properties.Count > 0 || transform_hub == null) return;
@@ -34,8 +37,8 @@ public sealed class BoostManager : Singleton<BoostManager>
         {
             var record = BoostData.GetBoost(i);
             if (record == null) continue;
-            var obj = PoolManager.Instance?.GetPools(PoolId.InteractBoostView, false);
-            if (obj?.GetComponent<BoostProperty>() is not { } view) continue;
+            var obj = BoostProperty.Template().Instantiate(list.Content.Transform);
+            if (obj.GetComponent<BoostProperty>() is not { } view) continue;
             view.Init(record);
             obj.Transform.LocalScale = System.Numerics.Vector3.One;
             list.AddRow(obj, BoostProperty.RowHeight);
