@@ -59,8 +59,11 @@ public sealed partial class SimulationBot
     /// <summary>Wheel prizes collected.</summary>
     public int WheelPrizes { get; private set; }
 
-    /// <summary>Balloons tapped while they carried free cash.</summary>
+    /// <summary>Taps on the balloon while it carried free cash, and those that caught it.</summary>
     public int BalloonTaps { get; private set; }
+    public int BalloonsCaught { get; private set; }
+
+    private string? _balloonStamp;
 
     /// <summary>Free diamond offers the bot asked for through a reward break.</summary>
     public int FreeDiamondsTaken { get; private set; }
@@ -83,6 +86,12 @@ public sealed partial class SimulationBot
 
     /// <summary>Game seconds after a tap on the balloon before the bot taps at it again.</summary>
     public const double BalloonRetrySeconds = 2;
+
+    /// <summary>
+    /// A newcomer learns the board first: the extras wait until a wave has been won (the first waves are
+    /// close, and every press beside the board is one merge less).
+    /// </summary>
+    private static bool HasWonAWave => PlayerData.HighLevelRound > 1;
 
     // A new sitting: the dialog the bot had open went with the closed game; the free offer counts anew.
     private void SitDownForFeatures()
@@ -114,6 +123,7 @@ public sealed partial class SimulationBot
     /// <summary>Opens one feature's dialog when it has something worth doing; false when none has.</summary>
     private bool TryOpenFeature(double now)
     {
+        if (!HasWonAWave) return false;
         if (ApplicationManager.IsDialogEnable || ShopManager.Instance is { IsOpen: true }) return false;
         if (now >= _nextEquipmentLook)
         {
@@ -330,13 +340,20 @@ public sealed partial class SimulationBot
     /// <summary>Taps the balloon where it flies when it carries free cash (the other bonuses ask for a break).</summary>
     private bool TryBalloon(double now)
     {
-        if (now < _nextBalloonLook) return false;
+        // The last tap caught the balloon when the game noted a collection since.
+        if (_balloonStamp != null && PlayerData._LastTimeAppearBonusCurrency != _balloonStamp)
+        {
+            BalloonsCaught++;
+            _balloonStamp = null;
+        }
+        if (now < _nextBalloonLook || !HasWonAWave) return false;
         if (BonusManager.Instance is not { is_enabled_bonus_currency: true, _BonusCurrencyId: BonusId.FreeCash, IsReady: true, IsEnable: false } bonus) return false;
         if (bonus.transform_bonus_coins is not { IsDestroyed: false } balloon || !balloon.ActiveInHierarchy) return false;
         var at = Engine.Hosting.HeadlessHost.ToScreen(balloon.Transform.Position);
         if (at.X < 0 || at.Y < 0 || at.X > Engine.Screen.Width || at.Y > Engine.Screen.Height) return false;
         // A press that missed (the balloon flew on) is not followed by another at once.
         _nextBalloonLook = now + BalloonRetrySeconds;
+        _balloonStamp = PlayerData._LastTimeAppearBonusCurrency;
         TapScreen(at);
         BalloonTaps++;
         return true;

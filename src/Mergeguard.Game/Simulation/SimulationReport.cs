@@ -127,6 +127,7 @@ public sealed record SimulationSummary
     public int DiamondEquipmentLevels { get; init; }
     public int WheelPrizes { get; init; }
     public int BalloonTaps { get; init; }
+    public int BalloonsCaught { get; init; }
     public int FreeDiamondsTaken { get; init; }
     public int TimeJumps { get; init; }
 
@@ -194,8 +195,8 @@ public sealed record SimulationSummary
         yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}, dialogs closed {7}",
             Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes, DialogsClosed);
         yield return string.Format(c, "player level {0}; level-up and new-item rewards collected {1}; free speed-ups {2}; daily quests claimed {3}", FinalPlayerLevel, RewardsCollected, SpeedUpsTaken, MissionsClaimed);
-        yield return string.Format(c, "extras: {0} equipment levels ({1} in diamonds), {2} wheel prizes, {3} balloons tapped, {4} free diamond offers, {5} time jumps; {6} diamonds at the end",
-            EquipmentLevels, DiamondEquipmentLevels, WheelPrizes, BalloonTaps, FreeDiamondsTaken, TimeJumps, FinalDiamonds);
+        yield return string.Format(c, "extras: {0} equipment levels ({1} in diamonds), {2} wheel prizes, {3} balloons caught in {4} taps, {5} free diamond offers, {6} time jumps; {7} diamonds at the end",
+            EquipmentLevels, DiamondEquipmentLevels, WheelPrizes, BalloonsCaught, BalloonTaps, FreeDiamondsTaken, TimeJumps, FinalDiamonds);
         var minutes = GameSeconds / 60;
         yield return string.Format(c, "shop: {0} items bought ({1} with diamonds), {2} upgrades, {3} coins spent; per minute {4:0.0} items, {5:0.0} upgrades, {6} coins",
             ItemsBought, DiamondItemsBought, UpgradesBought, Numbers.AmountText.AppendFromUnit(CoinsSpent, CoinsSpentUnit, 2),

@@ -334,6 +334,7 @@ public sealed class SimulationRunner
             DiamondEquipmentLevels = _bot?.DiamondEquipmentLevels ?? 0,
             WheelPrizes = _bot?.WheelPrizes ?? 0,
             BalloonTaps = _bot?.BalloonTaps ?? 0,
+            BalloonsCaught = _bot?.BalloonsCaught ?? 0,
             FreeDiamondsTaken = _bot?.FreeDiamondsTaken ?? 0,
             TimeJumps = _bot?.TimeJumps ?? 0,
             FinalDiamonds = PlayerData.Diamonds,
