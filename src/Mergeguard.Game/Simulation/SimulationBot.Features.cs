@@ -88,6 +88,15 @@ public sealed partial class SimulationBot
     public const double BalloonRetrySeconds = 2;
 
     /// <summary>
+    /// Game seconds between two glances up at the balloon after a tap, drawn anew each time: a player
+    /// merging looks up now and then, and catches it about once a minute rather than as it appears.
+    /// </summary>
+    public const double MinBalloonGlance = 30;
+    public const double MaxBalloonGlance = 60;
+
+    private double _nextBalloonGlance;
+
+    /// <summary>
     /// A newcomer learns the board first: the extras wait until a wave has been won (the first waves are
     /// close, and every press beside the board is one merge less).
     /// </summary>
@@ -347,12 +356,19 @@ public sealed partial class SimulationBot
             _balloonStamp = null;
         }
         if (now < _nextBalloonLook || !HasWonAWave) return false;
+        // Between glances the player's eyes are on the board: a balloon that came meanwhile flies unseen.
+        if (now < _nextBalloonGlance)
+        {
+            _nextBalloonLook = _nextBalloonGlance;
+            return false;
+        }
         if (BonusManager.Instance is not { is_enabled_bonus_currency: true, _BonusCurrencyId: BonusId.FreeCash, IsReady: true, IsEnable: false } bonus) return false;
         if (bonus.transform_bonus_coins is not { IsDestroyed: false } balloon || !balloon.ActiveInHierarchy) return false;
         var at = Engine.Hosting.HeadlessHost.ToScreen(balloon.Transform.Position);
         if (at.X < 0 || at.Y < 0 || at.X > Engine.Screen.Width || at.Y > Engine.Screen.Height) return false;
-        // A press that missed (the balloon flew on) is not followed by another at once.
+        // A press that missed (the balloon flew on) is tried again soon; a catch, at the next glance.
         _nextBalloonLook = now + BalloonRetrySeconds;
+        _nextBalloonGlance = now + MinBalloonGlance + _random.NextDouble() * (MaxBalloonGlance - MinBalloonGlance);
         _balloonStamp = PlayerData._LastTimeAppearBonusCurrency;
         TapScreen(at);
         BalloonTaps++;

@@ -114,14 +114,14 @@ public sealed class BoostShopTests
     [Fact]
     public void Opening_the_shop_and_buying_a_jump_breaks_none_of_the_game_rules()
     {
-        using var game = Game(diamonds: 100);
+        using var game = Game(diamonds: 1000);
         var checker = new InvariantChecker(game.World);
         game.StepChecked(checker, 2);
         game.TapHudButton(HudButton.Boosts);
         game.StepChecked(checker, 2);
         game.TapButton(Offer(game, TimeJumpId.OneDay).button_buy);
         game.StepChecked(checker, 120);
-        Assert.Equal(100 - Offer(game, TimeJumpId.OneDay).price_buy, PlayerData.Diamonds);
+        Assert.Equal(1000 - Offer(game, TimeJumpId.OneDay).price_buy, PlayerData.Diamonds);
     }
 
     [Fact]

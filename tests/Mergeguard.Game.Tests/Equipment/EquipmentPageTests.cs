@@ -30,7 +30,7 @@ public sealed class EquipmentPageTests
     [Fact]
     public void The_page_shows_every_ability_in_record_order_at_its_saved_level_and_price()
     {
-        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(6).Coins(20_000).Equipment((int)AbilityId.IncreaseEarnCoins, 3));
+        using var game = new GameTestHost(s => s.TutorialDone().PlayerLevel(6).Coins(30_000).Equipment((int)AbilityId.IncreaseEarnCoins, 3));
         game.OpenEquipment();
         game.Host.Step();
 
@@ -38,16 +38,16 @@ public sealed class EquipmentPageTests
         Assert.Equal(shipped, game.Shop.equipment_view_list.Select(v => v.equipment_id));
         var earning = game.EquipmentEntry(AbilityId.IncreaseEarnCoins);
         Assert.Equal("Lv. 3", earning.level_equipment!.Text);
-        // 500 x 3^3, and 2 % a level.
-        Assert.Equal("$13500", earning.price_upgrade_equipment!.Text);
-        Assert.Equal("+6% earnings", earning.description_equipment!.Text);
+        // 500 x 3.5^3 (21,437.5, shown rounded), and 0.5 % a level.
+        Assert.Equal("$21438", earning.price_upgrade_equipment!.Text);
+        Assert.Equal("+1.5% earnings", earning.description_equipment!.Text);
         Assert.True(earning.interact_upgrade!.Interactable);
         // Critical power opens at player level 8.
         var power = game.EquipmentEntry(AbilityId.IncreaseCritAmount);
         Assert.False(power.interact_upgrade!.Interactable);
         Assert.Equal("From level 8", power.level_gate_equipment!.Text);
         var screen = game.ScreenTexts();
-        Assert.Contains("$13500", screen);
+        Assert.Contains("$21438", screen);
         Assert.Contains("Firepower", screen);
         Assert.Contains("From level 8", screen);
     }
@@ -78,11 +78,11 @@ public sealed class EquipmentPageTests
         Assert.Equal(1, game.SavedEquipmentLevel(AbilityId.IncreaseEarnCoins));
         var entry = game.EquipmentEntry(AbilityId.IncreaseEarnCoins);
         Assert.Equal("Lv. 1", entry.level_equipment!.Text);
-        Assert.Equal("$1500", entry.price_upgrade_equipment!.Text);
-        Assert.Equal("+2% earnings", entry.description_equipment!.Text);
+        Assert.Equal("$1750", entry.price_upgrade_equipment!.Text);
+        Assert.Equal("+0.5% earnings", entry.description_equipment!.Text);
         // 500 coins left: the next level is out of reach.
         Assert.False(entry.interact_upgrade!.Interactable);
-        Assert.Equal(baseProfit * 1.02, EarningManager.Instance!.ProfitPerSec, 6);
+        Assert.Equal(baseProfit * 1.005, EarningManager.Instance!.ProfitPerSec, 6);
         Assert.NotEqual(before, game.Hud._TextProfitPerSec.Text);
     }
 
@@ -169,7 +169,7 @@ public sealed class EquipmentPageTests
             Assert.Equal(0.05f, Contains.EquipmentPercentIncreaseDamage, 6);
             Assert.Equal(0.2f, Contains.EquipmentPercentIncreaseCritRate, 6);
             Assert.Equal(105d, Hit(), 6);
-            Assert.Equal(2d, EarningManager.Instance!.profit_data, 6);
+            Assert.Equal(0.5d, EarningManager.Instance!.profit_data, 6);
             game.OpenEquipment();
             Assert.Equal("Lv. 2", game.EquipmentEntry(AbilityId.IncreaseCritRate).level_equipment!.Text);
             Assert.Equal("+20% critical chance", game.EquipmentEntry(AbilityId.IncreaseCritRate).description_equipment!.Text);
@@ -201,8 +201,8 @@ public sealed class EquipmentPageTests
         game.PageTo(1);
 
         Assert.Equal(2, game.SavedEquipmentLevel(AbilityId.DiscountBuy));
-        Assert.Equal(record.Prices * 0.98, game.ShopPage.price, 3);
-        Assert.Equal("-2.00%", game.ShopPage.label_buy_discount!.Text);
+        Assert.Equal(record.Prices * 0.995, game.ShopPage.price, 3);
+        Assert.Equal("-0.50%", game.ShopPage.label_buy_discount!.Text);
     }
 
     [Fact]
@@ -215,12 +215,12 @@ public sealed class EquipmentPageTests
         game.TapButton(game.Shop.close_button);
 
         Assert.False(game.Shop.IsOpen);
-        Assert.Equal(price * 0.99, game.Hud.price, 6);
+        Assert.Equal(price * 0.9975, game.Hud.price, 6);
         Assert.Equal(Mergeguard.Game.Core.ApplicationManager.AppendFromCashUnit(game.Hud.price, game.Hud.price_unit), game.Hud.item_price_buy!.Text);
         // What the button shows is what a purchase charges.
         var coins = GameTestHost.Coins;
         game.QuickBuy();
-        Assert.Equal(coins - price * 0.99, GameTestHost.Coins, 6);
+        Assert.Equal(coins - price * 0.9975, GameTestHost.Coins, 6);
     }
 
     [Fact]

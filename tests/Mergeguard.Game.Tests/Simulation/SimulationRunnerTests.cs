@@ -62,6 +62,46 @@ public sealed class SimulationRunnerTests
         Assert.Equal(5 * SimulationOptions.FramesPerMinute, first.Summary.Frames);
     }
 
+    [Fact]
+    public void The_bot_uses_the_extras_and_every_press_on_them_does_what_it_is_for()
+    {
+        const double minutes = 12;
+        int savedEquipment = -1, prizesPaid = -1, freeClaims = -1;
+        var result = SimulationRunner.Run(new SimulationOptions
+        {
+            Minutes = minutes,
+            Seed = 2,
+            // Diamonds to spare from the start, so that a time jump is worth buying.
+            AfterStart = _ =>
+            {
+                PlayerData.Diamonds = 1000;
+                PlayerData.SaveDiamonds();
+            },
+            AfterEachFrame = frame =>
+            {
+                if (frame != (long)(minutes * SimulationOptions.FramesPerMinute)) return;
+                var table = Mergeguard.Game.Economy.Equipment.EquipmentAbilities.Table;
+                savedEquipment = Enumerable.Range(0, table.GetSize()).Sum(i => Mergeguard.Game.Economy.Equipment.EquipmentAbilities.Level(table.GetData(i)!.AbilityId));
+                prizesPaid = Mergeguard.Game.Features.WheelLucky.WheelLuckyManager.Instance!.PrizesPaid.Count;
+                freeClaims = Mergeguard.Game.Features.Currencies.DiamondManager.Instance!.FreeClaims.Count;
+            },
+        });
+
+        Assert.True(result.Succeeded, result.Failure);
+        var summary = result.Summary;
+        // Each press the bot counted is a level saved, a prize paid, a claim made: none missed its button.
+        Assert.True(summary.EquipmentLevels > 0);
+        Assert.Equal(summary.EquipmentLevels, savedEquipment);
+        Assert.True(summary.DiamondEquipmentLevels > 0, "the diamonds to spare bought no diamond-priced level");
+        Assert.True(summary.WheelPrizes > 0);
+        Assert.Equal(summary.WheelPrizes, prizesPaid);
+        Assert.True(summary.FreeDiamondsTaken > 0);
+        Assert.Equal(summary.FreeDiamondsTaken, freeClaims);
+        Assert.True(summary.BalloonsCaught > 0);
+        Assert.True(summary.TimeJumps > 0);
+        Assert.Equal(0, summary.Warnings + summary.Errors);
+    }
+
     [Theory]
     [InlineData("20", "20m")]
     [InlineData("2.5", "2.5m")]

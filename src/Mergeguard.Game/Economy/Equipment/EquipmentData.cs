@@ -106,9 +106,9 @@ public sealed class EquipmentGroupData
 
     public static EquipmentGroupData Default() => new(
     [
-        Record(AbilityId.IncreaseEarnCoins, CurrencyId.Cash, 2f, 500f, 3f, fromLevel: 2, maxLevel: 0),
-        Record(AbilityId.DiscountBuy, CurrencyId.Cash, 1f, 2000f, 3.2f, fromLevel: 4, maxLevel: 25),
-        Record(AbilityId.DiscountUpgradeItems, CurrencyId.Cash, 1f, 3000f, 3.2f, fromLevel: 4, maxLevel: 25),
+        Record(AbilityId.IncreaseEarnCoins, CurrencyId.Cash, 0.5f, 500f, 3.5f, fromLevel: 2, maxLevel: 0),
+        Record(AbilityId.DiscountBuy, CurrencyId.Cash, 0.25f, 2000f, 3.7f, fromLevel: 4, maxLevel: 25),
+        Record(AbilityId.DiscountUpgradeItems, CurrencyId.Cash, 0.25f, 3000f, 3.7f, fromLevel: 4, maxLevel: 25),
         Record(AbilityId.IncreaseDamage, CurrencyId.Cash, 5f, 1000f, 3f, fromLevel: 3, maxLevel: 0),
         Record(AbilityId.IncreaseCritRate, CurrencyId.Diamonds, 10f, 5f, 1.25f, fromLevel: 5, maxLevel: 10),
         Record(AbilityId.IncreaseCritAmount, CurrencyId.Diamonds, 10f, 8f, 1.25f, fromLevel: 8, maxLevel: 10),

@@ -36,7 +36,7 @@ public sealed class BonusTables
         {
             _BonusProperties =
             [
-                new() { BonusId = BonusId.FreeCash, quantity = 30, Icon = BonusArt.Cash, Percents = 73 },
+                new() { BonusId = BonusId.FreeCash, quantity = 5, Icon = BonusArt.Cash, Percents = 73 },
                 new() { BonusId = BonusId.X5Cash, quantity = 150, Icon = BonusArt.CashBundle, Percents = 25 },
                 new() { BonusId = BonusId.FreeDiamonds, quantity = 1, Icon = BonusArt.Diamonds, Percents = 2 },
             ],

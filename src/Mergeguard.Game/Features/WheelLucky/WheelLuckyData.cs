@@ -47,7 +47,7 @@ public sealed class WheelLuckyData
         [
             new() { Id = RewardId.X5RewardCoins, Quantity = 60, Percent = 35, Icon = WheelLuckySprites.CoinsIcon },
             new() { Id = RewardId.Diamonds, Quantity = 3, Percent = 15, Icon = WheelLuckySprites.DiamondsIcon },
-            new() { Id = RewardId.SpeedUp, Quantity = 120, Percent = 30, Icon = WheelLuckySprites.SpeedUpIcon },
+            new() { Id = RewardId.SpeedUp, Quantity = 60, Percent = 30, Icon = WheelLuckySprites.SpeedUpIcon },
             new() { Id = RewardId.Box, Quantity = 3, Percent = 20, Icon = WheelLuckySprites.BoxIcon },
         ],
     };
