@@ -101,6 +101,8 @@ public sealed class GameApp : IDisposable
         // The first stored moment read loads the calendar and the invariant formats (some 15 ms); the
         // boosts read theirs while the board is built, so a worker reads one first.
         _ = Task.Run(static () => Numbers.Helper.TryParseUtcTimeString(Numbers.Helper.DefaultUtcTimeString, out _));
+        // A game never heard only measures its sounds, which the game scene lists as it is built.
+        if (!World.Audio.MakesSound) _ = SoundLibrary.MeasureInBackground();
         OpenDataFolder();
         OpenLogFile();
         OpenPreferenceStore();

@@ -77,6 +77,15 @@ public static class SoundLibrary
     public static MusicProperties[] MusicItems() =>
         s_music.Select(p => new MusicProperties(p.Key, p.Value.Value)).ToArray();
 
+    /// <summary>
+    /// Takes every sound's length on a worker, synthesizing nothing: the game scene lists them all as it is
+    /// built, and running their makers only to measure them costs some 20 ms the first time.
+    /// </summary>
+    public static Task MeasureInBackground() => Task.Run(static () =>
+    {
+        foreach (var lazy in s_sounds.Values.Concat(s_music.Values)) _ = lazy.Value;
+    });
+
     /// <summary>Synthesizes everything on worker threads, so that the game scene does not wait for it.</summary>
     public static Task PrepareInBackground() => Task.Run(() =>
         Parallel.ForEach(s_sounds.Values.Concat(s_music.Values), lazy => _ = lazy.Value.Samples));
