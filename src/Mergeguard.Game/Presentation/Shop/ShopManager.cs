@@ -244,7 +244,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         var found = false;
         foreach (var view in equipment_view_list)
         {
-            if (view.currency_id != CurrencyId.Cash || !view.IsBelowCap || PlayerData.Level < view.upgrade_from_level) continue;
+            if (view.currency_id != CurrencyId.Cash || EquipmentAbilities.Availability(view.equipment_id) != EquipmentResult.Done) continue;
             view.GetPrice(out var price, out var unit);
             if (found && Numbers.Helper.IsSmaller(last_price_notice, last_price_unit_notice, price, unit)) continue;
             last_price_notice = price;

@@ -40,16 +40,11 @@ public sealed class UIEquipmentView : Behaviour
 
     public AbilityId equipment_id;
     public int level_upgrade;
-    public double price_upgrade;
-    public int price_unit_upgrade;
     public double price_real_upgrade;
     public int price_unit_real_upgrade;
-    public float price_coefficient_per_buy;
-    public float profit_upgrade_value;
     public double profit_upgrade;
     public int profit_upgrade_unit;
     public int upgrade_from_level;
-    public int upgrade_max_level;
     public CurrencyId currency_id;
 
     /// <summary>The entry shows <paramref name="id"/> at its saved level, with its record's price and effect.</summary>
@@ -61,15 +56,9 @@ public sealed class UIEquipmentView : Behaviour
         if (record == null)
         {
             Log.Error($"The equipment has no record of the ability {GetKey(id)}; its entry shows nothing to buy.");
-            upgrade_max_level = 0;
             currency_id = CurrencyId.Lock;
             return this;
         }
-        upgrade_max_level = record.MaxLevel;
-        profit_upgrade_value = record.UpgradeValue;
-        price_upgrade = record.Price;
-        price_unit_upgrade = record.PriceUnit;
-        price_coefficient_per_buy = record.PriceCoefficient;
         upgrade_from_level = record.UpgradeFromLevel;
         currency_id = record.CurrencyId;
         return this;
@@ -79,14 +68,13 @@ public sealed class UIEquipmentView : Behaviour
     public void RefreshUpgrade()
     {
         var record = Record();
-        price_real_upgrade = price_upgrade * Math.Pow(price_coefficient_per_buy, level_upgrade);
-        price_unit_real_upgrade = price_unit_upgrade;
         if (record != null) EquipmentAbilities.Price(record, level_upgrade, out price_real_upgrade, out price_unit_real_upgrade);
+        else (price_real_upgrade, price_unit_real_upgrade) = (0d, 0);
         EquipmentAbilities.Effect(record, level_upgrade, out profit_upgrade, out profit_upgrade_unit);
     }
 
     /// <summary>The ability can still go up a level.</summary>
-    public bool IsBelowCap => upgrade_max_level < 1 || level_upgrade < upgrade_max_level;
+    public bool IsBelowCap => Record() is not { } record || record.IsBelowCap(level_upgrade);
 
     /// <summary>Draws the level, the price, the pictures and the texts, then the button's state.</summary>
     public void RefreshUi()
@@ -162,20 +150,9 @@ public sealed class UIEquipmentView : Behaviour
     public void RefreshInteract()
     {
         if (interact_upgrade == null) return;
-        if (PlayerData.Level < upgrade_from_level || !IsBelowCap || Record() == null)
-        {
-            SetButton(false);
-            return;
-        }
-        switch (currency_id)
-        {
-            case CurrencyId.Diamonds or CurrencyId.Cash or CurrencyId.Coca:
-                SetButton(EquipmentAbilities.CanAfford(currency_id, price_real_upgrade, price_unit_real_upgrade));
-                break;
-            case CurrencyId.Ads:
-                SetButton(true);
-                break;
-        }
+        // The rules' own answer (player level, cap, record), then the balance; a break is always affordable.
+        SetButton(EquipmentAbilities.Availability(equipment_id) == EquipmentResult.Done
+            && EquipmentAbilities.CanAfford(currency_id, price_real_upgrade, price_unit_real_upgrade));
     }
 
     /// <summary>The upgrade button.</summary>
