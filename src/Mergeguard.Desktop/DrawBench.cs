@@ -32,7 +32,7 @@ public static class DrawBench
         }
         using var font = GameFont.Load();
         using var renderer = new RaylibRenderBackend(font);
-        var input = new RaylibInputBackend();
+        using var input = new RaylibInputBackend();
         using var world = new World(renderer, input, new HeadlessAudioBackend(), SystemClock.Instance) { ThrowOnException = true };
         var load = Build();
         window.SetTargetFrameRate(0);
