@@ -1,5 +1,6 @@
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
+using static Mergeguard.Game.Economy.Equipment.EquipmentEnums;
 
 namespace Mergeguard.Game.Economy;
 
@@ -10,7 +11,7 @@ namespace Mergeguard.Game.Economy;
 public static class EquipmentEarning
 {
     /// <summary>Ability number of the earning equipment in the saved upgrade list.</summary>
-    public const int IncreaseEarnCoinsId = 1;
+    public const int IncreaseEarnCoinsId = (int)AbilityId.IncreaseEarnCoins;
 
     /// <summary>Percent per upgrade level, from the equipment table once it is loaded.</summary>
     public static float UpgradeValue;

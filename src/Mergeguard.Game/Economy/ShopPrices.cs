@@ -2,6 +2,7 @@ using Mergeguard.Game.Board;
 using Mergeguard.Game.Data;
 using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Save;
+using static Mergeguard.Game.Economy.Equipment.EquipmentEnums;
 
 namespace Mergeguard.Game.Economy;
 
@@ -26,8 +27,8 @@ public enum ShopOffer
 public static class ShopPrices
 {
     /// <summary>Ability numbers of the two discount equipments in the saved upgrade list.</summary>
-    public const int DiscountBuyId = 2;
-    public const int DiscountUpgradeItemsId = 4;
+    public const int DiscountBuyId = (int)AbilityId.DiscountBuy;
+    public const int DiscountUpgradeItemsId = (int)AbilityId.DiscountUpgradeItems;
 
     /// <summary>Percent off per upgrade level of each discount equipment, from the equipment table once it is loaded.</summary>
     public static float DiscountBuyValue;

@@ -45,7 +45,7 @@ public static class EquipmentAbilities
 
     /// <summary>The ability's effect now in percent: value per level x level, a single-precision product; 0 without a record.</summary>
     public static float GetEquipmentPercents(AbilityId id) =>
-        Table.GetData(id) is { } record ? record.UpgradeValue * Level(id) : 0f;
+        Table.GetData(id) is { } record ? EquipmentEarning.GetEquipmentPercents(record.UpgradeValue, Level(id)) : 0f;
 
     /// <summary>The ability's effect now as a scaled number (percent, unit 0 normalised up).</summary>
     public static void GetProfit(AbilityId id, out double value, out int unit) =>
@@ -54,7 +54,7 @@ public static class EquipmentAbilities
     /// <summary>The effect of <paramref name="level"/> levels of the record, in percent; 0 without one.</summary>
     public static void Effect(EquipmentData? record, int level, out double value, out int unit)
     {
-        value = record == null ? 0f : record.UpgradeValue * level;
+        value = record == null ? 0f : EquipmentEarning.GetEquipmentPercents(record.UpgradeValue, level);
         unit = 0;
         Helper.FixUnit(ref value, ref unit);
     }
