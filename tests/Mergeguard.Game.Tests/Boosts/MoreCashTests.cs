@@ -82,4 +82,37 @@ public sealed class MoreCashTests : IDisposable
         Assert.Equal(0, _game.Store.GetInt(PlayerKeys.TotalTimeMultiRewardCoins, -1));
         Assert.NotNull(effects);
     }
+
+    [Fact]
+    public void After_a_clock_set_back_the_run_counts_down_from_then_and_is_over_at_a_later_start()
+    {
+        MoreCash.AddMoreCashTime(600);
+        _game = _game.Restart(TimeSpan.FromDays(-1));
+        Assert.InRange(PlayerData.TotalTimeMoreCash, 595, 600);
+        var stamp = Helper.ParseUtcTimeString(_game.Store.GetString(PlayerKeys.TimeMoreCash, ""));
+        Assert.Equal(Helper.GetUtcTime(), stamp, TimeSpan.FromSeconds(2));
+
+        _game = _game.Restart(TimeSpan.FromMinutes(15));
+        Assert.Equal(0, PlayerData.TotalTimeMoreCash);
+        Assert.Equal(0f, Contains.MultiRewardFromCoins);
+    }
+
+    [Fact]
+    public void A_multiplied_coin_reward_granted_after_the_clock_went_back_ends_once_its_seconds_are_up()
+    {
+        Mergeguard.Game.Core.ApplicationManager.AddMultiRewardCoins(100);
+        _game.StepFor(20f);
+        _game.AdvanceClock(TimeSpan.FromDays(-1));
+        Mergeguard.Game.Core.ApplicationManager.AddMultiRewardCoins(10);
+        Assert.Equal(110, PlayerData.TotalTimeMultiRewardCoins);
+
+        _game.StepFor(100f);
+        Assert.Equal(2.0f, Contains.MultiRewardFromLuckyWheel);
+        // Counted from the grant, not started over each time until the clock is back where it was.
+        _game.StepFor(15f);
+        Assert.Equal(0f, Contains.MultiRewardFromLuckyWheel);
+        Assert.Equal(0, _game.Store.GetInt(PlayerKeys.TotalTimeMultiRewardCoins, -1));
+        _game.StepFor(300f);
+        Assert.Equal(0f, Contains.MultiRewardFromLuckyWheel);
+    }
 }

@@ -129,4 +129,21 @@ public sealed class SpeedUpTests : IDisposable
         Assert.Equal(0, PlayerData.TotalTimeSpeedUp);
         Assert.Equal(0f, Contains.SpeedUpTimes);
     }
+
+    [Fact]
+    public void After_a_clock_set_back_the_run_counts_down_from_then_and_is_over_at_a_later_start()
+    {
+        // The clock goes back a day while closed: the run keeps what it had (about 290 s) and counts
+        // from now. Ten minutes closed after that, the run is over, not waiting a day for the clock.
+        SpeedUp.AddSpeedUP(300);
+        _game.StepFor(10f);
+        _game = _game.Restart(TimeSpan.FromDays(-1));
+        Assert.InRange(PlayerData.TotalTimeSpeedUp, 285, 291);
+        var stamp = Mergeguard.Game.Numbers.Helper.ParseUtcTimeString(_game.Store.GetString(PlayerKeys.TimeSpeedUp, ""));
+        Assert.Equal(Mergeguard.Game.Numbers.Helper.GetUtcTime(), stamp, TimeSpan.FromSeconds(2));
+
+        _game = _game.Restart(TimeSpan.FromMinutes(10));
+        Assert.Equal(0, PlayerData.TotalTimeSpeedUp);
+        Assert.Equal(0f, Contains.SpeedUpTimes);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
@@ -40,10 +41,15 @@ public sealed class MoreCashManager : TimedBoost<MoreCashManager>
 
     public override void InitTime()
     {
-        double elapsed = BoostClock.SecondsSince(PlayerData._LastTimeForMoreCash);
-        double left = PlayerData.TotalTimeMoreCash - elapsed;
-        PlayerData.TotalTimeMoreCash = left < 0 ? 0 : Math.Min((int)left, Cap);
-        PlayerData.SaveTotalTimeMoreCash();
+        using (Preferences.Transaction())
+        {
+            // A clock set back behind the start: the run goes on from now with the seconds it had.
+            BoostClock.RestartIfAhead(ref PlayerData._LastTimeForMoreCash, PlayerData.SaveTimeForMoreCash);
+            double elapsed = BoostClock.SecondsSince(PlayerData._LastTimeForMoreCash);
+            double left = PlayerData.TotalTimeMoreCash - elapsed;
+            PlayerData.TotalTimeMoreCash = left < 0 ? 0 : Math.Min((int)left, Cap);
+            PlayerData.SaveTotalTimeMoreCash();
+        }
         _CurrentTime = PlayerData.TotalTimeMoreCash;
         if (PlayerData.TotalTimeMoreCash < 1)
         {
@@ -173,6 +179,9 @@ public sealed class MoreCashManager : TimedBoost<MoreCashManager>
     /// </summary>
     public void RefreshMultiRewardCoins()
     {
+        // A clock set back behind the first stamp would read every check as the reward's first second,
+        // and it would start over each time until the clock caught up: its seconds count from now instead.
+        BoostClock.RestartIfAhead(ref PlayerData._LastTimeMultiRewardCoins, PlayerData.SaveLastTimeMultiRewardCoins);
         double remaining = Math.Max(0d, PlayerData.TotalTimeMultiRewardCoins - BoostClock.SecondsSince(PlayerData._LastTimeMultiRewardCoins));
         if (remaining > 0)
         {

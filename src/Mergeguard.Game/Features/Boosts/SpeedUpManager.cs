@@ -1,4 +1,5 @@
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Routines;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Numbers;
@@ -37,9 +38,14 @@ public sealed class SpeedUpManager : TimedBoost<SpeedUpManager>
     /// <summary>The remaining seconds after the time the game was closed, from the run's start stamp.</summary>
     public override void InitTime()
     {
-        int elapsed = (int)Math.Min(BoostClock.SecondsSince(PlayerData._LastTimeForSpeedUp), int.MaxValue);
-        PlayerData.TotalTimeSpeedUp = Math.Clamp(PlayerData.TotalTimeSpeedUp - elapsed, 0, Cap);
-        PlayerData.SaveTotalTimeSpeedUp();
+        using (Preferences.Transaction())
+        {
+            // A clock set back behind the start: the run goes on from now with the seconds it had.
+            BoostClock.RestartIfAhead(ref PlayerData._LastTimeForSpeedUp, PlayerData.SaveTimeForSpeedUp);
+            int elapsed = (int)Math.Min(BoostClock.SecondsSince(PlayerData._LastTimeForSpeedUp), int.MaxValue);
+            PlayerData.TotalTimeSpeedUp = Math.Clamp(PlayerData.TotalTimeSpeedUp - elapsed, 0, Cap);
+            PlayerData.SaveTotalTimeSpeedUp();
+        }
         _CurrentTime = PlayerData.TotalTimeSpeedUp;
         if (PlayerData.TotalTimeSpeedUp < 1)
         {
