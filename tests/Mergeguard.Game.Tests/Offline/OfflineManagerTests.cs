@@ -160,4 +160,39 @@ public sealed class OfflineManagerTests : IDisposable
         Assert.Equal(before + offer, Coins, 3);
         Assert.False(Offline.IsOfferOpen);
     }
+
+    // More cash still running when the time away is reckoned: after 10 minutes closed (a 900 s run has
+    // 300 s left at the restart), or after 2 hours in the background (game time stood still, so the run
+    // has all its seconds left). Either way the boost lasts minutes, and the hours away pay the board's
+    // own earning, not three times it.
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 120)]
+    public void Time_away_is_paid_at_the_lasting_earning_while_more_cash_still_runs(bool inBackground, int minutesAway)
+    {
+        var game = Play(TimeSpan.Zero);
+        Mergeguard.Game.Features.Boosts.MoreCashManager.Instance!.AddMoreCashTime(900);
+        if (inBackground)
+        {
+            game.World.SetPaused(true);
+            game.Host.Clock.Advance(TimeSpan.FromMinutes(minutesAway));
+            game.World.SetPaused(false);
+        }
+        else
+        {
+            _game = game = game.Restart(TimeSpan.FromMinutes(minutesAway));
+        }
+
+        Assert.True(Mergeguard.Game.Features.Boosts.MoreCashManager.Instance!.IsEnableMoreCash(), "the boost still runs as the offer is made");
+        Assert.True(Offline.IsOfferOpen);
+        EarningManager.Instance!.GetLastingEarning(out var lastingValue, out var lastingUnit);
+        double lasting = lastingValue * Math.Pow(1000, lastingUnit);
+        Assert.InRange(Earning / lasting, 2.99, 3.01);
+        double paidPerSecond = Worth(Offline.Offer) / Offline.Offer.PaidSeconds;
+        Assert.InRange(paidPerSecond / lasting, 0.9999, 1.0001);
+
+        // Collected with the reward break: seven times that, not seven times the boosted rate.
+        Offline.OnWatchAdsCompleted();
+        Assert.InRange(Worth(Offline.Offer) / Offline.Offer.PaidSeconds / lasting, 6.999, 7.001);
+    }
 }

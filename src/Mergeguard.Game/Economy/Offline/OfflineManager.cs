@@ -10,7 +10,8 @@ namespace Mergeguard.Game.Economy.Offline;
 /// <summary>
 /// What the player earned while away. The time away is measured from the saved last-online moment when
 /// the board has started (or when the game comes back from the background after a while), paid at the
-/// table's share, and collected plain, x7 after a reward break or x3 for 5 diamonds.
+/// table's share of the lasting earning (without the timed boosts), and collected plain, x7 after a
+/// reward break or x3 for 5 diamonds.
 /// The last-online moment is kept current during play, so a crash never pays for time that was played.
 /// </summary>
 public sealed class OfflineManager : Singleton<OfflineManager>
@@ -44,8 +45,19 @@ public sealed class OfflineManager : Singleton<OfflineManager>
         {
             var earning = EarningManager.Instance
                 ?? throw new InvalidOperationException("The game scene has no EarningManager to reckon the time away with.");
-            EnableOfflineProfit(earning.ProfitPerSec, earning.ProfitUnit);
+            EnableOfflineProfit(earning);
         };
+    }
+
+    /// <summary>
+    /// Reckons the time away at the board's lasting earning: a timed boost still running (the multiplied
+    /// coins, more cash) lasts minutes, and hours away paid at its rate would hand out far more than it
+    /// was worth. The equipment's share lasts, so it counts.
+    /// </summary>
+    public void EnableOfflineProfit(EarningManager earning)
+    {
+        earning.GetLastingEarning(out var value, out var unit);
+        EnableOfflineProfit(value, unit);
     }
 
     /// <summary>
@@ -151,7 +163,7 @@ public sealed class OfflineManager : Singleton<OfflineManager>
         double away = (Helper.GetUtcTime() - Helper.ParseUtcTimeString(PlayerData._LastTimeOnline)).TotalSeconds;
         if (IsOfferOpen || away < OfflineRevenue.MinimumSecondsAway) return;
         var earning = EarningManager.Instance;
-        if (earning != null) EnableOfflineProfit(earning.ProfitPerSec, earning.ProfitUnit);
+        if (earning != null) EnableOfflineProfit(earning);
     }
 
     protected override void OnApplicationQuit()
