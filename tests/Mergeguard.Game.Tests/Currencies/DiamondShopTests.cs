@@ -108,6 +108,27 @@ public sealed class DiamondShopTests : IDisposable
     }
 
     [Fact]
+    public void While_game_time_is_held_the_open_shops_countdown_follows_the_clock_and_the_offer_comes_back()
+    {
+        OpenFromHud();
+        TakeFreeOffer();
+        var shown = Shop._TimeForWaiting;
+
+        // A question on screen holds game time (as the level-up and leave dialogs do) for 30 s.
+        var question = new object();
+        Mergeguard.Game.Presentation.Effects.ApplicationPause.HoldGame(question);
+        _game.StepFor(30.5f);
+        Assert.InRange(Shop._TimeForWaiting, shown - 31, shown - 29);
+        Assert.Equal(Helper.ConvertToTime(Shop._TimeForWaiting), UnderOffer);
+
+        // Still held when the two minutes are up: the offer is ready all the same.
+        _game.StepFor(DiamondManager.WaitSeconds - 28f);
+        Assert.False(Offer.IsLocked);
+        Assert.Equal(WatchNow, UnderOffer);
+        Mergeguard.Game.Presentation.Effects.ApplicationPause.ReleaseGame(question);
+    }
+
+    [Fact]
     public void When_the_wait_is_over_the_open_shop_shows_the_offer_ready_again()
     {
         _game.Dispose();

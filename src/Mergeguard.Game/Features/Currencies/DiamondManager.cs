@@ -1,6 +1,5 @@
-using System.Collections;
 using Mergeguard.Engine.Platform;
-using Mergeguard.Engine.Routines;
+using Mergeguard.Engine;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Features.Boosts;
 using Mergeguard.Game.Numbers;
@@ -11,7 +10,7 @@ namespace Mergeguard.Game.Features.Currencies;
 /// <summary>
 /// The diamond shop's free offer: diamonds for a reward break, once every two minutes from the last
 /// claim. The wait is worked out from the saved moment of that claim each time the shop opens (and when
-/// the game comes back from the background), and counted down once a second only while the shop is open.
+/// the game comes back from the background), and read again once a real-time second only while the shop is open.
 /// </summary>
 public sealed class DiamondManager : Singleton<DiamondManager>
 {
@@ -37,8 +36,6 @@ public sealed class DiamondManager : Singleton<DiamondManager>
     /// <summary>Every free claim paid in this run, for the checks of the simulation.</summary>
     public readonly List<FreeClaim> FreeClaims = new();
 
-    private Routine? _update;
-
     protected override void Awake()
     {
         base.Awake();
@@ -49,11 +46,7 @@ public sealed class DiamondManager : Singleton<DiamondManager>
 
     protected override void OnDestroy()
     {
-        if (IsInstance)
-        {
-            IsUpdate = false;
-            StopCoroutine(_update);
-        }
+        if (IsInstance) IsUpdate = false;
         base.OnDestroy();
     }
 
@@ -88,39 +81,51 @@ public sealed class DiamondManager : Singleton<DiamondManager>
         }
         _TimeForWaiting = SecondsLeft();
         _IsReadyUpdate = _TimeForWaiting > 0;
+        // The next beat a second after this reading, so the shown seconds step with the clock.
+        _sinceTick = 0f;
         _UiDiamondManager?.UpdateTime(Helper.ConvertToTime(_TimeForWaiting));
         _UiDiamondManager?.UpdateState(!_IsReadyUpdate);
     }
 
     public void InitConfig() => _UiDiamondManager?.Init();
 
+    // The countdown's once-a-second beat runs on real time, as the wait itself does: a dialog that holds
+    // game time, or the window in the background, must not hold back the time the shop shows.
+    private float _sinceTick;
+
     public void InitUpdateTime()
     {
         IsUpdate = true;
-        _update = StartCoroutine(IUpdate());
+        _sinceTick = 0f;
     }
 
-    public IEnumerator IUpdate()
+    protected override void Update()
     {
-        var second = new WaitForSeconds(1f);
-        while (IsUpdate)
+        if (!IsUpdate) return;
+        _sinceTick += Time.UnscaledDeltaTime;
+        if (_sinceTick < 1f) return;
+        _sinceTick -= 1f;
+        if (_sinceTick > 1f) _sinceTick = 0f;
+        IUpdate();
+    }
+
+    /// <summary>
+    /// One beat of the countdown while the shop is open: the time left is read again from the saved claim
+    /// (not counted down by beats, which a stalled frame would leave behind), and the offer shows ready
+    /// once it is up.
+    /// </summary>
+    public void IUpdate()
+    {
+        if (!_IsReadyUpdate || !IsEnable) return;
+        _TimeForWaiting = SecondsLeft();
+        if (_TimeForWaiting < 1)
         {
-            if (_IsReadyUpdate && IsEnable)
-            {
-                if (_TimeForWaiting < 1)
-                {
-                    _IsReadyUpdate = false;
-                    _TimeForWaiting = 0;
-                    RefreshTime();
-                }
-                else
-                {
-                    _TimeForWaiting--;
-                    _UiDiamondManager?.UpdateTime(Helper.ConvertToTime(_TimeForWaiting));
-                }
-            }
-            yield return second;
+            _IsReadyUpdate = false;
+            _TimeForWaiting = 0;
+            RefreshTime();
+            return;
         }
+        _UiDiamondManager?.UpdateTime(Helper.ConvertToTime(_TimeForWaiting));
     }
 
     /// <summary>Opens the shop with the wait worked out from the saved claim.</summary>
