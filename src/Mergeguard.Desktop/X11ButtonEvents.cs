@@ -34,8 +34,6 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     /// <summary>How far the device moved while the button was down, since the last <see cref="Take"/>.</summary>
     public float TravelWhileDown { get; private set; }
 
-    public bool IsListening => _display != 0;
-
     private X11ButtonEvents(nint display, int opcode)
     {
         _display = display;
