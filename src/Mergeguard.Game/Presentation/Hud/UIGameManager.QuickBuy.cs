@@ -58,6 +58,16 @@ public partial class UIGameManager
         UpdatePriceBuy();
     }
 
+    // A purchase discount bought on the equipment page lowers what the button charges at once.
+    private readonly Action<object?> _handleDiscountBuy;
+
+    private void OnDiscountBuyChanged()
+    {
+        if (level_buying <= 0) return;
+        RefreshPriceBuy();
+        UpdatePriceBuy();
+    }
+
     /// <summary>The price of the next item by the purchase count and the purchase discount.</summary>
     public void RefreshPriceBuy()
     {

@@ -48,7 +48,11 @@ public partial class UIGameManager : Singleton<UIGameManager>
     private readonly Action<object?> HandleOnRefreshCoins;
     private bool _registered;
 
-    public UIGameManager() => HandleOnRefreshCoins = _ => UpdateTextCoins(false);
+    public UIGameManager()
+    {
+        HandleOnRefreshCoins = _ => UpdateTextCoins(false);
+        _handleDiscountBuy = _ => OnDiscountBuyChanged();
+    }
 
     protected override void Start()
     {
@@ -69,6 +73,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
         if (_registered)
         {
             this.RemoveActionEvent(ActionID.RefreshUICoins, HandleOnRefreshCoins);
+            this.RemoveActionEvent(ActionID.UpdateDiscountBuy, _handleDiscountBuy);
             _registered = false;
         }
         RemoveCounterActions();
@@ -81,6 +86,7 @@ public partial class UIGameManager : Singleton<UIGameManager>
     {
         if (_registered) return;
         this.RegisterActionEvent(ActionID.RefreshUICoins, HandleOnRefreshCoins);
+        this.RegisterActionEvent(ActionID.UpdateDiscountBuy, _handleDiscountBuy);
         _registered = true;
     }
 

@@ -154,10 +154,8 @@ public sealed class ShopManager : Singleton<ShopManager>, IDialog
         IsEnableEquipmentShop = false;
         if (!wasOpen) return;
         RefreshNotices();
-        // However the shop was closed, the quick-buy goes on with the level last bought with coins here;
-        // either way it prices again, as a purchase discount bought on the equipment page counts at once.
+        // However the shop was closed, the quick-buy goes on with the level last bought with coins here.
         if (cat_shop_view is { last_level_buying: > 0 } view) UIGameManager.Instance?.InitDataBuy(view.last_level_buying);
-        else if (UIGameManager.Instance is { } hud) hud.InitDataBuy(hud.level_buying);
     }
 
     /// <summary>Opens the shop on the item page.</summary>
