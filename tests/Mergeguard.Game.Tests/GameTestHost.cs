@@ -194,11 +194,14 @@ public sealed partial class GameTestHost : IDisposable
     /// <summary>Frames a press moves over, by default.</summary>
     public const int DragSteps = 8;
 
+    /// <summary>The seed of a test that names none: a test that means to try other draws passes its own.</summary>
+    public const int DefaultSeed = 1;
+
     /// <param name="save">Fills the save before the record is loaded.</param>
     /// <param name="beforeStart">Runs after the scene is built and before its first frame (the board has not started).</param>
     /// <param name="store">A store to keep using (a restart); a fresh one when null.</param>
     /// <param name="ads">What stands behind the reward breaks instead of the desktop's own (a scripted provider).</param>
-    /// <param name="seed">Seeds every random draw of the game, so the run replays; unseeded when null.</param>
+    /// <param name="seed">Seeds every random draw of the game; <see cref="DefaultSeed"/> when null, so every run replays.</param>
     /// <param name="language">The language the run is started in, as with --lang; the saved one when null.</param>
     public GameTestHost(Action<SaveSetup>? save = null, Action<GameManager>? beforeStart = null, IPreferenceStore? store = null, IAdsProvider? ads = null,
         int? seed = null, DateTime? clock = null, bool tutorial = false, string? language = null, IRemoteSettings? remote = null)
@@ -208,7 +211,9 @@ public sealed partial class GameTestHost : IDisposable
         Remote = remote ?? new ScriptedRemoteSettings();
         Store = store ?? new InMemoryPreferenceStore();
         ResetStatics();
-        if (seed is { } s) GameRandom.Shared = new GameRandom(s);
+        // Every run of a test draws the same: the balloon's crossings, box cells and the fight replay, so a
+        // test passes or fails the same on every run and every machine.
+        GameRandom.Shared = new GameRandom(seed ?? DefaultSeed);
         Preferences.Store = Store;
         if (save != null)
         {
