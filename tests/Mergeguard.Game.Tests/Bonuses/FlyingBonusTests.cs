@@ -32,6 +32,24 @@ public sealed class FlyingBonusTests
         Assert.Equal(hits, BonusManager.IsInside(new Vector3(0, 3, 0), new Vector3(x, y, 0), 2f, 1f));
 
     [Fact]
+    public void A_newcomer_meets_the_balloon_only_once_the_first_run_is_done()
+    {
+        using var game = new GameTestHost(tutorial: true);
+        game.WaitForTutorialStep(1);
+        // Well past the balloon's wait, with the captain's first words on screen and then mid-lesson.
+        game.StepFor(GameConfig.MaxTimeWaitingAppearCurrency + 10f);
+        Assert.False(game.IsBalloonUp);
+        game.PlayFirstRun(untilStep: 4);
+        game.StepFor(5f);
+        Assert.False(game.IsBalloonUp);
+        Assert.False(game.Bonus.transform_bonus_coins!.ActiveSelf);
+
+        game.PlayFirstRun();
+        game.WaitForBalloon();
+        Assert.True(game.Bonus.is_enabled_bonus_currency);
+    }
+
+    [Fact]
     public void Free_cash_on_an_empty_board_pays_its_seconds_as_coins_at_once_and_the_balloon_goes()
     {
         using var game = Game(BonusId.FreeCash, 60);

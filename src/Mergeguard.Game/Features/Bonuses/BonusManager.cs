@@ -320,6 +320,10 @@ public sealed class BonusManager : Singleton<BonusManager>
         return (float)Math.Max(0d, GameConfig.MaxTimeWaitingAppearCurrency - since);
     }
 
+    private static bool IsFirstRunDone() => PlayerData.IsTutorialCompleted(GameManager.HowToPlayGameTutorialId);
+
+    private static readonly WaitUntil WaitForFirstRun = new(IsFirstRunDone);
+
     private IEnumerator Appear()
     {
         var wait = SecondsUntilAppear();
@@ -333,6 +337,9 @@ public sealed class BonusManager : Singleton<BonusManager>
         yield return new WaitForSeconds(HideSeconds);
         balloon?.SetActive(false);
         yield return new WaitForSeconds(wait);
+        // A newcomer is being walked through the first merges: the balloon starts its patrol once that
+        // first run is done, not as one more thing to tap in the middle of it.
+        if (!IsFirstRunDone()) yield return WaitForFirstRun;
         if (balloon != null)
         {
             balloon.SetActive(true);
