@@ -101,6 +101,7 @@ public sealed class EquipmentRulesTests : IDisposable
         { "negative effect", "0 or more" },
         { "discount without a cap", "below 100 %" },
         { "discount reaching 100", "below 100 %" },
+        { "under one diamond", "one whole diamond" },
     };
 
     [Theory]
@@ -121,6 +122,8 @@ public sealed class EquipmentRulesTests : IDisposable
             case "negative effect": records[0].UpgradeValue = -1f; break;
             case "discount without a cap": discount.MaxLevel = 0; break;
             case "discount reaching 100": discount.UpgradeValue = 4f; discount.MaxLevel = 25; break;
+            // Diamonds are paid whole: a first price of half a diamond would make the upgrade free.
+            case "under one diamond": records.First(r => r.CurrencyId == CurrencyId.Diamonds).Price = 0.5f; break;
         }
         File.WriteAllText(Path.Combine(_folder, EquipmentGroupData.FileName), broken == "not json" ? "{ \"_EquipmentData\": [" : Json(t));
 

@@ -92,6 +92,9 @@ public sealed class EquipmentGroupData
                 return $"the record of {GetKey(r.AbilityId)} is priced in currency {(int)r.CurrencyId}, which cannot pay an upgrade";
             if (!float.IsFinite(r.UpgradeValue) || r.UpgradeValue < 0f) return $"the record of {GetKey(r.AbilityId)} has an effect per level of {r.UpgradeValue}; it must be 0 or more";
             if (!float.IsFinite(r.Price) || r.Price <= 0f || r.PriceUnit < 0) return $"the record of {GetKey(r.AbilityId)} has a price of {r.Price} at unit {r.PriceUnit}; it must be positive";
+            // Diamonds are paid as the price's whole part: under one, an upgrade would cost nothing.
+            if (r.CurrencyId == CurrencyId.Diamonds && EquipmentAbilities.WholeDiamonds(r.Price, r.PriceUnit) < 1)
+                return $"the record of {GetKey(r.AbilityId)} costs {r.Price} diamonds at unit {r.PriceUnit}; a diamond price must be at least one whole diamond";
             if (!float.IsFinite(r.PriceCoefficient) || r.PriceCoefficient < 1f) return $"the record of {GetKey(r.AbilityId)} has a price factor of {r.PriceCoefficient}; an upgrade must never get cheaper";
             if (r.UpgradeFromLevel < 0) return $"the record of {GetKey(r.AbilityId)} opens at player level {r.UpgradeFromLevel}";
             // A discount of 100 % or more would give items away, or price them below nothing.
