@@ -115,4 +115,36 @@ public sealed class MoreCashTests : IDisposable
         _game.StepFor(300f);
         Assert.Equal(0f, Contains.MultiRewardFromLuckyWheel);
     }
+
+    [Fact]
+    public void A_multiplied_coin_reward_left_at_a_close_goes_on_after_the_restart_for_what_is_left()
+    {
+        Mergeguard.Game.Core.ApplicationManager.AddMultiRewardCoins(100);
+        _game.StepFor(10f);
+        _game = _game.Restart(TimeSpan.FromSeconds(20));
+
+        // 30 s since the grant: the items earn the reward's multiple for the other 70.
+        Assert.Equal(2.0f, Contains.MultiRewardFromLuckyWheel);
+        _game.StepFor(65f);
+        Assert.Equal(2.0f, Contains.MultiRewardFromLuckyWheel);
+        _game.StepFor(10f);
+        Assert.Equal(0f, Contains.MultiRewardFromLuckyWheel);
+    }
+
+    [Fact]
+    public void A_grant_after_a_reward_that_ran_out_while_closed_runs_its_own_seconds()
+    {
+        Mergeguard.Game.Core.ApplicationManager.AddMultiRewardCoins(100);
+        _game.StepFor(10f);
+        _game = _game.Restart(TimeSpan.FromSeconds(200));
+        Assert.Equal(0f, Contains.MultiRewardFromLuckyWheel);
+
+        // Counted from this grant, not from the old reward's stamp (which would end it at once).
+        Mergeguard.Game.Core.ApplicationManager.AddMultiRewardCoins(60);
+        _game.StepFor(30f);
+        Assert.Equal(2.0f, Contains.MultiRewardFromLuckyWheel);
+        Assert.Equal(60, PlayerData.TotalTimeMultiRewardCoins);
+        _game.StepFor(35f);
+        Assert.Equal(0f, Contains.MultiRewardFromLuckyWheel);
+    }
 }

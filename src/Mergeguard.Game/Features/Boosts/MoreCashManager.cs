@@ -65,6 +65,9 @@ public sealed class MoreCashManager : TimedBoost<MoreCashManager>
             UpdateProcessTime();
         }
         RefreshMoreCashValue();
+        // A multiplied coin reward left running at the last close goes on for what is left of it (or is
+        // cleared, so that the next grant starts a run of its own instead of counting from the old stamp).
+        RefreshMultiRewardCoins();
     }
 
     protected override void Tick()
@@ -188,6 +191,8 @@ public sealed class MoreCashManager : TimedBoost<MoreCashManager>
             StopCoroutine(handle_multi_reward_coins);
             handle_multi_reward_coins = StartCoroutine(ITimeRewards((float)remaining));
             UIGameManager.Instance?.SetStateFxXCoins(true);
+            // Grants no seconds: puts the multiplier in force, which a fresh start has not.
+            MultiRewardCoins.Set(0);
         }
         else
         {
