@@ -68,6 +68,7 @@ public sealed partial class SimulationBot
     {
         _host = host;
         _steps.Clear();
+        _handGesture = false;
         _blockedUntil.Clear();
         _last = null;
         _pause = 0;
@@ -91,9 +92,11 @@ public sealed partial class SimulationBot
     {
         if (_steps.Count > 0)
         {
+            ForgetHandCutByDialog(_steps.Peek());
             Perform(_steps.Dequeue());
             return;
         }
+        _handGesture = false;
         if (_pause > 0)
         {
             _pause--;
@@ -161,6 +164,23 @@ public sealed partial class SimulationBot
 
     private (int Step, Vector3 At)? _followed;
 
+    // The gesture that follows the hand is under way, and the dialog that was on screen when it began.
+    private bool _handGesture;
+    private Presentation.Dialogs.IDialog? _dialogAtHand;
+
+    /// <summary>
+    /// A dialog that comes up while the finger is still down (a notice that saving fails can come at any
+    /// frame) takes the pointer: the board drops the drag and the lesson's hand stays. The hand is then
+    /// followed again once the dialog is gone, as a player would, instead of being waited on forever.
+    /// </summary>
+    private void ForgetHandCutByDialog(Step next)
+    {
+        if (!_handGesture || next.Kind is StepKind.Press or StepKind.Wait) return;
+        if (ApplicationManager._IDialog is not { } dialog || ReferenceEquals(dialog, _dialogAtHand)) return;
+        _followed = null;
+        _handGesture = false;
+    }
+
     /// <summary>
     /// While the first run is on, the bot does what a newcomer does: it taps on to the next message, does
     /// what the hand shows (once for each place it shows), closes the panel a lesson opened once the
@@ -182,6 +202,8 @@ public sealed partial class SimulationBot
             var board = GameManager.Instance;
             if (_followed == hand || board == null || board._IsNodeInBusy) return Wait();
             _followed = hand;
+            _handGesture = true;
+            _dialogAtHand = ApplicationManager._IDialog;
             HandsFollowed++;
             if (tutorial.IsHandMoving) DragScreen(HeadlessHost.ToScreen(tutorial.HandStart), HeadlessHost.ToScreen(tutorial.HandEnd));
             else TapScreen(HeadlessHost.ToScreen(tutorial.HandStart));

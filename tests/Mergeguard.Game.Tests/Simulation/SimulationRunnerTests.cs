@@ -1,4 +1,5 @@
 using Mergeguard.Engine.Hosting;
+using Mergeguard.Game.Presentation.Notices;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Simulation;
 
@@ -145,6 +146,33 @@ public sealed class SimulationRunnerTests
         // Every lesson of the first run came up (the last two end within the frame), and the waves came after it.
         Assert.Equal(Enumerable.Range(1, 11), stepsSeen.Order());
         Assert.True(doneBeforeAnyWave);
+        Assert.True(result.Summary.WavesWon >= 1, $"{result.Summary.WavesWon} won, {result.Summary.WavesLost} lost");
+    }
+
+    // A notice that saving fails comes up at whatever frame the save writer reports it: here while the
+    // finger is still down on the first drag a lesson's hand shows: as it presses, or halfway.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(SimulationBot.DragFrames / 2)]
+    public void A_notice_that_cuts_the_drag_a_lesson_shows_is_read_and_the_drag_made_again(int framesIntoDrag)
+    {
+        long? dragBeganAt = null;
+        var cutLesson = 0;
+        var firstRunDone = false;
+        var result = Play(seed: 1, minutes: 2, frame =>
+        {
+            firstRunDone = PlayerData.IsTutorialCompleted(1);
+            if (cutLesson > 0 || Mergeguard.Game.Presentation.Tutorial.TutorialManager.Instance is not { IsHandMoving: true } tutorial) return;
+            if (dragBeganAt == null && Mergeguard.Game.Board.GameManager.Instance is { _IsBeginDrag: true }) dragBeganAt = frame;
+            if (frame < dragBeganAt + framesIntoDrag || dragBeganAt == null) return;
+            cutLesson = tutorial.FirstRunStep;
+            using (Engine.World.Current.Build()) SaveRecoveryNotice.Show(SaveProblem.Failing, Path.GetTempPath());
+        });
+
+        Assert.True(result.Succeeded, result.Failure);
+        Assert.True(cutLesson > 0, "no lesson's drag was under way");
+        Assert.True(result.Summary.DialogsClosed >= 1, "the notice was never closed");
+        Assert.True(firstRunDone, $"the first run stopped at the lesson the notice cut ({cutLesson})");
         Assert.True(result.Summary.WavesWon >= 1, $"{result.Summary.WavesWon} won, {result.Summary.WavesLost} lost");
     }
 
