@@ -1,4 +1,5 @@
 using Mergeguard.Engine.Platform;
+using Mergeguard.Engine.Routines;
 using Mergeguard.Engine;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Features.Boosts;
@@ -82,7 +83,7 @@ public sealed class DiamondManager : Singleton<DiamondManager>
         _TimeForWaiting = SecondsLeft();
         _IsReadyUpdate = _TimeForWaiting > 0;
         // The next beat a second after this reading, so the shown seconds step with the clock.
-        _sinceTick = 0f;
+        _beat.Restart();
         _UiDiamondManager?.UpdateTime(Helper.ConvertToTime(_TimeForWaiting));
         _UiDiamondManager?.UpdateState(!_IsReadyUpdate);
     }
@@ -91,22 +92,18 @@ public sealed class DiamondManager : Singleton<DiamondManager>
 
     // The countdown's once-a-second beat runs on real time, as the wait itself does: a dialog that holds
     // game time, or the window in the background, must not hold back the time the shop shows.
-    private float _sinceTick;
+    private RealTimeBeat _beat;
 
     public void InitUpdateTime()
     {
         IsUpdate = true;
-        _sinceTick = 0f;
+        _beat.Restart();
     }
 
     protected override void Update()
     {
         if (!IsUpdate) return;
-        _sinceTick += Time.UnscaledDeltaTime;
-        if (_sinceTick < 1f) return;
-        _sinceTick -= 1f;
-        if (_sinceTick > 1f) _sinceTick = 0f;
-        IUpdate();
+        if (_beat.Advance()) IUpdate();
     }
 
     /// <summary>

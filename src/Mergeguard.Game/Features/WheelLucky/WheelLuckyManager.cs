@@ -1,5 +1,6 @@
 using Mergeguard.Engine;
 using Mergeguard.Engine.Platform;
+using Mergeguard.Engine.Routines;
 using Mergeguard.Game.Board;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
@@ -57,7 +58,7 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
     /// <summary>Prizes paid in this run, in order, for the checks and the tests.</summary>
     public readonly List<RewardId> PrizesPaid = new();
 
-    private float _sinceTick;
+    private RealTimeBeat _beat;
 
     protected override void Awake()
     {
@@ -86,16 +87,12 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
     }
 
     // The per-second routine runs from Update on real time: a countdown the player reads is not slowed by a held game.
-    public void InitIEnumerator() => _sinceTick = 0f;
+    public void InitIEnumerator() => _beat.Restart();
 
     protected override void Update()
     {
         if (!IsUpdate) return;
-        _sinceTick += Time.UnscaledDeltaTime;
-        if (_sinceTick < 1f) return;
-        _sinceTick -= 1f;
-        if (_sinceTick > 1f) _sinceTick = 0f;
-        IUpdate();
+        if (_beat.Advance()) IUpdate();
     }
 
     /// <summary>One second of the countdown while the panel is open; with it closed, a turn that came back is still counted.</summary>
@@ -184,7 +181,7 @@ public sealed class WheelLuckyManager : Singleton<WheelLuckyManager>
     {
         RefreshTime();
         // The countdown's first second is a whole one from the opening.
-        _sinceTick = 0f;
+        _beat.Restart();
         // A prize drawn and not collected (the game closed while the wheel turned, or another dialog
         // took the screen) is shown again, ready to be collected.
         if (PlayerData.WheelPrizeOwed >= 0 && _UiWheelLucky is { IsReadyRotation: false } view)
