@@ -55,6 +55,11 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
 
     protected virtual void OnClosed() { }
 
+    /// <summary>The player chose another language while this dialog is open: its texts are read again.</summary>
+    protected virtual void OnLanguageChanged() { }
+
+    private Action<object?>? _languageChanged;
+
     /// <summary>Esc while the dialog is open: closes it unless overridden.</summary>
     public virtual void OnEscape() => DisableHud();
 
@@ -117,6 +122,9 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
         _root!.SetActive(true);
         DialogMotion.Open(_root);
         if (HoldsGame) ApplicationPause.HoldGame(this);
+        // Only an open dialog follows a change of language; a closed one reads its texts when it opens.
+        _languageChanged ??= _ => { if (IsOpen) OnLanguageChanged(); };
+        this.RegisterActionEvent(ActionEnums.ActionID.RefreshLanguage, _languageChanged);
         OnOpened();
     }
 
@@ -134,6 +142,7 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
             if (DestroyOnClose) GameObject.Destroy(GameObject);
         });
         if (HoldsGame) ApplicationPause.ReleaseGame(this);
+        StopFollowingLanguage();
         OnClosed();
     }
 
@@ -147,5 +156,11 @@ public abstract class Dialog : Behaviour, IDialog, IDialogEscape
             ApplicationManager.UnSetDialog(this);
         }
         if (HoldsGame) ApplicationPause.ReleaseGame(this);
+        StopFollowingLanguage();
+    }
+
+    private void StopFollowingLanguage()
+    {
+        if (_languageChanged != null) this.RemoveActionEvent(ActionEnums.ActionID.RefreshLanguage, _languageChanged);
     }
 }

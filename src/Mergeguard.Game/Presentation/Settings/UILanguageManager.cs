@@ -41,7 +41,6 @@ public sealed class UILanguageManager : Dialog
     public IReadOnlyList<ApplicationLanguage.SupportedLanguage> Languages => _languages ??= ApplicationLanguage.GetSupportLanguage();
 
     private IReadOnlyList<ApplicationLanguage.SupportedLanguage>? _languages;
-    private Action<object?>? HandleRefreshLanguage;
 
     protected override Vector2 Size =>
         new(820, Padding * 2 + DialogLayout.TitleHeight + 70 + Math.Max(1, Languages.Count) * (LanguageButtonHeight + ListSpacing) + 3 * 18f);
@@ -102,18 +101,7 @@ public sealed class UILanguageManager : Dialog
         if (_LabelCurrent != null) _LabelCurrent.Text = Texts.Get("Text_label_language_current", Texts.NameOf(Texts.Language));
     }
 
-    protected override void Awake()
-    {
-        base.Awake();
-        HandleRefreshLanguage = _ => { if (IsOpen) RefreshLanguage(); };
-        this.RegisterActionEvent(ActionID.RefreshLanguage, HandleRefreshLanguage);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (HandleRefreshLanguage != null) this.RemoveActionEvent(ActionID.RefreshLanguage, HandleRefreshLanguage);
-        base.OnDestroy();
-    }
+    protected override void OnLanguageChanged() => RefreshLanguage();
 
     protected override void OnOpened() => RefreshLanguage();
 

@@ -46,7 +46,6 @@ public sealed class UISettingManager : Dialog
     /// <summary>The language dialog the language row opens (set by the scene).</summary>
     public UILanguageManager? LanguageDialog;
 
-    private Action<object?>? HandleRefreshLanguage;
 
     protected override Vector2 Size => new(920, 1450);
 
@@ -115,18 +114,7 @@ public sealed class UISettingManager : Dialog
         _ButtonLanguage.OnClick += OpenLanguage;
     }
 
-    protected override void Awake()
-    {
-        base.Awake();
-        HandleRefreshLanguage = _ => { if (IsOpen) RefreshLanguage(); };
-        this.RegisterActionEvent(ActionID.RefreshLanguage, HandleRefreshLanguage);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (HandleRefreshLanguage != null) this.RemoveActionEvent(ActionID.RefreshLanguage, HandleRefreshLanguage);
-        base.OnDestroy();
-    }
+    protected override void OnLanguageChanged() => RefreshLanguage();
 
     protected override void OnOpened()
     {
