@@ -81,6 +81,13 @@ public sealed record SimulationSummary
     /// <summary>Wall seconds until the board's first frame (start-up, logo, scene building).</summary>
     public double StartUpSeconds { get; init; }
 
+    /// <summary>
+    /// Time the runtime's compiler took on the game thread, and the methods it compiled there, from the
+    /// process's start to the board's first frame and from then on.
+    /// </summary>
+    public (TimeSpan Time, long Methods) CompiledBeforePlaying { get; init; }
+    public (TimeSpan Time, long Methods) CompiledWhilePlaying { get; init; }
+
     /// <summary>Game seconds played from the board's first frame on.</summary>
     public double PlayingGameSeconds { get; init; }
 
@@ -187,6 +194,8 @@ public sealed record SimulationSummary
             + "per frame: game {2:0.0} us, bot {3:0.0} us, checks {4:0.0} us, report {5:0.0} us",
             StartUpSeconds, PlayingSpeed, PerFrame(StepSeconds), PerFrame(BotSeconds), PerFrame(CheckSeconds),
             PerFrame(Math.Max(0, WallSeconds - StartUpSeconds - StepSeconds - BotSeconds - CheckSeconds)));
+        yield return string.Format(c, "compiling code on the game thread: {0:0} ms for {1} methods before the board's first frame, {2:0} ms for {3} after",
+            CompiledBeforePlaying.Time.TotalMilliseconds, CompiledBeforePlaying.Methods, CompiledWhilePlaying.Time.TotalMilliseconds, CompiledWhilePlaying.Methods);
         yield return string.Format(c, "board appeared at {0}, first merge at {1}, first wave at {2}",
             Moment(BoardAppearedAt), Moment(FirstMergeAt), Moment(FirstWaveAt));
         var levels = NewLevels.Count == 0 ? "none" : string.Join(", ", NewLevels.Select(l => $"{l.Level} at {Clock(l.At)}"));

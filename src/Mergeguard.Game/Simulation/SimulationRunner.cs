@@ -254,6 +254,7 @@ public sealed class SimulationRunner
         {
             _playingFrom = Stopwatch.GetTimestamp();
             _playingFromFrame = _frame;
+            _compiledBeforePlaying = CompiledOnThisThread();
         }
         return _failure;
     }
@@ -299,9 +300,18 @@ public sealed class SimulationRunner
         }
     }
 
+    // What the runtime's compiler cost the game thread: methods met for the first time that had no
+    // ahead-of-time code (or none it could use) are compiled on the thread that calls them.
+    private (TimeSpan Time, long Methods) _compiledBeforePlaying;
+
+    private static (TimeSpan Time, long Methods) CompiledOnThisThread() =>
+        (System.Runtime.JitInfo.GetCompilationTime(currentThread: true), System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+
     private SimulationSummary Summary(long ended)
     {
         var wall = Seconds(ended - _started);
+        var compiled = CompiledOnThisThread();
+        var beforePlaying = _playingFrom == 0 ? compiled : _compiledBeforePlaying;
         return new SimulationSummary
         {
             Seed = _options.Seed,
@@ -309,6 +319,8 @@ public sealed class SimulationRunner
             GameSeconds = GameSeconds(_frame),
             WallSeconds = wall,
             StartUpSeconds = Seconds((_playingFrom == 0 ? ended : _playingFrom) - _started),
+            CompiledBeforePlaying = beforePlaying,
+            CompiledWhilePlaying = (compiled.Time - beforePlaying.Time, compiled.Methods - beforePlaying.Methods),
             PlayingGameSeconds = _playingFrom == 0 ? 0 : GameSeconds(_frame - _playingFromFrame),
             StepSeconds = Seconds(_stepTicks),
             BotSeconds = Seconds(_botTicks),
