@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Mergeguard.Engine;
 
 /// <summary>
@@ -44,20 +46,36 @@ internal sealed class UpdateList
         return lo;
     }
 
-    /// <summary>Lets go of the inactive and destroyed ones (they join again when they wake).</summary>
-    public void RemoveInactive()
+    /// <summary>
+    /// Lets go of those of <paramref name="sleepers"/> that are members and still inactive or destroyed at
+    /// the frame's end (they join again when they wake). Only behaviours that went to sleep can be
+    /// inactive here, and a frame puts few to sleep against the many that stay awake: each is found by its
+    /// creation index, and the ones after it move up in one copy per gap instead of a look at every member.
+    /// </summary>
+    public void RemoveSleepers(List<Behaviour> sleepers)
     {
-        var write = 0;
-        for (var read = 0; read < _items.Count; read++)
+        _leaving.Clear();
+        foreach (var b in sleepers)
         {
-            var b = _items[read];
-            if (b.IsActiveAndEnabled)
-            {
-                _items[write++] = b;
-                continue;
-            }
-            _setMember(b, false);
+            if (b.IsActiveAndEnabled) continue;
+            var at = IndexAfter(b.CreationIndex) - 1;
+            if (at >= 0 && ReferenceEquals(_items[at], b)) _leaving.Add(at);
         }
-        if (write < _items.Count) _items.RemoveRange(write, _items.Count - write);
+        if (_leaving.Count == 0) return;
+        _leaving.Sort();
+        var items = CollectionsMarshal.AsSpan(_items);
+        var write = _leaving[0];
+        for (var i = 0; i < _leaving.Count; i++)
+        {
+            var at = _leaving[i];
+            _setMember(items[at], false);
+            var next = i + 1 < _leaving.Count ? _leaving[i + 1] : items.Length;
+            items[(at + 1)..next].CopyTo(items[write..]);
+            write += next - at - 1;
+        }
+        _items.RemoveRange(write, _items.Count - write);
     }
+
+    // Places of the members leaving in this pass, reused so that a frame allocates nothing.
+    private readonly List<int> _leaving = new();
 }

@@ -80,6 +80,8 @@ public sealed partial class World : IDisposable
     public RedrawGate Redraws { get; } = new();
 
     public IReadOnlyList<GameObject> Roots => _roots;
+    /// <summary>The behaviours the frame visits for Update, in their order (for tests).</summary>
+    internal IReadOnlyList<Behaviour> Updaters => _updaters.Items;
     public int ObjectCount => _objects.Count - _destroyedAwaitingCompaction;
     public long ObjectsCreated { get; private set; }
     public long ObjectsDestroyed { get; private set; }
@@ -297,6 +299,9 @@ public sealed partial class World : IDisposable
         // Active (or about to wake) from here: its frame calls must find it.
         if (b.HasUpdate && !b.InUpdateList) _updaters.Insert(b);
         if (b.HasLateUpdate && !b.InLateUpdateList) _lateUpdaters.Insert(b);
+        // A disabled one on an active object joins too (enabling it does not pass here): it leaves again
+        // at the frame's end unless it was enabled by then.
+        if (!b.Enabled) NoteSleeper(b);
         if (_buildDepth > 0)
         {
             _pendingActivations.Add(b);
@@ -321,7 +326,7 @@ public sealed partial class World : IDisposable
     internal void Deactivate(Behaviour b)
     {
         // Every way out of being active (disabled, hidden, destroyed) passes here.
-        if (b.InUpdateList || b.InLateUpdateList) _sleepersInLists = true;
+        NoteSleeper(b);
         if (b.EnabledCalled)
         {
             b.EnabledCalled = false;
@@ -378,15 +383,26 @@ public sealed partial class World : IDisposable
     // Objects destroyed since the lists were last compacted: they still stand in _objects, and any of them
     // means the lists need a pass.
     private int _destroyedAwaitingCompaction;
-    private bool _sleepersInLists;
+
+    // Members of the frame lists that went to sleep (disabled, hidden, destroyed) since the lists were
+    // last compacted, each once: only they can be inactive in the lists at the frame's end.
+    private readonly List<Behaviour> _sleepers = new();
+
+    private void NoteSleeper(Behaviour b)
+    {
+        if (b.SleepNoted || !(b.InUpdateList || b.InLateUpdateList)) return;
+        b.SleepNoted = true;
+        _sleepers.Add(b);
+    }
 
     private void Compact()
     {
-        if (_sleepersInLists)
+        if (_sleepers.Count > 0)
         {
-            _sleepersInLists = false;
-            _updaters.RemoveInactive();
-            _lateUpdaters.RemoveInactive();
+            _updaters.RemoveSleepers(_sleepers);
+            _lateUpdaters.RemoveSleepers(_sleepers);
+            foreach (var b in _sleepers) b.SleepNoted = false;
+            _sleepers.Clear();
         }
         if (_destroyedAwaitingCompaction == 0) return;
         _destroyedAwaitingCompaction = 0;

@@ -11,12 +11,13 @@ public sealed partial class InvariantChecker
 
     // A cell freed after the board's last look in a frame is taken in the next one.
     private int _owedBesideFreeCellFrames;
+    private readonly StoredInt _savedOwed = new(PlayerKeys.RewardBoxesOwed, 0);
 
     private string? CheckOwedBoxes()
     {
         var owed = PlayerData.RewardBoxesOwed;
         if (owed < 0) return $"{OwedBoxes}: {owed} boxes are owed";
-        var saved = Preferences.GetInt(PlayerKeys.RewardBoxesOwed, 0);
+        var saved = _savedOwed.Value;
         if (saved != owed) return $"{OwedBoxes}: {owed} boxes are owed but the save holds {saved}";
         if (GameManager.Instance is not { IsStarted: true } board)
         {

@@ -206,18 +206,43 @@ public sealed partial class InvariantChecker : IDisposable
     /// </summary>
     public IReadOnlyCollection<Features.Missions.MissionManager.Claim> PaidInEarlierSittings { get; set; } = [];
 
+    // The claims that passed the last check, as they stood then, and what they were checked against. The
+    // list only grows in a sitting: when it still starts with the same claims and the earlier sittings are
+    // the same, only the newer claims need looking at (each against every one before it, as before).
+    private readonly List<Features.Missions.MissionManager.Claim> _claimsChecked = new();
+    private object? _claimsOwner;
+    private IReadOnlyCollection<Features.Missions.MissionManager.Claim>? _claimsCheckedAgainst;
+    private int _earlierClaimsCounted;
+
     private string? CheckMissions()
     {
         if (Features.Missions.MissionManager.Instance is not { } missions) return null;
         var claims = missions.ClaimsPaid;
-        for (int i = 0; i < claims.Count; i++)
+        var earlier = PaidInEarlierSittings;
+        var from = ReferenceEquals(_claimsOwner, missions) && ReferenceEquals(_claimsCheckedAgainst, earlier)
+            && _earlierClaimsCounted == earlier.Count ? CheckedClaimsStillFirst(claims) : 0;
+        for (int i = from; i < claims.Count; i++)
         {
-            if (PaidInEarlierSittings.Contains(claims[i]))
+            if (earlier.Contains(claims[i]))
                 return $"{MissionsPaidOnce}: {claims[i].Id} level {claims[i].Level} was paid again on {claims[i].Day} after a restart";
             for (int j = 0; j < i; j++)
                 if (claims[i] == claims[j]) return $"{MissionsPaidOnce}: {claims[i].Id} level {claims[i].Level} was paid twice on {claims[i].Day}";
         }
+        _claimsOwner = missions;
+        _claimsCheckedAgainst = earlier;
+        _earlierClaimsCounted = earlier.Count;
+        if (from == 0) _claimsChecked.Clear();
+        for (var i = _claimsChecked.Count; i < claims.Count; i++) _claimsChecked.Add(claims[i]);
         return null;
+    }
+
+    // How many claims passed already: all that were checked, if the list still begins with them, else none.
+    private int CheckedClaimsStillFirst(List<Features.Missions.MissionManager.Claim> claims)
+    {
+        if (claims.Count < _claimsChecked.Count) return 0;
+        for (var i = 0; i < _claimsChecked.Count; i++)
+            if (claims[i] != _claimsChecked[i]) return 0;
+        return _claimsChecked.Count;
     }
 
     // Per dialog: the payments seen so far and the collected mark then. A new scene's manager starts
@@ -300,20 +325,29 @@ public sealed partial class InvariantChecker : IDisposable
     }
 
     // A switch stored but not in force (or the other way round) is what the player would see as a
-    // setting that did not take. In the background both players are silent whatever is stored.
-    private static string? CheckSettings()
+    // setting that did not take. In the background both players are silent whatever is stored. The
+    // switches are read as Contains reads them, from fields that follow the store's changes: looking
+    // each one up by its key every frame costs more than the rest of the rule.
+    private readonly StoredInt _batterySaver = new(PlayerKeys.IsBatteryOn, 0);
+    private readonly StoredInt _soundOn = new(PlayerKeys.IsSoundOn, 1);
+    private readonly StoredInt _musicOn = new(PlayerKeys.IsMusicOn, 1);
+
+    private string? CheckSettings()
     {
         if (ApplicationManager.Instance != null)
         {
-            var rate = Contains.IsBatteryOn ? ApplicationManager.BatterySaverFrameRate : ApplicationManager.NormalFrameRate;
+            var batteryOn = _batterySaver.Value == 1;
+            var rate = batteryOn ? ApplicationManager.BatterySaverFrameRate : ApplicationManager.NormalFrameRate;
             if (Time.TargetFrameRate != rate)
-                return $"{SettingsInForce}: the battery saver is {(Contains.IsBatteryOn ? "on" : "off")} but the frame rate is {Time.TargetFrameRate}";
+                return $"{SettingsInForce}: the battery saver is {(batteryOn ? "on" : "off")} but the frame rate is {Time.TargetFrameRate}";
         }
         if (Presentation.Sound.SoundManager.Instance is not { } sound || Presentation.Effects.ApplicationPause.Instance is { IsPausedByApplication: true }) return null;
-        if (sound.IsSoundEnabled != Contains.IsSoundOn)
-            return $"{SettingsInForce}: the sound is stored {(Contains.IsSoundOn ? "on" : "off")} but is {(sound.IsSoundEnabled ? "on" : "off")}";
-        if (sound.IsMusicEnabled != Contains.IsMusicOn)
-            return $"{SettingsInForce}: the music is stored {(Contains.IsMusicOn ? "on" : "off")} but is {(sound.IsMusicEnabled ? "on" : "off")}";
+        var soundOn = _soundOn.Value == 1;
+        if (sound.IsSoundEnabled != soundOn)
+            return $"{SettingsInForce}: the sound is stored {(soundOn ? "on" : "off")} but is {(sound.IsSoundEnabled ? "on" : "off")}";
+        var musicOn = _musicOn.Value == 1;
+        if (sound.IsMusicEnabled != musicOn)
+            return $"{SettingsInForce}: the music is stored {(musicOn ? "on" : "off")} but is {(sound.IsMusicEnabled ? "on" : "off")}";
         return null;
     }
 
@@ -392,9 +426,37 @@ public sealed partial class InvariantChecker : IDisposable
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted) return null;
         var columns = board._Column;
-        var rows = board._Row;
         if (columns > board._ItemNode.Length) return $"{OneNodePerCell}: {columns} columns in use but only {board._ItemNode.Length} exist";
+        // Between gestures every node knows its own cell, and a node knows one cell only: one that stands
+        // in two cells fails that at the second, so the cells are gone through without a set of the nodes
+        // seen. Whatever fails is looked at again the full way, for the same report.
+        if (!IsBoardIdle(board) || !CellsHoldTheirOwnNodes(board)) return CheckCells(board);
+        return CheckFreeList(board);
+    }
 
+    private static bool CellsHoldTheirOwnNodes(GameManager board)
+    {
+        var columns = board._Column;
+        var rows = board._Row;
+        for (var x = 0; x < board._ItemNode.Length; x++)
+        {
+            var column = board._ItemNode[x];
+            for (var y = 0; y < column.Length; y++)
+            {
+                var node = column[y];
+                if (node == null) continue;
+                if (node.IsDestroyed || !node.GameObject.ActiveSelf || x >= columns || y >= rows || board.IsOutOfMaxBase(x, y)
+                    || node.GetIndexX() != x || node.GetIndexY() != y)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private string? CheckCells(GameManager board)
+    {
+        var columns = board._Column;
+        var rows = board._Row;
         _nodes.Clear();
         for (var x = 0; x < board._ItemNode.Length; x++)
         {

@@ -39,6 +39,48 @@ public sealed class PreferencesTests
         }
     }
 
+    [Theory]
+    [InlineData("another value", 7)]
+    [InlineData("the same value again", 1)]
+    [InlineData("a float under the key", 5)]
+    [InlineData("the key deleted", 5)]
+    [InlineData("everything deleted", 5)]
+    [InlineData("another key written", 1)]
+    [InlineData("another store set", 4)]
+    public void A_stored_int_read_every_frame_follows_each_change_of_the_store(string change, int expected)
+    {
+        var previous = Preferences.Store;
+        try
+        {
+            Preferences.Store = new InMemoryPreferenceStore();
+            Preferences.SetInt("Switch", 1);
+            var read = new StoredInt("Switch", 5);
+            Assert.Equal(1, read.Value);
+
+            switch (change)
+            {
+                case "another value": Preferences.SetInt("Switch", 7); break;
+                case "the same value again": Preferences.SetInt("Switch", 1); break;
+                case "a float under the key": Preferences.SetFloat("Switch", 1f); break;
+                case "the key deleted": Preferences.DeleteKey("Switch"); break;
+                case "everything deleted": Preferences.DeleteAll(); break;
+                case "another key written": Preferences.SetInt("Other", 9); break;
+                case "another store set":
+                    var other = new InMemoryPreferenceStore();
+                    other.SetInt("Switch", 4);
+                    Preferences.Store = other;
+                    break;
+            }
+
+            Assert.Equal(expected, read.Value);
+            Assert.Equal(Preferences.GetInt("Switch", 5), read.Value);
+        }
+        finally
+        {
+            Preferences.Store = previous;
+        }
+    }
+
     [Fact]
     public void Swapping_the_store_gives_a_clean_slate()
     {

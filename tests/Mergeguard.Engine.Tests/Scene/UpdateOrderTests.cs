@@ -126,4 +126,30 @@ public sealed class UpdateOrderTests : IDisposable
         Assert.Same(keep, _host.World.FindObjectOfType<Actor>());
         Assert.Equal(new[] { "keep" }, Frame());
     }
+    [Fact]
+    public void Whatever_went_to_sleep_leaves_the_frame_list_at_the_frame_end_and_the_rest_keep_their_order()
+    {
+        var actors = Enumerable.Range(0, 12).Select(i => Make($"a{i}")).ToList();
+        Frame();
+        actors[0].GameObject.SetActive(false);
+        actors[3].Enabled = false;
+        actors[5].GameObject.SetActive(false);
+        GameObject.Destroy(actors[7].GameObject);
+        actors[9].Enabled = false;
+        actors[9].Enabled = true;
+        actors[11].GameObject.SetActive(false);
+        actors[11].GameObject.SetActive(true);
+        // Added disabled to an active object: it joins, and leaves with the sleepers.
+        var late = new GameObject("late").AddComponent<Actor>(a => { a.Label = "late"; a.Calls = _calls; a.Enabled = false; });
+        _host.Step();
+
+        var awake = new[] { 1, 2, 4, 6, 8, 9, 10, 11 }.Select(i => actors[i]).ToList();
+        Assert.Equal(awake, _host.World.Updaters);
+        Assert.All(new[] { 0, 3, 5, 7 }.Select(i => actors[i]).Append(late), b => Assert.False(b.InUpdateList));
+
+        actors[3].Enabled = true;
+        late.Enabled = true;
+        actors[0].GameObject.SetActive(true);
+        Assert.Equal(new[] { "a0", "a1", "a2", "a3", "a4", "a6", "a8", "a9", "a10", "a11", "late" }, Frame());
+    }
 }

@@ -155,6 +155,40 @@ public sealed class InvariantCheckerTests : IDisposable
         Assert.Contains("after a restart", broken);
     }
 
+    [Theory]
+    [InlineData("paid twice today", "was paid twice")]
+    [InlineData("a checked claim rewritten as a twin of a later one", "was paid twice")]
+    [InlineData("an earlier sitting found to have paid a checked claim", "after a restart")]
+    [InlineData("the earlier sittings replaced by a set holding a checked claim", "after a restart")]
+    public void A_claim_is_checked_again_whenever_what_it_was_checked_against_changed(string change, string named)
+    {
+        var missions = Features.Missions.MissionManager.Instance!;
+        var today = DateOnly.FromDateTime(Mergeguard.Game.Numbers.Helper.GetUtcTime());
+        var first = new Features.Missions.MissionManager.Claim(today, default, 1);
+        var second = first with { Level = 2 };
+        var earlier = new HashSet<Features.Missions.MissionManager.Claim>();
+        _checker.PaidInEarlierSittings = earlier;
+        missions.ClaimsPaid.Add(first);
+        missions.ClaimsPaid.Add(second);
+        Assert.Null(_checker.Check());
+        Assert.Null(_checker.Check());
+
+        switch (change)
+        {
+            case "paid twice today": missions.ClaimsPaid.Add(first); break;
+            case "a checked claim rewritten as a twin of a later one": missions.ClaimsPaid[0] = second; break;
+            case "an earlier sitting found to have paid a checked claim": earlier.Add(second); break;
+            case "the earlier sittings replaced by a set holding a checked claim":
+                _checker.PaidInEarlierSittings = [first];
+                break;
+        }
+
+        var broken = _checker.Check();
+        Assert.NotNull(broken);
+        Assert.StartsWith(InvariantChecker.MissionsPaidOnce + ":", broken);
+        Assert.Contains(named, broken);
+    }
+
     private void Break(Fault fault)
     {
         var board = _game.Board;

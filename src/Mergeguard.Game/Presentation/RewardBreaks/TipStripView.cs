@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergeguard.Engine;
+using Mergeguard.Engine.Platform;
 using Mergeguard.Engine.Rendering;
 using Mergeguard.Engine.UI;
 using Mergeguard.Game.Art;
@@ -93,8 +94,11 @@ public sealed class TipStripView : Behaviour
         if (Time.UnscaledTime - _tipShownAt >= TipSeconds) ShowNextTip();
     }
 
+    // Asked every frame: the switch is read as Contains reads it, from a field that follows the store.
+    private readonly StoredInt _rewardBreaksOn = new(PlayerKeys.IsRewardBreakOn, 1);
+
     private bool ShouldShow() =>
-        Strip is { IsShown: true } && Contains.IsRewardBreakOn && ApplicationManager.IsDialogEnable && RewardBreak.Showing == null;
+        Strip is { IsShown: true } && _rewardBreaksOn.Value == 1 && ApplicationManager.IsDialogEnable && RewardBreak.Showing == null;
 
     private void ShowNextTip()
     {

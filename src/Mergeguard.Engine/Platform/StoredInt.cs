@@ -1,0 +1,41 @@
+namespace Mergeguard.Engine.Platform;
+
+/// <summary>
+/// A stored int that one reader asks for every frame (a switch a view or a check follows), answered from
+/// a field while the current store holds no new value: the store's <see cref="PreferenceStoreBase.Version"/>
+/// moves with every changed value and every delete, so reading the same version twice means the value
+/// read last is still the stored one, without a lookup by its text key. Another store set as current
+/// (a restart, a test) is read afresh. Not shared between threads: each reader keeps its own.
+/// </summary>
+public sealed class StoredInt
+{
+    private readonly string _key;
+    private readonly int _defaultValue;
+    private IPreferenceStore? _store;
+    private long _version = -1;
+    private int _value;
+
+    public StoredInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _key = key;
+        _defaultValue = defaultValue;
+    }
+
+    /// <summary>What <see cref="Preferences.GetInt"/> answers for the key now.</summary>
+    public int Value
+    {
+        get
+        {
+            var store = Preferences.Store;
+            if (store is not PreferenceStoreBase known) return store.GetInt(_key, _defaultValue);
+            // The version first: a write after it moves it past what this read remembers.
+            var version = known.Version;
+            if (version == _version && ReferenceEquals(store, _store)) return _value;
+            _value = known.GetInt(_key, _defaultValue);
+            _store = store;
+            _version = version;
+            return _value;
+        }
+    }
+}
