@@ -25,7 +25,9 @@ public interface IAudioBackend
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _ended = new();
+    // The same voices in a plain list for the frame's countdown: going through a dictionary every frame
+    // costs more than the countdown itself.
+    private readonly List<Voice> _running = new();
     private int _nextVoice;
 
     public bool IsAvailable => true;
@@ -37,7 +39,9 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var id = ++_nextVoice;
-        _voices[id] = new Voice { Clip = clip, Volume = volume, Loop = loop, Remaining = clip.Length };
+        var voice = new Voice { Id = id, Index = _running.Count, Clip = clip, Volume = volume, Loop = loop, Remaining = clip.Length };
+        _voices[id] = voice;
+        _running.Add(voice);
         if (Played.Count < 10_000) Played.Add((clip, volume, loop));
         return id;
     }
@@ -49,24 +53,44 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public float GetVolume(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v)) End(v);
+    }
+
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
-    public void StopAll() => _voices.Clear();
+
+    public void StopAll()
+    {
+        _voices.Clear();
+        _running.Clear();
+    }
 
     public void Update(float unscaledDelta)
     {
-        foreach (var (id, v) in _voices)
+        // From the end: a voice that ends takes the last one's place, which has had its turn.
+        for (var i = _running.Count - 1; i >= 0; i--)
         {
+            var v = _running[i];
             if (v.Loop) continue;
             v.Remaining -= unscaledDelta;
-            if (v.Remaining <= 0) _ended.Add(id);
+            if (v.Remaining <= 0) End(v);
         }
-        foreach (var id in _ended) _voices.Remove(id);
-        _ended.Clear();
+    }
+
+    private void End(Voice v)
+    {
+        _voices.Remove(v.Id);
+        var last = _running[^1];
+        _running[v.Index] = last;
+        last.Index = v.Index;
+        _running.RemoveAt(_running.Count - 1);
     }
 
     private sealed class Voice
     {
+        public int Id;
+        public int Index;
         public required AudioClip Clip;
         public float Volume;
         public bool Loop;

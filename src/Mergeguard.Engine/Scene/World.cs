@@ -255,8 +255,13 @@ public sealed partial class World : IDisposable
         var list = DrawList;
         list.Clear();
         var camera = Camera.Main;
-        foreach (var r in _renderers)
-            if (r != null && r.IsActiveAndEnabled) r.Collect(list, camera);
+        // Nothing moves while the commands are collected: each interface element's rectangle is worked out
+        // once, and the many under one panel find the panel's ready.
+        using (UI.UIRect.Pass())
+        {
+            foreach (var r in _renderers)
+                if (r != null && r.IsActiveAndEnabled) r.Collect(list, camera);
+        }
         list.Sort();
         if (SkipUnchangedFrames)
         {

@@ -427,27 +427,40 @@ public sealed partial class InvariantChecker : IDisposable
         if (board == null || !board.IsStarted) return null;
         var columns = board._Column;
         if (columns > board._ItemNode.Length) return $"{OneNodePerCell}: {columns} columns in use but only {board._ItemNode.Length} exist";
-        // Between gestures every node knows its own cell, and a node knows one cell only: one that stands
-        // in two cells fails that at the second, so the cells are gone through without a set of the nodes
-        // seen. Whatever fails is looked at again the full way, for the same report.
-        if (!IsBoardIdle(board) || !CellsHoldTheirOwnNodes(board)) return CheckCells(board);
-        return CheckFreeList(board);
+        // A node knows one cell, its own: of two cells holding the same node, at most one is the node's own,
+        // so the other is found among the few nodes standing away from their own cell (a gesture or an
+        // animation under way), by a look at their own cell and at each other. The cells are gone through
+        // without a set of the nodes seen; whatever fails is looked at again the full way, for the report.
+        return CellsHoldOneNodeEach(board) ? CheckFreeList(board) : CheckCells(board);
     }
 
-    private static bool CellsHoldTheirOwnNodes(GameManager board)
+    // Nodes of this check standing away from their own cell.
+    private readonly List<NodeComponent> _strays = new();
+
+    private bool CellsHoldOneNodeEach(GameManager board)
     {
         var columns = board._Column;
         var rows = board._Row;
-        for (var x = 0; x < board._ItemNode.Length; x++)
+        var idle = IsBoardIdle(board);
+        var cells = board._ItemNode;
+        _strays.Clear();
+        for (var x = 0; x < cells.Length; x++)
         {
-            var column = board._ItemNode[x];
+            var column = cells[x];
             for (var y = 0; y < column.Length; y++)
             {
                 var node = column[y];
                 if (node == null) continue;
-                if (node.IsDestroyed || !node.GameObject.ActiveSelf || x >= columns || y >= rows || board.IsOutOfMaxBase(x, y)
-                    || node.GetIndexX() != x || node.GetIndexY() != y)
-                    return false;
+                if (node.IsDestroyed || !node.GameObject.ActiveSelf || x >= columns || y >= rows || board.IsOutOfMaxBase(x, y)) return false;
+                var ownX = node.GetIndexX();
+                var ownY = node.GetIndexY();
+                if (ownX == x && ownY == y) continue;
+                // Between gestures every node stands in its own cell.
+                if (idle) return false;
+                if (ownX >= 0 && ownX < cells.Length && ownY >= 0 && ownY < cells[ownX].Length && cells[ownX][ownY] == node) return false;
+                foreach (var stray in _strays)
+                    if (stray == node) return false;
+                _strays.Add(node);
             }
         }
         return true;

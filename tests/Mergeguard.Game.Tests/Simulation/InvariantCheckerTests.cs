@@ -189,6 +189,31 @@ public sealed class InvariantCheckerTests : IDisposable
         Assert.Contains(named, broken);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void A_node_in_two_cells_is_named_during_a_gesture_too(bool gesture, bool oneIsItsOwn)
+    {
+        Assert.Null(_checker.Check());
+        var board = _game.Board;
+        var node = board.GetNodeInGrid(0, 0)!;
+        board._IsBeginDrag = gesture;
+        // Written past the one writer of the cells, as a faulty feature would: the node stays in its own
+        // cell too, or leaves it for two others.
+        board._ItemNode[3][0] = node;
+        if (!oneIsItsOwn)
+        {
+            board._ItemNode[0][0] = null;
+            board._ItemNode[3][1] = node;
+        }
+
+        var broken = _checker.Check();
+        Assert.NotNull(broken);
+        Assert.StartsWith(InvariantChecker.OneNodePerCell + ":", broken);
+        Assert.Contains("and in another cell", broken);
+    }
+
     private void Break(Fault fault)
     {
         var board = _game.Board;
