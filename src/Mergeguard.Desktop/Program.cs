@@ -2,6 +2,8 @@ using Mergeguard.Desktop;
 
 using Mergeguard.Game.Simulation;
 
+// Start-up work that needs neither the command line nor the save goes to workers first.
+Mergeguard.Game.GameApp.PrepareInBackground();
 AppIdentity.Apply();
 
 // A simulation runs the game headless: no window opens and no sound starts.

@@ -93,14 +93,31 @@ public sealed class GameApp : IDisposable
         return app;
     }
 
-    private void Run()
+    [KeptOnReset("work for the process, done once: a second start finds it done")]
+    private static int s_prepared;
+
+    /// <summary>
+    /// Starts the start-up work that needs neither the command line nor the save on workers, once per process:
+    /// a host calls it as early as it can (the desktop before it reads its command line), and every start
+    /// calls it too. What the workers do is only done sooner: the game thread does the same on its own when
+    /// it gets there first, and a worker that fails leaves the failure for the real step to report.
+    /// </summary>
+    public static void PrepareInBackground()
     {
-        // Learning how to read the data tables is slow the first time (reflection over every member);
-        // a worker does it while the save is opened, and the tables then read at once.
-        _ = Task.Run(static () => JsonRecords.Prepare(TableLoader.TableTypes));
+        if (Interlocked.Exchange(ref s_prepared, 1) != 0) return;
+        // The first connection to a save loads SQLite itself.
+        SqlitePreferenceStore.PrepareInBackground();
+        // The first read of each data table is slow (reflection over every member, and compiling its readers);
+        // a worker reads each once while the save is opened, and the tables then read at once.
+        _ = Task.Run(static () => JsonRecords.Prepare(TableLoader.ShippedTables()));
         // The first stored moment read loads the calendar and the invariant formats (some 15 ms); the
         // boosts read theirs while the board is built, so a worker reads one first.
         _ = Task.Run(static () => Numbers.Helper.TryParseUtcTimeString(Numbers.Helper.DefaultUtcTimeString, out _));
+    }
+
+    private void Run()
+    {
+        PrepareInBackground();
         // A game never heard only measures its sounds, which the game scene lists as it is built.
         if (!World.Audio.MakesSound) _ = SoundLibrary.MeasureInBackground();
         OpenDataFolder();

@@ -66,21 +66,24 @@ public static class JsonRecords
     }
 
     /// <summary>
-    /// Works out (and keeps) how to read each of these types, so that the first read of each costs only the
-    /// reading. Meant for a worker while start-up does other things; a type that cannot be read is left for
-    /// its first read to report.
+    /// Reads each of these files once as its type and throws the result away, so that the first real read of
+    /// each costs only the reading: working out how to read a type (reflection over every member), and
+    /// compiling the readers of its members (the runtime has no ahead-of-time code for the library's readers
+    /// over the game's own value types), are done here. Meant for a worker while start-up does other things;
+    /// a file that is missing or cannot be read is left for its real read to report.
     /// </summary>
-    public static void Prepare(IEnumerable<Type> types)
+    public static void Prepare(IEnumerable<(Type Type, string Path)> files)
     {
-        foreach (var type in types)
+        foreach (var (type, path) in files)
         {
             try
             {
                 Compact.GetTypeInfo(type);
+                JsonSerializer.Deserialize(File.ReadAllText(path), type, Compact);
             }
-            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+            catch (Exception)
             {
-                // Its first read says what is wrong, with the file's name.
+                // Its real read says what is wrong, with the file's name.
             }
         }
     }

@@ -40,15 +40,23 @@ public static class TableLoader
         Load<ShareData>(Path.Combine(folder ?? DefaultFolder, UnlockRewardsFile), CheckUnlockRewards,
             static () => new ShareData(DefaultTables.UnlockRewards()));
 
-    /// <summary>The types of the shipped tables, in the order a start reads them.</summary>
-    public static IReadOnlyList<Type> TableTypes { get; } =
+    /// <summary>The shipped tables (type and file), in the order a start reads them.</summary>
+    public static IReadOnlyList<(Type Type, string Path)> ShippedTables() =>
     [
-        typeof(LevelData), typeof(ItemNodeGroupData), typeof(RewardLevelup), typeof(ShareData), typeof(ShopTables),
-        typeof(BoxTables), typeof(WeaponData), typeof(BulletDataGroup), typeof(EnemyDataGroup), typeof(WaveEnemyDataGroup),
-        typeof(Features.Missions.MissionTables), typeof(Economy.Offline.OfflineData), typeof(Combat.LevelDifficulty),
-        typeof(Features.Bonuses.BonusTables),
-        typeof(Economy.Equipment.EquipmentGroupData),
+        (typeof(LevelData), InFolder(LevelsFile)), (typeof(ItemNodeGroupData), InFolder(ItemsFile)),
+        (typeof(RewardLevelup), InFolder(LevelRewardsFile)), (typeof(ShareData), InFolder(UnlockRewardsFile)),
+        (typeof(ShopTables), InFolder(ShopTables.FileName)), (typeof(BoxTables), InFolder(BoxTables.FileName)),
+        (typeof(WeaponData), InFolder(CombatTables.WeaponsFile)), (typeof(BulletDataGroup), InFolder(CombatTables.BulletsFile)),
+        (typeof(EnemyDataGroup), InFolder(CombatTables.EnemiesFile)), (typeof(WaveEnemyDataGroup), InFolder(CombatTables.WavesFile)),
+        (typeof(Features.Missions.MissionTables), InFolder(Features.Missions.MissionTables.FileName)),
+        (typeof(Economy.Offline.OfflineData), InFolder(Economy.Offline.OfflineData.FileName)),
+        (typeof(Combat.LevelDifficulty), Combat.LevelDifficultyManager.GetDesignPath(Combat.LevelDifficultyManager.FileName)),
+        (typeof(Features.Bonuses.BonusTables), InFolder(Features.Bonuses.BonusTables.FileName)),
+        (typeof(Economy.Equipment.EquipmentGroupData), InFolder(Economy.Equipment.EquipmentGroupData.FileName)),
+        (typeof(Features.WheelLucky.WheelLuckyData), InFolder(Features.WheelLucky.WheelLuckyData.FileName)),
     ];
+
+    private static string InFolder(string fileName) => Path.Combine(DefaultFolder, fileName);
 
     /// <summary>
     /// Reads one table. <paramref name="check"/> may put the table in order and answers what is wrong

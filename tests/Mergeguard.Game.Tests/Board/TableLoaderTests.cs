@@ -164,6 +164,32 @@ public sealed class TableLoaderTests : IDisposable
         Assert.Equal(DefaultTables.Levels().Length, levels.GetSize());
     }
 
+    [Fact]
+    public void Every_table_read_ahead_at_start_is_a_shipped_file()
+    {
+        var tables = TableLoader.ShippedTables();
+        Assert.All(tables, t => Assert.True(File.Exists(t.Path), $"{t.Type.Name}: no file '{t.Path}'"));
+        Assert.Equal(tables.Count, tables.Select(t => t.Path).Distinct().Count());
+    }
+
+    [Fact]
+    public void Reading_ahead_a_broken_or_missing_table_is_silent_and_its_real_read_still_reports_it()
+    {
+        Write(TableLoader.ItemsFile, "{ \"_ItemNodeDatas\": [ { \"Level\": 1, ");
+        JsonRecords.Prepare([
+            (typeof(ItemNodeGroupData), Path.Combine(_folder, TableLoader.ItemsFile)),
+            (typeof(LevelData), Path.Combine(_folder, TableLoader.LevelsFile)),
+        ]);
+        Assert.Empty(_log.Entries);
+
+        var items = TableLoader.LoadItems(_folder);
+        TableLoader.LoadLevels(_folder);
+        Assert.Equal(2, Errors.Count);
+        Assert.Contains(Errors, e => e.Message.Contains(TableLoader.ItemsFile) && e.Message.Contains("not a valid table"));
+        Assert.Contains(Errors, e => e.Message.Contains(TableLoader.LevelsFile) && e.Message.Contains("missing"));
+        Assert.Equal(30, items.GetSize());
+    }
+
     public static TheoryData<string, Action<JsonArray>, string> WrongLevelTables => new()
     {
         { "a gap", rows => rows.RemoveAt(3), "level 4 is missing" },
