@@ -68,6 +68,13 @@ public sealed partial class World : IDisposable
     private long _framesStepped;
 
     /// <summary>
+    /// Whether the frame under way will be drawn (see <see cref="RenderInterval"/>). Work that only shapes the
+    /// picture, and that the next drawn frame works out afresh from the game's time, may wait for a frame
+    /// that is drawn; nothing that the game reads may.
+    /// </summary>
+    public bool WillDrawFrame => RenderInterval <= 1 || (_framesStepped + 1) % RenderInterval == 0;
+
+    /// <summary>
     /// Leave out the drawing of a frame whose list is the same as the last one drawn (see
     /// <see cref="RedrawGate"/>); off by default. The window turns it on and presents only frames with
     /// <see cref="LastFrameDrawn"/>.

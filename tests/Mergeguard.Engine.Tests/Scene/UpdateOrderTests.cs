@@ -152,4 +152,27 @@ public sealed class UpdateOrderTests : IDisposable
         actors[0].GameObject.SetActive(true);
         Assert.Equal(new[] { "a0", "a1", "a2", "a3", "a4", "a6", "a8", "a9", "a10", "a11", "late" }, Frame());
     }
+    private sealed class DrawWatcher : Behaviour
+    {
+        public Hosting.HeadlessRenderBackend Render = null!;
+        public readonly List<(bool WillDraw, int RenderedBefore)> Seen = new();
+        protected internal override void Update() => Seen.Add((GameObject.World.WillDrawFrame, Render.FramesRendered));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(60)]
+    public void A_frame_said_to_be_drawn_is_the_one_drawn(int interval)
+    {
+        _host.World.RenderInterval = interval;
+        var watcher = new GameObject("watcher").AddComponent<DrawWatcher>(w => w.Render = _host.Render);
+        var rendered = _host.Render.FramesRendered;
+        for (var i = 0; i < 2 * interval + 1; i++) _host.Step();
+
+        var seen = watcher.Seen;
+        for (var i = 0; i + 1 < seen.Count; i++)
+            Assert.Equal(seen[i].WillDraw, seen[i + 1].RenderedBefore > seen[i].RenderedBefore);
+        Assert.Equal(_host.Render.FramesRendered - rendered, seen.Count(s => s.WillDraw));
+    }
 }

@@ -40,6 +40,7 @@ public sealed class FxBurst : Behaviour
     private static Random s_random => Combat.GameRandom.Shared.Source;
     private Vector2[] _directions = [];
     private float[] _reach = [];
+    private float[] _turnFrom = [];
     private float _time;
 
     protected override void OnEnable()
@@ -49,6 +50,7 @@ public sealed class FxBurst : Behaviour
         {
             _directions = new Vector2[particles.Length];
             _reach = new float[particles.Length];
+            _turnFrom = new float[particles.Length];
         }
         var turn = (float)s_random.NextDouble() * MathF.Tau;
         for (var i = 0; i < particles.Length; i++)
@@ -59,7 +61,7 @@ public sealed class FxBurst : Behaviour
             var p = particles[i];
             if (p == null) continue;
             p.Color = Colors.Length > 0 ? Colors[i % Colors.Length] : Color.White;
-            p.Transform.LocalRotation = (float)s_random.NextDouble() * 360f;
+            p.Transform.LocalRotation = _turnFrom[i] = (float)s_random.NextDouble() * 360f;
         }
         Apply();
     }
@@ -67,7 +69,8 @@ public sealed class FxBurst : Behaviour
     protected override void Update()
     {
         _time += Time.DeltaTime;
-        Apply();
+        // The look is worked out from the time alone: a frame nobody sees can leave it for the next one drawn.
+        if (GameObject.World.WillDrawFrame) Apply();
     }
 
     private void Apply()
@@ -84,7 +87,7 @@ public sealed class FxBurst : Behaviour
             var d = _directions[i] * (_reach[i] * travelled);
             p.Transform.LocalPosition = new Vector3(d.X, d.Y - Fall * u * u, 0f);
             p.Transform.LocalScale = new Vector3(scale, scale, 1f);
-            if (Spin != 0f) p.Transform.LocalRotation += Spin * Time.DeltaTime;
+            if (Spin != 0f) p.Transform.LocalRotation = _turnFrom[i] + Spin * _time;
             p.Color = p.Color.WithAlpha(alpha);
         }
         if (ring != null)
