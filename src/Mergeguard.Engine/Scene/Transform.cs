@@ -23,7 +23,12 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        get
+        {
+            if (_parent == null) return LocalPosition;
+            Place(out var position, out _, out _);
+            return position;
+        }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -37,19 +42,38 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var scaled = local * LossyScale;
-        var rotated = Rotate(scaled, Rotation);
-        return Position + rotated;
+        Place(out var position, out var rotation, out var scale);
+        var scaled = local * scale;
+        var rotated = Rotate(scaled, rotation);
+        return position + rotated;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var delta = Rotate(world - Position, -Rotation);
-        var scale = LossyScale;
+        Place(out var position, out var rotation, out var scale);
+        var delta = Rotate(world - position, -rotation);
         return new Vector3(
             scale.X == 0 ? 0 : delta.X / scale.X,
             scale.Y == 0 ? 0 : delta.Y / scale.Y,
             scale.Z == 0 ? 0 : delta.Z / scale.Z);
+    }
+
+    // The world position, rotation and scale in one walk up the parents, each worked out with the same
+    // steps as Position, Rotation and LossyScale one by one (the same numbers to the last bit), where
+    // those ask the parents again at every level: bullets and enemies are placed this way every frame.
+    private void Place(out Vector3 position, out float rotation, out Vector3 scale)
+    {
+        if (_parent == null)
+        {
+            position = LocalPosition;
+            rotation = LocalRotation;
+            scale = LocalScale;
+            return;
+        }
+        _parent.Place(out var parentPosition, out var parentRotation, out var parentScale);
+        position = parentPosition + Rotate(LocalPosition * parentScale, parentRotation);
+        rotation = parentRotation + LocalRotation;
+        scale = parentScale * LocalScale;
     }
 
     private static Vector3 Rotate(Vector3 v, float degrees)
