@@ -572,6 +572,13 @@ public sealed partial class GameTestHost : IDisposable
 
     public int SavedDiamonds => Store.GetInt(PlayerKeys.Diamonds);
 
+    /// <summary>The balances the game holds and shows: coins to their whole part (all of a balance the save keeps), their unit, diamonds.</summary>
+    public static (double Coins, int Unit, int Diamonds) HeldBalances => (Math.Truncate(PlayerData.Coins), PlayerData.CoinUnit, PlayerData.Diamonds);
+
+    /// <summary>The same balances as a restart after a kill right now finds them in the save.</summary>
+    public (double Coins, int Unit, int Diamonds) KeptBalances =>
+        (Math.Truncate(StoredReal.Parse(Store.GetString(PlayerKeys.Coins, "0"))), Store.GetInt(PlayerKeys.CoinUnit), Store.GetInt(PlayerKeys.Diamonds));
+
     public string CoinCounter => Hud._TextCoins?.Text ?? "";
 
     /// <summary>The coin counter read back as a number ("$1.5M" is 1,500,000; a counter that never moved from nothing reads "0").</summary>

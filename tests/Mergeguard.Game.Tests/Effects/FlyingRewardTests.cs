@@ -50,8 +50,40 @@ public sealed class FlyingRewardTests
         Assert.Equal(amount, EffectsScene.Coins, amount * 1e-12);
         Assert.Equal(pieces, scene.CoinRefreshes - refreshes);
         Assert.Equal(pieces, scene.TimesPlayed(SoundId.Coins));
-        // The balance is written with the last piece.
+        // All of it is in the save once the last piece is down.
         Assert.Equal(EffectsScene.Coins, scene.SavedCoins, amount * 1e-12);
+    }
+
+    /// <summary>
+    /// Each piece shows on its counter in the frame it lands, so a kill right after any frame of the
+    /// flight must find in the save what that frame showed: every piece landed so far, not only the
+    /// balance as it stood when the last one landed.
+    /// </summary>
+    [Theory]
+    [InlineData("coins", 3d, 0)]
+    [InlineData("coins", 6.5d, 0)]
+    [InlineData("coins", 1200d, 1)]
+    [InlineData("diamonds", 7d, 0)]
+    [InlineData("diamonds", 25d, 0)]
+    public void A_kill_right_after_any_frame_of_a_flight_keeps_every_piece_landed_by_then(string reward, double amount, int unit)
+    {
+        using var scene = new EffectsScene(store => store.SetInt(PlayerKeys.Diamonds, 4));
+        var held = GameTestHost.HeldBalances;
+
+        if (reward == "coins") scene.Effects.InstanceFxCoins(From, Counter, amount, unit);
+        else scene.Effects.InstanceFxDiamonds(From, Counter, (int)amount);
+
+        var changes = 0;
+        for (var frame = 1; scene.Effects.PiecesInFlight > 0; frame++)
+        {
+            Assert.True(frame < 300, "the pieces never landed");
+            scene.Game.Host.Step();
+            if (GameTestHost.HeldBalances != held) changes++;
+            held = GameTestHost.HeldBalances;
+            Assert.True(held == scene.Game.KeptBalances, $"frame {frame}: the game shows {held}, a kill now keeps {scene.Game.KeptBalances}");
+        }
+        // The pieces did land one by one, in frames of their own.
+        Assert.True(changes > 1, $"the balance moved in {changes} frame(s)");
     }
 
     [Theory]

@@ -13,9 +13,9 @@ using static Mergeguard.Game.Core.PoolEnums;
 namespace Mergeguard.Game.Presentation.Effects;
 
 // Flying coins and diamonds. A reward is split into pieces that scatter around where it was won, grow
-// in one after the other and fly to their counter; each piece is credited when it lands. A piece never
-// lands twice, and none is lost: pieces still in the air when the scene ends (or whose object went away)
-// are credited then, without their effect and sound. A reward that is in the balance already (a
+// in one after the other and fly to their counter; each piece is credited and saved as it lands. A piece
+// never lands twice, and none is lost: pieces still in the air when the scene ends (or whose object went
+// away) are credited then, without their effect and sound. A reward that is in the balance already (a
 // collected reward, which a kill must not lose) flies the same way; its pieces still in the air are kept
 // off the counter, so the counter counts up as they land instead of jumping ahead of them.
 public sealed partial class GameActionManager
@@ -42,11 +42,9 @@ public sealed partial class GameActionManager
 
     private enum Reward : byte { Coins, Diamonds }
 
-    private sealed class Flight(Reward kind, int pieces)
+    private sealed class Flight(Reward kind)
     {
         public readonly Reward Kind = kind;
-        public readonly int Pieces = pieces;
-        public int Landed;
 
         /// <summary>The worth is in the balance already: landing shows it and pays nothing more.</summary>
         public bool IsCredited;
@@ -92,8 +90,8 @@ public sealed partial class GameActionManager
 
     /// <summary>
     /// Flies <paramref name="coins"/> (at <paramref name="unit"/>) from <paramref name="start"/> to the
-    /// coin counter at <paramref name="end"/>: up to six pieces of equal worth, each credited on arrival
-    /// and the balance saved with the last. Less than one coin flies nothing and pays nothing.
+    /// coin counter at <paramref name="end"/>: up to six pieces of equal worth, each credited and saved on
+    /// arrival. Less than one coin flies nothing and pays nothing.
     /// </summary>
     public void InstanceFxCoins(Vector3 start, Vector3 end, double coins, int unit) =>
         FlyCoins(start, end, coins, unit, alreadyCredited: false);
@@ -113,7 +111,7 @@ public sealed partial class GameActionManager
         var worth = coins / n;
         var worthUnit = unit;
         Helper.FixNumber(ref worth, ref worthUnit);
-        var flight = new Flight(Reward.Coins, n) { IsCredited = alreadyCredited };
+        var flight = new Flight(Reward.Coins) { IsCredited = alreadyCredited };
         for (var i = 0; i < n; i++)
             Launch(flight, PoolId.FxItem_Coins, start, end, i, worth, worthUnit, CoinGrowSeconds, CoinPauseSeconds, CoinFlySeconds);
         // The credit drew the whole reward on the counter already; it goes back to what has landed.
@@ -141,6 +139,7 @@ public sealed partial class GameActionManager
             if (rest > 0 && !alreadyCredited)
             {
                 PlayerData.Diamonds += rest;
+                PlayerData.SaveDiamonds();
                 this.PostActionEvent(ActionID.RefreshUIDiamonds);
             }
         }
@@ -151,7 +150,7 @@ public sealed partial class GameActionManager
         }
         // Credited already, the rest rides on the last piece: the counter shows it when that one lands.
         var last = alreadyCredited ? diamonds - worth * (n - 1) : worth;
-        var flight = new Flight(Reward.Diamonds, n) { IsCredited = alreadyCredited };
+        var flight = new Flight(Reward.Diamonds) { IsCredited = alreadyCredited };
         for (var i = 0; i < n; i++)
             Launch(flight, PoolId.FxItem_Diamond, start, end, i, i == n - 1 ? last : worth, 0, DiamondGrowSeconds, DiamondPauseSeconds, DiamondFlySeconds);
         if (alreadyCredited) UIGameManager.Instance?.UpdateTextDiamonds(false);
@@ -195,8 +194,6 @@ public sealed partial class GameActionManager
         piece.Landed = true;
         _inFlight.Remove(piece);
         var flight = piece.Flight;
-        flight.Landed++;
-        var last = flight.Landed >= flight.Pieces;
 
         var obj = piece.Obj;
         var at = obj is { IsDestroyed: false } ? obj.Transform.Position : Vector3.Zero;
@@ -211,7 +208,9 @@ public sealed partial class GameActionManager
         {
             // The counter counts up to what this piece brings and bumps as it lands.
             if (!quiet) UIGameManager.Instance?.UpdateTextCoins(true);
-            if (!flight.IsCredited) CoinCredit.Credit(piece.Value, piece.Unit, save: last, caller: this);
+            // Every piece is saved as it lands: the counter shows it from this frame on, and a kill right
+            // after the frame must find it in the save (the store writes only a change of the whole part).
+            if (!flight.IsCredited) CoinCredit.Credit(piece.Value, piece.Unit, save: true, caller: this);
             else UIGameManager.Instance?.UpdateTextCoins(false);
             if (quiet) return;
             InstanceFxFireWork(at);
@@ -222,7 +221,7 @@ public sealed partial class GameActionManager
             if (!flight.IsCredited)
             {
                 PlayerData.Diamonds += (int)piece.Value;
-                if (last) PlayerData.SaveDiamonds();
+                PlayerData.SaveDiamonds();
             }
             this.PostActionEvent(ActionID.RefreshUIDiamonds);
             if (quiet) return;
