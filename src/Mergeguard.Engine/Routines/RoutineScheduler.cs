@@ -10,12 +10,16 @@ namespace Mergeguard.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _running = new();
+    // One list per phase, each in start order: a phase's pass looks only at its own routines.
+    private readonly List<Routine> _updating = new();
+    private readonly List<Routine> _lateUpdating = new();
     private bool _hasFinished;
 
     internal RoutineScheduler(World world) => _world = world;
 
-    public int RunningCount => _running.Count - 0;
+    public int RunningCount => _updating.Count + _lateUpdating.Count;
+
+    private List<Routine> RunningIn(RoutinePhase phase) => phase == RoutinePhase.LateUpdate ? _lateUpdating : _updating;
 
     internal Routine Start(Behaviour owner, IEnumerator body, RoutinePhase phase)
     {
@@ -28,7 +32,7 @@ public sealed class RoutineScheduler
         routine.IsRunning = true;
         routine.Frames.Push(body);
         owner.RoutineCount++;
-        _running.Add(routine);
+        RunningIn(phase).Add(routine);
         Advance(routine);
         return routine;
     }
@@ -41,7 +45,9 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var r in _running)
+        foreach (var r in _updating)
+            if (r.IsRunning && r.Owner == owner) Finish(r);
+        foreach (var r in _lateUpdating)
             if (r.IsRunning && r.Owner == owner) Finish(r);
     }
 
@@ -56,16 +62,18 @@ public sealed class RoutineScheduler
 
     internal void Resume(RoutinePhase phase)
     {
-        var count = _running.Count;
+        var running = RunningIn(phase);
+        var count = running.Count;
         for (var i = 0; i < count; i++)
         {
-            var r = _running[i];
-            if (r.IsRunning && r.Phase == phase && IsDue(r)) Advance(r);
+            var r = running[i];
+            if (r.IsRunning && IsDue(r)) Advance(r);
         }
         if (_hasFinished)
         {
             _hasFinished = false;
-            _running.RemoveAll(static r => !r.IsRunning);
+            _updating.RemoveAll(static r => !r.IsRunning);
+            _lateUpdating.RemoveAll(static r => !r.IsRunning);
         }
     }
 

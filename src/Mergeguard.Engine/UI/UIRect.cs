@@ -101,7 +101,7 @@ public sealed class UIRect : Component
     {
         RectF parent;
         Vector2 parentScale;
-        var parentRect = ParentRect;
+        var parentRect = ParentWithOwnScale(out var own);
         if (parentRect == null)
         {
             parent = new RectF(0, 0, Screen.Width, Screen.Height);
@@ -112,8 +112,6 @@ public sealed class UIRect : Component
             parent = parentRect.Resolve(out parentScale);
         }
 
-        // Scales of objects in between that carry no UI rectangle count too.
-        var own = OwnScale();
         scale = parentScale * own;
 
         var (x, w) = Axis(parent.X, parent.Width, AnchorMin.X, AnchorMax.X, Pivot.X, AnchoredPosition.X, Size.X, parentScale.X, own.X);
@@ -121,15 +119,18 @@ public sealed class UIRect : Component
         return new RectF(x, y, w, h);
     }
 
-    private Vector2 OwnScale()
+    // The nearest rectangle above, found in the same walk up that gathers the element's own scale: its own,
+    // times the scales of the objects in between that carry no rectangle (they count too).
+    private UIRect? ParentWithOwnScale(out Vector2 own)
     {
-        var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        own = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<UIRect>() != null) break;
-            s *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
+            var r = t.GameObject.GetComponent<UIRect>();
+            if (r != null) return r;
+            own *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
         }
-        return s;
+        return null;
     }
 
     private static (float Start, float Length) Axis(float parentStart, float parentLength, float anchorMin, float anchorMax,

@@ -172,6 +172,27 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(new[] { "late", "routine" }, order);
     }
 
+    [Fact]
+    public void Routines_of_both_phases_resume_in_their_start_order_each_in_its_phase_and_stop_together()
+    {
+        var order = new List<string>();
+        var probe = new GameObject("p").AddComponent<LateProbe>(p => p.Order = order);
+        var other = new GameObject("q").AddComponent<LateProbe>(p => p.Order = new List<string>());
+        _host.Step();
+        IEnumerator Body(string name) { while (true) { yield return null; order.Add(name); } }
+        var phases = new[] { RoutinePhase.LateUpdate, RoutinePhase.Update, RoutinePhase.LateUpdate, RoutinePhase.Update, RoutinePhase.Update };
+        for (var i = 0; i < phases.Length; i++) (i == 2 ? other : probe).StartCoroutine(Body($"{phases[i]} {i}"), phases[i]);
+        order.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "Update 1", "Update 3", "Update 4", "late", "LateUpdate 0", "LateUpdate 2" }, order);
+
+        probe.StopAllCoroutines();
+        order.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "late", "LateUpdate 2" }, order);
+        Assert.Equal(1, _host.World.Routines.RunningCount);
+    }
+
     private sealed class LateProbe : Behaviour
     {
         public List<string> Order = new();
