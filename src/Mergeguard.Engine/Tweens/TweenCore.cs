@@ -36,7 +36,22 @@ internal sealed class TweenCore
     internal TweenKind Kind;
 
     /// <summary>What kill-by-target matches.</summary>
-    internal object? Target;
+    // What the tween works on, and the same seen as a component or an object, found once: every tween
+    // asks every frame whether its target is gone.
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            _targetComponent = value as Component;
+            _targetObject = value as GameObject;
+        }
+    }
+
+    private object? _target;
+    private Component? _targetComponent;
+    private GameObject? _targetObject;
     /// <summary>The component written to; the tween ends silently once its object is destroyed.</summary>
     internal Component? Host;
 
@@ -74,8 +89,8 @@ internal sealed class TweenCore
     /// <summary>True when the object the tween writes to (or is tied to) is gone.</summary>
     internal bool IsOrphaned =>
         (Host != null && Host.IsDestroyed)
-        || (Target is Component c && c.IsDestroyed)
-        || (Target is GameObject g && g.IsDestroyed);
+        || (_targetComponent != null && _targetComponent.IsDestroyed)
+        || (_targetObject != null && _targetObject.IsDestroyed);
 
     internal void Reset(TweenKind kind, Component? host, object? target, float duration)
     {

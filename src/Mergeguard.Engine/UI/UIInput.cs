@@ -42,7 +42,7 @@ internal sealed class UIEventSystem
     // nothing was pressed or let go, no element came or went. Presses and releases always test afresh,
     // and so does every question asked through UIInput (it may decide something); the buttons' own look
     // between them reuses the last answer, tested again a few times a second for an element that moves
-    // or changes under a resting pointer.
+    // or changes under a resting pointer, and only on frames that are drawn.
     private int _hitTestFrame = -1;
     private bool _hitTested;
     private Vector2 _testedAt;
@@ -60,8 +60,12 @@ internal sealed class UIEventSystem
     public UIButton? Clicked { get; private set; }
     public bool PressStartedOverUI { get; private set; }
 
+    private readonly World _world;
+
+    private UIEventSystem(World world) => _world = world;
+
     // Kept on the world itself: every button asks for it every frame.
-    public static UIEventSystem For(World world) => world.UIEvents ??= new UIEventSystem();
+    public static UIEventSystem For(World world) => world.UIEvents ??= new UIEventSystem(world);
 
     // The topmost element does not depend on the order of this list (layer, order and creation decide), so
     // an element leaves it by taking the last one's place: pooled pictures come and go all the time.
@@ -158,12 +162,18 @@ internal sealed class UIEventSystem
         _testedTime = Time.UnscaledTime;
     }
 
-    private bool MustHitTest(InputState state) =>
-        !_hitTested || state.PointerPressed || state.PointerReleased
-        || state.PointerPosition != _testedAt || state.PointerInside != _testedInside
-        || _elementsChanged != _elementsChangedWhenTested
-        || Hovered is { IsDestroyed: true } || HoveredButton is { IsDestroyed: true }
-        || Time.UnscaledTime - _testedTime >= RestingRetestSeconds;
+    private bool MustHitTest(InputState state)
+    {
+        if (!_hitTested || state.PointerPressed || state.PointerReleased) return true;
+        // Outside a press or a release the answer only shapes the buttons' look (a question through
+        // UIInput tests afresh anyway): a frame that is not drawn leaves it to the next one that is, which
+        // finds the pointer moved, an element changed or the answer old, as it would have.
+        if (!_world.WillDrawFrame) return false;
+        return state.PointerPosition != _testedAt || state.PointerInside != _testedInside
+            || _elementsChanged != _elementsChangedWhenTested
+            || Hovered is { IsDestroyed: true } || HoveredButton is { IsDestroyed: true }
+            || Time.UnscaledTime - _testedTime >= RestingRetestSeconds;
+    }
 
     private UIGraphic? TopmostAt(Vector2 point)
     {

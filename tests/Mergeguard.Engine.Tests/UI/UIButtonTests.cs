@@ -37,6 +37,43 @@ public sealed class UIButtonTests : IDisposable
         Assert.Equal(1, clicks());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(60)]
+    public void Drawing_rarely_clicks_the_same_and_every_drawn_frame_shows_the_hover_where_the_pointer_rests(int renderInterval)
+    {
+        _host.World.RenderInterval = renderInterval;
+        var (button, clicks) = Button();
+        // Presses and releases on frames drawn or not click as ever, also after sliding off and back on.
+        _host.Click(Inside);
+        _host.Drag(Inside, Outside, moveFrames: 3);
+        _host.PointerDown(Inside);
+        _host.PointerMove(Outside);
+        _host.PointerMove(Inside);
+        _host.PointerUp(Inside);
+        Assert.Equal(2, clicks());
+
+        // The pointer comes to rest over a second button shown under it: each drawn frame shows both looks
+        // as the pointer now stands.
+        _host.PointerMove(Outside);
+        var below = new GameObject("other");
+        UIRect.Of(below).Place(new Vector2(0.5f, 0.5f), Outside - Inside, new Vector2(300, 120));
+        below.AddComponent<UIImage>();
+        var other = below.AddComponent<UIButton>();
+        var drawnFrames = 0;
+        for (var i = 0; i < 2 * renderInterval + 1; i++)
+        {
+            var drawn = _host.World.WillDrawFrame;
+            _host.Step();
+            if (!drawn) continue;
+            drawnFrames++;
+            Assert.Equal(UIButtonState.Normal, button.State);
+            Assert.Equal(UIButtonState.Hover, other.State);
+        }
+        Assert.True(drawnFrames >= 2);
+    }
+
     [Fact]
     public void Releasing_outside_does_not_click_and_neither_does_a_press_that_began_outside()
     {
