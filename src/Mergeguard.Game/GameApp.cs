@@ -93,6 +93,9 @@ public sealed class GameApp : IDisposable
         return app;
     }
 
+    // Three workers are ahead of the first tables a start reads (one alone finished after the first of them).
+    private const int TableWorkers = 3;
+
     [KeptOnReset("work for the process, done once: a second start finds it done")]
     private static int s_prepared;
 
@@ -108,8 +111,8 @@ public sealed class GameApp : IDisposable
         // The first connection to a save loads SQLite itself.
         SqlitePreferenceStore.PrepareInBackground();
         // The first read of each data table is slow (reflection over every member, and compiling its readers);
-        // a worker reads each once while the save is opened, and the tables then read at once.
-        _ = Task.Run(static () => JsonRecords.Prepare(TableLoader.ShippedTables()));
+        // workers read each once while the save is opened, and the tables then read at once.
+        _ = JsonRecords.PrepareInBackground(TableLoader.ShippedTables(), TableWorkers);
         // The first stored moment read loads the calendar and the invariant formats (some 15 ms); the
         // boosts read theirs while the board is built, so a worker reads one first.
         _ = Task.Run(static () => Numbers.Helper.TryParseUtcTimeString(Numbers.Helper.DefaultUtcTimeString, out _));

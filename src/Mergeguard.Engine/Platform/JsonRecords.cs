@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -69,13 +70,33 @@ public static class JsonRecords
     /// Reads each of these files once as its type and throws the result away, so that the first real read of
     /// each costs only the reading: working out how to read a type (reflection over every member), and
     /// compiling the readers of its members (the runtime has no ahead-of-time code for the library's readers
-    /// over the game's own value types), are done here. Meant for a worker while start-up does other things;
-    /// a file that is missing or cannot be read is left for its real read to report.
+    /// over the game's own value types), are done here. A file that is missing or cannot be read is left for
+    /// its real read to report.
     /// </summary>
-    public static void Prepare(IEnumerable<(Type Type, string Path)> files)
+    public static void Prepare(IReadOnlyList<(Type Type, string Path)> files)
     {
-        foreach (var (type, path) in files)
+        var next = -1;
+        PrepareNext(files, ref next);
+    }
+
+    /// <summary>
+    /// <see cref="Prepare"/> on <paramref name="workers"/> workers while start-up does other things, the files
+    /// taken in the order given (the first a start reads first): compiling them all takes one worker longer
+    /// than a start takes to reach its first tables.
+    /// </summary>
+    public static Task PrepareInBackground(IReadOnlyList<(Type Type, string Path)> files, int workers)
+    {
+        var next = new StrongBox<int>(-1);
+        var tasks = new Task[Math.Clamp(workers, 1, Math.Max(1, files.Count))];
+        for (var i = 0; i < tasks.Length; i++) tasks[i] = Task.Run(() => PrepareNext(files, ref next.Value));
+        return Task.WhenAll(tasks);
+    }
+
+    private static void PrepareNext(IReadOnlyList<(Type Type, string Path)> files, ref int next)
+    {
+        for (var i = Interlocked.Increment(ref next); i < files.Count; i = Interlocked.Increment(ref next))
         {
+            var (type, path) = files[i];
             try
             {
                 Compact.GetTypeInfo(type);

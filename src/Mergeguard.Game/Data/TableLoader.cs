@@ -40,20 +40,25 @@ public static class TableLoader
         Load<ShareData>(Path.Combine(folder ?? DefaultFolder, UnlockRewardsFile), CheckUnlockRewards,
             static () => new ShareData(DefaultTables.UnlockRewards()));
 
-    /// <summary>The shipped tables (type and file), in the order a start reads them.</summary>
+    /// <summary>The shipped tables (type and file), in the order a start first reads them.</summary>
     public static IReadOnlyList<(Type Type, string Path)> ShippedTables() =>
     [
-        (typeof(LevelData), InFolder(LevelsFile)), (typeof(ItemNodeGroupData), InFolder(ItemsFile)),
-        (typeof(RewardLevelup), InFolder(LevelRewardsFile)), (typeof(ShareData), InFolder(UnlockRewardsFile)),
-        (typeof(ShopTables), InFolder(ShopTables.FileName)), (typeof(BoxTables), InFolder(BoxTables.FileName)),
-        (typeof(WeaponData), InFolder(CombatTables.WeaponsFile)), (typeof(BulletDataGroup), InFolder(CombatTables.BulletsFile)),
-        (typeof(EnemyDataGroup), InFolder(CombatTables.EnemiesFile)), (typeof(WaveEnemyDataGroup), InFolder(CombatTables.WavesFile)),
-        (typeof(Features.Missions.MissionTables), InFolder(Features.Missions.MissionTables.FileName)),
-        (typeof(Economy.Offline.OfflineData), InFolder(Economy.Offline.OfflineData.FileName)),
-        (typeof(Combat.LevelDifficulty), Combat.LevelDifficultyManager.GetDesignPath(Combat.LevelDifficultyManager.FileName)),
-        (typeof(Features.Bonuses.BonusTables), InFolder(Features.Bonuses.BonusTables.FileName)),
+        (typeof(LevelData), InFolder(LevelsFile)),
         (typeof(Economy.Equipment.EquipmentGroupData), InFolder(Economy.Equipment.EquipmentGroupData.FileName)),
+        (typeof(ItemNodeGroupData), InFolder(ItemsFile)),
+        (typeof(RewardLevelup), InFolder(LevelRewardsFile)),
+        (typeof(BoxTables), InFolder(BoxTables.FileName)),
+        (typeof(Economy.Offline.OfflineData), InFolder(Economy.Offline.OfflineData.FileName)),
+        (typeof(Features.Missions.MissionTables), InFolder(Features.Missions.MissionTables.FileName)),
         (typeof(Features.WheelLucky.WheelLuckyData), InFolder(Features.WheelLucky.WheelLuckyData.FileName)),
+        (typeof(Features.Bonuses.BonusTables), InFolder(Features.Bonuses.BonusTables.FileName)),
+        (typeof(ShareData), InFolder(UnlockRewardsFile)),
+        (typeof(WeaponData), InFolder(CombatTables.WeaponsFile)),
+        (typeof(EnemyDataGroup), InFolder(CombatTables.EnemiesFile)),
+        (typeof(BulletDataGroup), InFolder(CombatTables.BulletsFile)),
+        (typeof(ShopTables), InFolder(ShopTables.FileName)),
+        (typeof(WaveEnemyDataGroup), InFolder(CombatTables.WavesFile)),
+        (typeof(Combat.LevelDifficulty), Combat.LevelDifficultyManager.GetDesignPath(Combat.LevelDifficultyManager.FileName)),
     ];
 
     private static string InFolder(string fileName) => Path.Combine(DefaultFolder, fileName);
