@@ -108,14 +108,18 @@ public sealed class GameApp : IDisposable
     public static void PrepareInBackground()
     {
         if (Interlocked.Exchange(ref s_prepared, 1) != 0) return;
-        // The first connection to a save loads SQLite itself.
-        SqlitePreferenceStore.PrepareInBackground();
-        // The first read of each data table is slow (reflection over every member, and compiling its readers);
-        // workers read each once while the save is opened, and the tables then read at once.
-        _ = JsonRecords.PrepareInBackground(TableLoader.ShippedTables(), TableWorkers);
-        // The first stored moment read loads the calendar and the invariant formats (some 15 ms); the
-        // boosts read theirs while the board is built, so a worker reads one first.
-        _ = Task.Run(static () => Numbers.Helper.TryParseUtcTimeString(Numbers.Helper.DefaultUtcTimeString, out _));
+        // Even listing the work costs the caller's thread (the types it names are loaded): a worker does that too.
+        _ = Task.Run(static () =>
+        {
+            // The first read of each data table is slow (reflection over every member, and compiling its readers);
+            // workers read each once while the save is opened, and the tables then read at once.
+            _ = JsonRecords.PrepareInBackground(TableLoader.ShippedTables(), TableWorkers);
+            // The first stored moment read loads the calendar and the invariant formats (some 15 ms); the
+            // boosts read theirs while the board is built, so a worker reads one first.
+            _ = Task.Run(static () => Numbers.Helper.TryParseUtcTimeString(Numbers.Helper.DefaultUtcTimeString, out _));
+            // The first connection to a save loads SQLite itself.
+            SqlitePreferenceStore.Prepare();
+        });
     }
 
     private void Run()

@@ -142,31 +142,25 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         Open();
     }
 
-    private static int s_prepared;
-
     /// <summary>
-    /// Readies SQLite on a worker (once per process): the first connection of a run loads the native library
-    /// and sets the provider up (some 40 ms), which a start would otherwise wait for when it opens the save.
-    /// A failure here is left for the real open to meet and report.
+    /// Readies SQLite: the first connection of a run loads the native library and sets the provider up (some
+    /// 40 ms), which a start would otherwise wait for when it opens the save. Meant for a worker at start; a
+    /// failure here is left for the real open to meet and report.
     /// </summary>
-    public static void PrepareInBackground()
+    public static void Prepare()
     {
-        if (Interlocked.Exchange(ref s_prepared, 1) != 0) return;
-        _ = Task.Run(static () =>
+        try
         {
-            try
-            {
-                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
-                connection.Open();
-                using var command = connection.CreateCommand();
-                command.CommandText = "PRAGMA user_version;";
-                command.ExecuteScalar();
-            }
-            catch (Exception)
-            {
-                // The real open says what is wrong.
-            }
-        });
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA user_version;";
+            command.ExecuteScalar();
+        }
+        catch (Exception)
+        {
+            // The real open says what is wrong.
+        }
     }
 
     /// <summary>Opens (or creates) <see cref="DefaultFileName"/> in the given folder.</summary>
