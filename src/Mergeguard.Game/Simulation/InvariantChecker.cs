@@ -91,7 +91,7 @@ public sealed partial class InvariantChecker : IDisposable
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
     public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies() ?? CheckMessages() ?? CheckRetentionNotifications() ?? CheckEquipment() ?? CheckOwedBoxes();
+        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckSavedProgress() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies() ?? CheckMessages() ?? CheckRetentionNotifications() ?? CheckEquipment() ?? CheckOwedBoxes();
 
     private static string? CheckWheelLucky() =>
         Features.WheelLucky.WheelLuckyManager.Instance?.CheckState() is { } broken ? $"{WheelLucky}: {broken}" : null;

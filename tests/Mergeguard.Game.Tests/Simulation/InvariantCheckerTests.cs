@@ -3,6 +3,7 @@ using Mergeguard.Engine.Platform;
 using Mergeguard.Game.Combat;
 using Mergeguard.Game.Core;
 using Mergeguard.Game.Economy;
+using Mergeguard.Game.Numbers;
 using Mergeguard.Game.Presentation.Dialogs;
 using Mergeguard.Game.Tests.Presentation.Dialogs;
 using Mergeguard.Game.Save;
@@ -84,6 +85,11 @@ public sealed class InvariantCheckerTests : IDisposable
         CellSavedPastTheBoard,
         CellEmptiedWithoutSaving,
         CellDeletedFromTheSave,
+        CoinsCreditedWithoutSaving,
+        CoinUnitRaisedWithoutSaving,
+        DiamondsCreditedWithoutSaving,
+        ExperienceGainedWithoutSaving,
+        WaveWonWithoutSaving,
         NegativePurchaseCounter,
         PriceGrownPastInfinity,
         HeldButTimeRuns,
@@ -117,6 +123,11 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.CellSavedPastTheBoard, InvariantChecker.SavedBoard)]
     [InlineData(Fault.CellEmptiedWithoutSaving, InvariantChecker.SavedBoard)]
     [InlineData(Fault.CellDeletedFromTheSave, InvariantChecker.SavedBoard)]
+    [InlineData(Fault.CoinsCreditedWithoutSaving, InvariantChecker.SavedProgress)]
+    [InlineData(Fault.CoinUnitRaisedWithoutSaving, InvariantChecker.SavedProgress)]
+    [InlineData(Fault.DiamondsCreditedWithoutSaving, InvariantChecker.SavedProgress)]
+    [InlineData(Fault.ExperienceGainedWithoutSaving, InvariantChecker.SavedProgress)]
+    [InlineData(Fault.WaveWonWithoutSaving, InvariantChecker.SavedProgress)]
     [InlineData(Fault.NegativePurchaseCounter, InvariantChecker.ShopPrices)]
     [InlineData(Fault.PriceGrownPastInfinity, InvariantChecker.ShopPrices)]
     [InlineData(Fault.HeldButTimeRuns, InvariantChecker.FightHold)]
@@ -187,6 +198,26 @@ public sealed class InvariantCheckerTests : IDisposable
         Assert.NotNull(broken);
         Assert.StartsWith(InvariantChecker.MissionsPaidOnce + ":", broken);
         Assert.Contains(named, broken);
+    }
+
+    /// <summary>
+    /// The save keeps a balance to its whole part: a change within it may wait, and a balance a hair under
+    /// a whole number is kept (as fifteen digits) as that number.
+    /// </summary>
+    [Theory]
+    [InlineData(40.25d, 40.9d, true)]
+    [InlineData(40.25d, 41.1d, false)]
+    [InlineData(41d, 41d - 1e-12, true)]
+    [InlineData(41d, 40.99d, false)]
+    public void Coins_saved_to_their_whole_part_keep_the_saved_progress_rule(double saved, double shown, bool holds)
+    {
+        Preferences.SetString(PlayerKeys.Coins, saved.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        PlayerData.Coins = shown;
+
+        var broken = _checker.Check();
+
+        if (holds) Assert.Null(broken);
+        else Assert.StartsWith(InvariantChecker.SavedProgress + ":", broken);
     }
 
     [Theory]
@@ -287,6 +318,23 @@ public sealed class InvariantCheckerTests : IDisposable
                 break;
             case Fault.NegativeDiamonds:
                 PlayerData.Diamonds = -1;
+                break;
+            // Progress changed where the player sees it, past the saves that keep it.
+            case Fault.CoinsCreditedWithoutSaving:
+                Helper.AddValue(ref PlayerData.Coins, ref PlayerData.CoinUnit, 2d, 0);
+                break;
+            case Fault.CoinUnitRaisedWithoutSaving:
+                PlayerData.CoinUnit++;
+                break;
+            case Fault.DiamondsCreditedWithoutSaving:
+                PlayerData.Diamonds += 1;
+                break;
+            case Fault.ExperienceGainedWithoutSaving:
+                PlayerData.Exp += 1;
+                break;
+            case Fault.WaveWonWithoutSaving:
+                PlayerData.LevelRound++;
+                PlayerData.HighLevelRound++;
                 break;
             case Fault.ItemTakenAndForgotten:
                 Assert.NotNull(PoolExtension.GetPool(PoolId.Item_4, true));

@@ -1,0 +1,62 @@
+using Mergeguard.Engine.Platform;
+using Mergeguard.Game.Save;
+
+namespace Mergeguard.Game.Simulation;
+
+// What a kill right after the frame leaves: every change of progress is saved before it is shown, so
+// the save holds the balances and the progress the frame showed.
+public sealed partial class InvariantChecker
+{
+    public const string SavedProgress = "the save holds the balances and the progress as shown";
+
+    private readonly StoredInt _savedDiamonds = new(PlayerKeys.Diamonds, 0);
+    private readonly StoredInt _savedCoinUnit = new(PlayerKeys.CoinUnit, 0);
+    private readonly StoredInt _savedCocaUnit = new(PlayerKeys.CocaUnit, 0);
+    private readonly StoredInt _savedLevel = new(PlayerKeys.Level, 1);
+    private readonly StoredInt _savedExp = new(PlayerKeys.Exp, 0);
+    private readonly StoredInt _savedRound = new(PlayerKeys.LevelRound, 1);
+    private readonly StoredInt _savedHighRound = new(PlayerKeys.HighLevelRound, 1);
+    private readonly StoredInt _savedUnlocked = new(PlayerKeys.LevelUnlocked, 1);
+
+    // The balances as last read from the store, with the store's version then: read again only when it moved.
+    private IPreferenceStore? _balancesStore;
+    private long _balancesVersion = -1;
+    private double _savedCoins;
+    private double _savedCoca;
+
+    private string? CheckSavedProgress()
+    {
+        var store = Preferences.Store;
+        var version = (store as PreferenceStoreBase)?.Version ?? -1;
+        if (version < 0 || version != _balancesVersion || !ReferenceEquals(store, _balancesStore))
+        {
+            _savedCoins = StoredReal.Parse(store.GetString(PlayerKeys.Coins, "0"));
+            _savedCoca = StoredReal.Parse(store.GetString(PlayerKeys.Coca, "0"));
+            (_balancesStore, _balancesVersion) = (store, version);
+        }
+
+        return Balance("coins", PlayerData.Coins, PlayerData.CoinUnit, _savedCoins, _savedCoinUnit.Value)
+            ?? Balance("rubies", PlayerData.Coca, PlayerData.CocaUnit, _savedCoca, _savedCocaUnit.Value)
+            ?? Whole("diamonds", PlayerData.Diamonds, _savedDiamonds.Value)
+            ?? Whole("the player level", PlayerData.Level, _savedLevel.Value)
+            ?? Whole("the experience", PlayerData.Exp, _savedExp.Value)
+            ?? Whole("the wave", PlayerData.LevelRound, _savedRound.Value)
+            ?? Whole("the highest wave", PlayerData.HighLevelRound, _savedHighRound.Value)
+            ?? Whole("the highest item level", PlayerData.LastLevelUnlocked, _savedUnlocked.Value);
+    }
+
+    private static string? Whole(string name, int shown, int saved) =>
+        shown == saved ? null : $"{SavedProgress}: {name} is {shown} but the save holds {saved}";
+
+    // The save keeps a balance's whole part: a change within it may wait for the next whole one. The kept
+    // text has 15 digits, so a balance a hair under a whole number is kept as that number.
+    private static string? Balance(string name, double shown, int shownUnit, double saved, int savedUnit)
+    {
+        if (shownUnit == savedUnit)
+        {
+            var gap = Math.Truncate(saved) - Math.Truncate(shown);
+            if (gap == 0 || (gap == 1 && saved - shown <= Math.Abs(shown) * 1e-13)) return null;
+        }
+        return $"{SavedProgress}: the {name} are {shown:R} (unit {shownUnit}) but the save holds {saved:R} (unit {savedUnit})";
+    }
+}
