@@ -15,7 +15,7 @@ public sealed class SpriteRenderer : Renderer
     public override void Collect(DrawList list, Camera? camera)
     {
         if (Sprite == null || camera == null || Color.A <= 0) return;
-        var scale = Transform.LossyScale;
+        Transform.Place(out var position, out var rotation, out var scale);
         var size = (Size ?? Sprite.WorldSize) * new Vector2(scale.X, scale.Y);
         if (size.X == 0 || size.Y == 0) return;
         var ppu = 1f / camera.UnitsPerPixel;
@@ -25,9 +25,9 @@ public sealed class SpriteRenderer : Renderer
             Layer = SortingLayer,
             Order = SortingOrder,
             Sprite = Sprite,
-            Center = camera.WorldToScreen(Transform.Position),
+            Center = camera.WorldToScreen(position),
             Size = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * ppu,
-            Rotation = -Transform.Rotation,
+            Rotation = -rotation,
             Color = Color,
             FlipX = FlipX ^ (size.X < 0),
             FlipY = FlipY ^ (size.Y < 0),

@@ -17,7 +17,8 @@ public sealed class TextRenderer : Renderer
     public override void Collect(DrawList list, Camera? camera)
     {
         if (string.IsNullOrEmpty(Text) || camera == null || Color.A <= 0) return;
-        var scale = Transform.LossyScale.Y;
+        Transform.Place(out var position, out _, out var lossyScale);
+        var scale = lossyScale.Y;
         var px = FontSize * scale / camera.UnitsPerPixel;
         if (px < 1) return;
         list.Add(new DrawCommand
@@ -26,7 +27,7 @@ public sealed class TextRenderer : Renderer
             Layer = SortingLayer,
             Order = SortingOrder,
             Text = Text,
-            Center = camera.WorldToScreen(Transform.Position),
+            Center = camera.WorldToScreen(position),
             FontSize = px,
             Color = Color,
             Align = Align,

@@ -58,10 +58,13 @@ public sealed class Transform : Component
             scale.Z == 0 ? 0 : delta.Z / scale.Z);
     }
 
-    // The world position, rotation and scale in one walk up the parents, each worked out with the same
-    // steps as Position, Rotation and LossyScale one by one (the same numbers to the last bit), where
-    // those ask the parents again at every level: bullets and enemies are placed this way every frame.
-    private void Place(out Vector3 position, out float rotation, out Vector3 scale)
+    /// <summary>
+    /// The world position, rotation and scale in one walk up the parents, each worked out with the same
+    /// steps as <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> one by one (the
+    /// same numbers to the last bit), where those ask the parents again at every level: bullets and enemies
+    /// are placed this way every frame, and every picture drawn.
+    /// </summary>
+    public void Place(out Vector3 position, out float rotation, out Vector3 scale)
     {
         if (_parent == null)
         {
