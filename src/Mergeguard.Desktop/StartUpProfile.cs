@@ -53,14 +53,17 @@ public static class StartUpProfile
     }
 
     /// <summary>
-    /// Ends the recording on a worker once <paramref name="after"/> has passed (writing it takes some 35 ms, which
-    /// the end of a short run would otherwise wait for), or at <see cref="Save"/>, whichever comes first.
+    /// Ends the recording on a worker once <paramref name="after"/> has passed, or at <see cref="SaveInBackground"/>
+    /// or <see cref="Save"/>, whichever comes first. Writing the record takes some 30 ms, which the end of a
+    /// short run would otherwise wait for.
     /// </summary>
     public static void SaveAfter(TimeSpan after) => _ = Task.Delay(after).ContinueWith(static _ => Save(), TaskScheduler.Default);
 
-    /// <summary>The time a start of this kind takes to be over: what is compiled later is no start's.</summary>
-    public static TimeSpan StartTime(IReadOnlyCollection<string> args) =>
-        args.Contains("--simulate") ? TimeSpan.FromSeconds(1) : TimeSpan.FromSeconds(20);
+    /// <summary>Ends the recording on a worker now: the start is over.</summary>
+    public static void SaveInBackground() => _ = Task.Run(Save);
+
+    /// <summary>The time a window takes to be started at most: what is compiled later is no start's.</summary>
+    public static readonly TimeSpan WindowStartTime = TimeSpan.FromSeconds(20);
 
     /// <summary>Ends the recording (once) and puts it in place of the last record, whole.</summary>
     public static void Save()

@@ -22,7 +22,7 @@ public static class SimulationCommand
     /// <paramref name="plotPath"/> only make sense with a schedule.
     /// </summary>
     public static int Run(string? schedule, int? seed, string? dataDirectory, string? reportPath, TextWriter output, TextWriter error,
-        string? plotPath = null, bool probeSaving = false)
+        string? plotPath = null, bool probeSaving = false, Action? startUpOver = null)
     {
         if (schedule == null)
         {
@@ -54,6 +54,7 @@ public static class SimulationCommand
             ReportPath = reportPath,
             PlotPath = plotPath,
             ProbeSaving = probeSaving,
+            StartUpOver = startUpOver,
             Stop = stop.Token,
         };
         if (options.Problem() is { } problem)

@@ -46,6 +46,12 @@ public sealed record SimulationOptions
     /// <summary>Ends the run early, after the frame in progress, with its summary and clean-up (a signal).</summary>
     public CancellationToken Stop { get; init; }
 
+    /// <summary>
+    /// Runs once, on the game's thread, when start-up is over: the board has played its first game minute (what
+    /// is first met then is still part of starting). The host ends its start-up records here.
+    /// </summary>
+    public Action? StartUpOver { get; init; }
+
     /// <summary>Runs once the game has started and before its first frame (tests change the scenes here).</summary>
     internal Action<Engine.World>? AfterStart { get; init; }
 

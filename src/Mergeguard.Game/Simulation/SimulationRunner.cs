@@ -246,6 +246,7 @@ public sealed class SimulationRunner
         if (_failure == null && _session + 1 < _sessionEnds.Count && _frame == _sessionEnds[_session]) NextSession();
         if (_playingFrom != 0)
         {
+            if (_frame == _playingFromFrame + SimulationOptions.FramesPerMinute) _options.StartUpOver?.Invoke();
             _botTicks += t1 - t0;
             _stepTicks += t2 - t1;
             _checkTicks += t3 - t2;

@@ -41,7 +41,15 @@ public sealed class SimulationRunnerTests
     public void Sittings_with_time_away_replay_the_same_and_the_game_pays_for_the_time_away()
     {
         var schedule = SimulationSchedule.Parse("3m,2h,2m", out _)!;
-        SimulationResult Sit() => SimulationRunner.Run(new SimulationOptions { Sessions = schedule, Seed = 4 });
+        long frame = 0;
+        var startUpOverAt = new List<long>();
+        SimulationResult Sit() => SimulationRunner.Run(new SimulationOptions
+        {
+            Sessions = schedule,
+            Seed = 4,
+            AfterEachFrame = f => frame = f,
+            StartUpOver = () => startUpOverAt.Add(frame),
+        });
 
         var first = Sit();
         var second = Sit();
@@ -61,6 +69,11 @@ public sealed class SimulationRunnerTests
         Assert.Equal(1, first.Summary.OfflineCollected);
         Assert.Equal(1, first.Summary.OfflineBoosted);
         Assert.Equal(5 * SimulationOptions.FramesPerMinute, first.Summary.Frames);
+        // The host hears once a run that its start is over: a game minute after the board first appeared, not again
+        // when the game reopens.
+        Assert.Equal(2, startUpOverAt.Count);
+        Assert.Equal(startUpOverAt[0], startUpOverAt[1]);
+        Assert.InRange(startUpOverAt[0] / 60.0 - first.Summary.BoardAppearedAt!.Value, 60, 61);
     }
 
     [Fact]
