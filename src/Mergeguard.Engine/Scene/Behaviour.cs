@@ -20,6 +20,8 @@ public abstract class Behaviour : Component
     // Whether the class has a frame hook of its own, and whether the world's list for it holds this one.
     internal bool HasUpdate, HasLateUpdate;
     internal bool InUpdateList, InLateUpdateList;
+    // Whether it draws, and whether the world's list of renderers that may be active holds it.
+    internal bool IsRenderer, InDrawList;
     // Whether the world noted it as gone to sleep while in one of those lists, since they were last compacted.
     internal bool SleepNoted;
 

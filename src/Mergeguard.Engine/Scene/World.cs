@@ -21,7 +21,6 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour?> _behaviours = new();
-    private readonly List<Renderer?> _renderers = new();
     // Only behaviours whose class has an Update (or LateUpdate) of its own are visited for it each frame:
     // most objects of a scene (pictures, pooled objects at rest) have none. Of those, a list holds the ones
     // that may be active, in creation order: every behaviour that becomes active joins it (see Activate),
@@ -29,6 +28,9 @@ public sealed partial class World : IDisposable
     // hidden panels cost nothing per frame.
     private readonly UpdateList _updaters = new(static (b, v) => b.InUpdateList = v);
     private readonly UpdateList _lateUpdaters = new(static (b, v) => b.InLateUpdateList = v);
+    // The renderers that may be active, the same way: a drawn frame looks at these, not at every pooled
+    // picture at rest.
+    private readonly UpdateList _drawn = new(static (b, v) => b.InDrawList = v);
     private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_frameHooks = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _pendingActivations = new();
@@ -266,8 +268,12 @@ public sealed partial class World : IDisposable
         // once, and the many under one panel find the panel's ready.
         using (UI.UIRect.Pass())
         {
-            foreach (var r in _renderers)
-                if (r != null && r.IsActiveAndEnabled) r.Collect(list, camera);
+            var renderers = _drawn.Items;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.IsActiveAndEnabled) ((Renderer)r).Collect(list, camera);
+            }
         }
         list.Sort();
         if (SkipUnchangedFrames)
@@ -300,7 +306,7 @@ public sealed partial class World : IDisposable
         var hooks = s_frameHooks.GetOrAdd(b.GetType(), static t => (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
         b.HasUpdate = hooks.Update;
         b.HasLateUpdate = hooks.LateUpdate;
-        if (b is Renderer r) _renderers.Add(r);
+        b.IsRenderer = b is Renderer;
     }
 
     private static bool Overrides(Type type, string name) =>
@@ -311,6 +317,7 @@ public sealed partial class World : IDisposable
         // Active (or about to wake) from here: its frame calls must find it.
         if (b.HasUpdate && !b.InUpdateList) _updaters.Insert(b);
         if (b.HasLateUpdate && !b.InLateUpdateList) _lateUpdaters.Insert(b);
+        if (b.IsRenderer && !b.InDrawList) _drawn.Insert(b);
         // A disabled one on an active object joins too (enabling it does not pass here): it leaves again
         // at the frame's end unless it was enabled by then.
         if (!b.Enabled) NoteSleeper(b);
@@ -402,7 +409,7 @@ public sealed partial class World : IDisposable
 
     private void NoteSleeper(Behaviour b)
     {
-        if (b.SleepNoted || !(b.InUpdateList || b.InLateUpdateList)) return;
+        if (b.SleepNoted || !(b.InUpdateList || b.InLateUpdateList || b.InDrawList)) return;
         b.SleepNoted = true;
         _sleepers.Add(b);
     }
@@ -413,6 +420,7 @@ public sealed partial class World : IDisposable
         {
             _updaters.RemoveSleepers(_sleepers);
             _lateUpdaters.RemoveSleepers(_sleepers);
+            _drawn.RemoveSleepers(_sleepers);
             foreach (var b in _sleepers) b.SleepNoted = false;
             _sleepers.Clear();
         }
@@ -420,7 +428,6 @@ public sealed partial class World : IDisposable
         _destroyedAwaitingCompaction = 0;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b == null || b.IsDestroyed);
-        _renderers.RemoveAll(static r => r == null || r.IsDestroyed);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
