@@ -10,10 +10,16 @@ namespace Mergeguard.Engine;
 internal sealed class UpdateList
 {
     private readonly List<Behaviour> _items = new();
+    private readonly Func<Behaviour, bool> _isMember;
     private readonly Action<Behaviour, bool> _setMember;
 
+    /// <param name="isMember">Reads a behaviour's flag for this list.</param>
     /// <param name="setMember">Marks a behaviour as in the list or not (its flag for this list).</param>
-    public UpdateList(Action<Behaviour, bool> setMember) => _setMember = setMember;
+    public UpdateList(Func<Behaviour, bool> isMember, Action<Behaviour, bool> setMember)
+    {
+        _isMember = isMember;
+        _setMember = setMember;
+    }
 
     public List<Behaviour> Items => _items;
 
@@ -47,17 +53,24 @@ internal sealed class UpdateList
     }
 
     /// <summary>
-    /// Lets go of those of <paramref name="sleepers"/> that are members and still inactive or destroyed at
-    /// the frame's end (they join again when they wake). Only behaviours that went to sleep can be
-    /// inactive here, and a frame puts few to sleep against the many that stay awake: each is found by its
-    /// creation index, and the ones after it move up in one copy per gap instead of a look at every member.
+    /// Lets go of those of <paramref name="sleepers"/> (each marked <see cref="Behaviour.SleepNoted"/>) that
+    /// are members and still inactive or destroyed at the frame's end (they join again when they wake).
+    /// Only behaviours that went to sleep can be inactive here, and a frame mostly puts few to sleep
+    /// against the many that stay awake: each is found by its creation index, and the ones after it move
+    /// up in one copy per gap instead of a look at every member. When many went to sleep at once (a
+    /// scene closing), one pass over the members is cheaper.
     /// </summary>
     public void RemoveSleepers(List<Behaviour> sleepers)
     {
+        if (sleepers.Count * 8 >= _items.Count)
+        {
+            RemoveNotedInactive();
+            return;
+        }
         _leaving.Clear();
         foreach (var b in sleepers)
         {
-            if (b.IsActiveAndEnabled) continue;
+            if (!_isMember(b) || b.IsActiveAndEnabled) continue;
             var at = IndexAfter(b.CreationIndex) - 1;
             if (at >= 0 && ReferenceEquals(_items[at], b)) _leaving.Add(at);
         }
@@ -72,6 +85,24 @@ internal sealed class UpdateList
             var next = i + 1 < _leaving.Count ? _leaving[i + 1] : items.Length;
             items[(at + 1)..next].CopyTo(items[write..]);
             write += next - at - 1;
+        }
+        _items.RemoveRange(write, _items.Count - write);
+    }
+
+    private void RemoveNotedInactive()
+    {
+        var items = CollectionsMarshal.AsSpan(_items);
+        var write = 0;
+        for (var read = 0; read < items.Length; read++)
+        {
+            var b = items[read];
+            if (!b.SleepNoted || b.IsActiveAndEnabled)
+            {
+                if (write != read) items[write] = b;
+                write++;
+                continue;
+            }
+            _setMember(b, false);
         }
         _items.RemoveRange(write, _items.Count - write);
     }

@@ -26,11 +26,11 @@ public sealed partial class World : IDisposable
     // that may be active, in creation order: every behaviour that becomes active joins it (see Activate),
     // and the ones found inactive or destroyed leave it at the end of the frame. Pooled objects at rest and
     // hidden panels cost nothing per frame.
-    private readonly UpdateList _updaters = new(static (b, v) => b.InUpdateList = v);
-    private readonly UpdateList _lateUpdaters = new(static (b, v) => b.InLateUpdateList = v);
+    private readonly UpdateList _updaters = new(static b => b.InUpdateList, static (b, v) => b.InUpdateList = v);
+    private readonly UpdateList _lateUpdaters = new(static b => b.InLateUpdateList, static (b, v) => b.InLateUpdateList = v);
     // The renderers that may be active, the same way: a drawn frame looks at these, not at every pooled
     // picture at rest.
-    private readonly UpdateList _drawn = new(static (b, v) => b.InDrawList = v);
+    private readonly UpdateList _drawn = new(static b => b.InDrawList, static (b, v) => b.InDrawList = v);
     private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_frameHooks = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _pendingActivations = new();

@@ -126,10 +126,13 @@ public sealed class UpdateOrderTests : IDisposable
         Assert.Same(keep, _host.World.FindObjectOfType<Actor>());
         Assert.Equal(new[] { "keep" }, Frame());
     }
-    [Fact]
-    public void Whatever_went_to_sleep_leaves_the_frame_list_at_the_frame_end_and_the_rest_keep_their_order()
+    // A few sleepers among many members are taken out one by one, many among few in one pass.
+    [Theory]
+    [InlineData(12)]
+    [InlineData(80)]
+    public void Whatever_went_to_sleep_leaves_the_frame_list_at_the_frame_end_and_the_rest_keep_their_order(int count)
     {
-        var actors = Enumerable.Range(0, 12).Select(i => Make($"a{i}")).ToList();
+        var actors = Enumerable.Range(0, count).Select(i => Make($"a{i}")).ToList();
         Frame();
         actors[0].GameObject.SetActive(false);
         actors[3].Enabled = false;
@@ -143,14 +146,16 @@ public sealed class UpdateOrderTests : IDisposable
         var late = new GameObject("late").AddComponent<Actor>(a => { a.Label = "late"; a.Calls = _calls; a.Enabled = false; });
         _host.Step();
 
-        var awake = new[] { 1, 2, 4, 6, 8, 9, 10, 11 }.Select(i => actors[i]).ToList();
+        var asleep = new[] { 0, 3, 5, 7 };
+        var awake = Enumerable.Range(0, count).Except(asleep).Select(i => actors[i]).ToList();
         Assert.Equal(awake, _host.World.Updaters);
         Assert.All(new[] { 0, 3, 5, 7 }.Select(i => actors[i]).Append(late), b => Assert.False(b.InUpdateList));
 
         actors[3].Enabled = true;
         late.Enabled = true;
         actors[0].GameObject.SetActive(true);
-        Assert.Equal(new[] { "a0", "a1", "a2", "a3", "a4", "a6", "a8", "a9", "a10", "a11", "late" }, Frame());
+        var expected = Enumerable.Range(0, count).Where(i => i != 5 && i != 7).Select(i => $"a{i}").Append("late");
+        Assert.Equal(expected, Frame());
     }
     private sealed class DrawWatcher : Behaviour
     {
