@@ -70,12 +70,25 @@ public static class SoundLibrary
     /// <summary>The loop of a music id, or null for an id without one.</summary>
     public static AudioClip? Music(MusicId id) => s_music.TryGetValue(id, out var lazy) ? lazy.Value : null;
 
-    /// <summary>What the game scene's sound register holds.</summary>
-    public static SoundProperties[] SoundItems() =>
-        s_sounds.Select(p => new SoundProperties(p.Key, p.Value.Value)).ToArray();
+    // Plain loops, not a query: the query's generic code over these value types has no ahead-of-time code,
+    // and compiling it cost the scene's first frame some fifty methods.
 
-    public static MusicProperties[] MusicItems() =>
-        s_music.Select(p => new MusicProperties(p.Key, p.Value.Value)).ToArray();
+    /// <summary>What the game scene's sound register holds.</summary>
+    public static SoundProperties[] SoundItems()
+    {
+        var items = new SoundProperties[s_sounds.Count];
+        var i = 0;
+        foreach (var pair in s_sounds) items[i++] = new SoundProperties(pair.Key, pair.Value.Value);
+        return items;
+    }
+
+    public static MusicProperties[] MusicItems()
+    {
+        var items = new MusicProperties[s_music.Count];
+        var i = 0;
+        foreach (var pair in s_music) items[i++] = new MusicProperties(pair.Key, pair.Value.Value);
+        return items;
+    }
 
     /// <summary>
     /// Takes every sound's length on a worker, synthesizing nothing: the game scene lists them all as it is

@@ -3,7 +3,11 @@ using System.Globalization;
 namespace Mergeguard.Game.Simulation;
 
 /// <summary>One sitting: minutes of play, then minutes with the game closed before the next one.</summary>
-public readonly record struct SimulationSession(double PlayMinutes, double AwayMinutes);
+/// <remarks>
+/// A class, not a struct: the command line reads the schedule before anything else, and the library's lists
+/// and queries over a struct of the game's own have no ahead-of-time code (some twenty methods compiled first).
+/// </remarks>
+public sealed record SimulationSession(double PlayMinutes, double AwayMinutes);
 
 /// <summary>
 /// A player's day as the command line writes it: play and time away in turns, separated by commas, each a

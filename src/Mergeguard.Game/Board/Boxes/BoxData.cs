@@ -28,8 +28,14 @@ public sealed class BoxData
     public BoxData(BoxProperty[] properties) => _BoxProperties = properties;
 
     /// <summary>The pictures named by the box data, drawn by <see cref="BoxArt"/>.</summary>
-    public static BoxData FromTables(BoxTables tables) =>
-        new(tables._BoxProperties.Select(static p => new BoxProperty(p.Id, BoxArt.Icon(p.Icon))).ToArray());
+    public static BoxData FromTables(BoxTables tables)
+    {
+        // A loop rather than a query: the query's generic code over this value type would be compiled at start.
+        var rows = tables._BoxProperties;
+        var properties = new BoxProperty[rows.Length];
+        for (var i = 0; i < rows.Length; i++) properties[i] = new BoxProperty(rows[i].Id, BoxArt.Icon(rows[i].Icon));
+        return new BoxData(properties);
+    }
 
     /// <summary>The icon of the first entry of that kind, or nothing.</summary>
     public Sprite? GetIcon(BoxId id)
