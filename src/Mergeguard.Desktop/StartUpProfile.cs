@@ -36,6 +36,7 @@ public static class StartUpProfile
         s_record = Path.Combine(folder, name);
         // Recorded under a name of this process's own: starts that end together do not write over each other's record.
         s_recording = $"{name}.{Environment.ProcessId}.part";
+        RemoveAbandonedParts(folder, name);
         // Played back from the last complete record: the runtime reads the file it is given, so a copy of it goes first.
         if (File.Exists(s_record))
         {
@@ -50,6 +51,22 @@ public static class StartUpProfile
         }
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(s_recording);
+    }
+
+    /// <summary>How long a part may be in the writing: one older is of a start that was killed before it ended.</summary>
+    public static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(10);
+
+    private static void RemoveAbandonedParts(string folder, string name)
+    {
+        try
+        {
+            foreach (var part in Directory.EnumerateFiles(folder, name + ".*.part"))
+                if (File.GetLastWriteTimeUtc(part) < DateTime.UtcNow - AbandonedAfter) File.Delete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for a later start.
+        }
     }
 
     /// <summary>

@@ -29,6 +29,25 @@ public sealed class StartUpProfileTests
     }
 
     [Fact]
+    public void A_part_left_by_a_killed_start_goes_at_the_next_start_and_one_being_written_stays()
+    {
+        using var folder = new TempFolder();
+        string[] simulation = ["--simulate", "1"];
+        var name = StartUpProfile.FileName(simulation);
+        var abandoned = folder.File($"{name}.4242.part");
+        var writing = folder.File($"{name}.4343.part");
+        File.WriteAllText(abandoned, "killed");
+        File.SetLastWriteTimeUtc(abandoned, DateTime.UtcNow - StartUpProfile.AbandonedAfter - TimeSpan.FromMinutes(1));
+        File.WriteAllText(writing, "still running");
+
+        StartUpProfile.Start(simulation, folder.Path);
+        StartUpProfile.Save();
+
+        Assert.False(File.Exists(abandoned));
+        Assert.True(File.Exists(writing));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_keeps_no_record_and_the_start_goes_on()
     {
         using var folder = new TempFolder();
