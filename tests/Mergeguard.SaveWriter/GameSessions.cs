@@ -45,6 +45,34 @@ internal static class GameSessions
     }
 
     /// <summary>
+    /// Taps an item, whose coins fly to the counter in pieces, and stops in the frame in which the
+    /// <paramref name="piecesLanded"/>th of them lands, others still in the air. Prints the progress shown
+    /// (as <see cref="Play"/> does), "flying n" (the pieces still in the air), "cells ...", then "ready".
+    /// </summary>
+    public static int Tap(string folder, int piecesLanded)
+    {
+        // An item high enough that a tap pays a few coins: one piece a coin, up to six.
+        DevOptions.SeedBoard([8]);
+        if (Start(folder, seedPair: false) is not { } host) return 2;
+        var board = GameManager.Instance!;
+        host.StepUntil(() => !board.IsLocked, 600);
+        var effects = Mergeguard.Game.Presentation.Effects.GameActionManager.Instance!;
+        var item = board.UsableCells().First(c => board.GetNodeInGrid(c)?.GetLevel() == 8);
+        host.Click(HeadlessHost.ToScreen(board.GetPositionWithIndex(item)));
+        var pieces = effects.PiecesInFlight;
+        if (pieces <= piecesLanded)
+        {
+            Console.Error.WriteLine($"the tap flew {pieces} piece(s)");
+            return 5;
+        }
+        host.StepUntil(() => effects.PiecesInFlight <= pieces - piecesLanded, 600);
+        Console.Out.WriteLine(Shown());
+        Console.Out.WriteLine($"flying {effects.PiecesInFlight}");
+        Console.Out.WriteLine("cells " + Cells(board));
+        return Wait();
+    }
+
+    /// <summary>
     /// Lets the bot play <paramref name="frames"/> frames, then lets the board settle without new gestures,
     /// prints the progress the screen shows ("shown key=value ..."), then "ready".
     /// </summary>
@@ -60,9 +88,7 @@ internal static class GameSessions
         var board = GameManager.Instance!;
         host.Input.ReleasePointer(host.Input.PointerPosition);
         host.StepUntil(() => !board.IsLocked && !board.IsMergeRunning, 600);
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"shown level={PlayerData.Level} exp={PlayerData.Exp} round={PlayerData.LevelRound} high={PlayerData.HighLevelRound} "
-            + $"unlocked={PlayerData.LastLevelUnlocked} diamonds={PlayerData.Diamonds} coins={Math.Truncate(PlayerData.Coins)} unit={PlayerData.CoinUnit}"));
+        Console.Out.WriteLine(Shown());
         Console.Out.WriteLine("cells " + Cells(board));
         return Wait();
     }
@@ -136,6 +162,11 @@ internal static class GameSessions
         (a, b) = (default, default);
         return false;
     }
+
+    /// <summary>The progress the screen shows, balances to their whole part: "shown key=value ...".</summary>
+    public static string Shown() => string.Create(CultureInfo.InvariantCulture,
+        $"shown level={PlayerData.Level} exp={PlayerData.Exp} round={PlayerData.LevelRound} high={PlayerData.HighLevelRound} "
+        + $"unlocked={PlayerData.LastLevelUnlocked} diamonds={PlayerData.Diamonds} coins={Math.Truncate(PlayerData.Coins)} unit={PlayerData.CoinUnit}");
 
     /// <summary>"x,y=level" for every usable cell (-1 when empty).</summary>
     private static string Cells(GameManager board) =>

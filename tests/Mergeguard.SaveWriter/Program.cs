@@ -8,15 +8,21 @@ using Mergeguard.Game.Save;
 //    or: Mergeguard.SaveWriter merge <data folder> <frames after the release>
 //        Mergeguard.SaveWriter play <data folder> <frames>
 //        Mergeguard.SaveWriter reward <data folder> <frames after the claim>
-// run the real game headless and stop at a frame (see GameSessions).
-if (args.Length == 3 && args[0] is "merge" or "play" or "reward")
+//        Mergeguard.SaveWriter tap <data folder> <coin pieces landed>
+// run the real game headless and stop at a frame (see GameSessions). Each run draws from a fresh seed, so
+// that runs try different games; it prints "seed n" first, and a fourth argument replays that game.
+if (args.Length is 3 or 4 && args[0] is "merge" or "play" or "reward" or "tap")
 {
     Log.EchoToStandardError = false;
     var frames = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+    var seed = args.Length == 4 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : Random.Shared.Next();
+    Mergeguard.Game.Combat.GameRandom.Shared = new Mergeguard.Game.Combat.GameRandom(seed);
+    Console.Out.WriteLine($"seed {seed}");
     return args[0] switch
     {
         "merge" => Mergeguard.SaveWriter.GameSessions.Merge(args[1], frames),
         "reward" => Mergeguard.SaveWriter.GameSessions.Reward(args[1], frames),
+        "tap" => Mergeguard.SaveWriter.GameSessions.Tap(args[1], frames),
         _ => Mergeguard.SaveWriter.GameSessions.Play(args[1], frames),
     };
 }

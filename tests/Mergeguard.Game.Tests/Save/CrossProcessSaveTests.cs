@@ -174,18 +174,45 @@ public sealed class CrossProcessSaveTests : IDisposable
             return (Folder: folder, Lines: RunWriterAndKill("play", folder, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }).ToList();
 
-        foreach (var (folder, lines) in runs)
-        {
-            var shown = lines.Single(l => l.StartsWith("shown ", StringComparison.Ordinal));
-            var cells = ParseCells(lines.Single(l => l.StartsWith("cells ", StringComparison.Ordinal)));
+        foreach (var (folder, lines) in runs) AssertRestartShowsWhatWasShown(folder, lines);
+    }
 
-            using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.DefaultFileName));
-            using var game = new GameTestHost(store: store);
-            Assert.Equal(shown, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"shown level={PlayerData.Level} exp={PlayerData.Exp} round={PlayerData.LevelRound} high={PlayerData.HighLevelRound} "
-                + $"unlocked={PlayerData.LastLevelUnlocked} diamonds={PlayerData.Diamonds} coins={Math.Truncate(PlayerData.Coins)} unit={PlayerData.CoinUnit}"));
-            foreach (var ((x, y), level) in cells) Assert.True(level == game.LevelAt(x, y), $"cell ({x}, {y}) showed {level}, restarted with {game.LevelAt(x, y)}");
+    /// <summary>
+    /// A tap's coins fly to the counter in pieces, each shown as it lands. Killed right after the frame in
+    /// which the first lands, or the third, the restarted game shows every piece that had landed.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_while_a_tap_pays_its_coins_piece_by_piece_shows_on_restart_what_had_landed()
+    {
+        var runs = new[] { 1, 3 }.AsParallel().Select(landed =>
+        {
+            var folder = Path.Combine(_folder, "tap-" + landed.ToString(CultureInfo.InvariantCulture));
+            return (Landed: landed, Folder: folder, Lines: RunWriterAndKill("tap", folder, landed.ToString(CultureInfo.InvariantCulture)));
+        }).ToList();
+
+        foreach (var (landed, folder, lines) in runs)
+        {
+            var flying = int.Parse(lines.Single(l => l.StartsWith("flying ", StringComparison.Ordinal))[7..], CultureInfo.InvariantCulture);
+            Assert.True(flying > 0, $"nothing was flying when piece {landed} landed");
+            AssertRestartShowsWhatWasShown(folder, lines);
         }
+    }
+
+    /// <summary>The game restarted on the folder of a killed child shows the progress and the board the child printed.</summary>
+    private static void AssertRestartShowsWhatWasShown(string folder, List<string> lines)
+    {
+        var shown = lines.Single(l => l.StartsWith("shown ", StringComparison.Ordinal));
+        var cells = ParseCells(lines.Single(l => l.StartsWith("cells ", StringComparison.Ordinal)));
+        // The child's game is played again with this seed as its last argument.
+        var seed = lines.Single(l => l.StartsWith("seed ", StringComparison.Ordinal));
+
+        using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.DefaultFileName));
+        using var game = new GameTestHost(store: store);
+        var restarted = string.Create(CultureInfo.InvariantCulture,
+            $"shown level={PlayerData.Level} exp={PlayerData.Exp} round={PlayerData.LevelRound} high={PlayerData.HighLevelRound} "
+            + $"unlocked={PlayerData.LastLevelUnlocked} diamonds={PlayerData.Diamonds} coins={Math.Truncate(PlayerData.Coins)} unit={PlayerData.CoinUnit}");
+        Assert.True(shown == restarted, $"{seed}: the killed game {shown}, the restarted one {restarted}");
+        foreach (var ((x, y), level) in cells) Assert.True(level == game.LevelAt(x, y), $"{seed}: cell ({x}, {y}) showed {level}, restarted with {game.LevelAt(x, y)}");
     }
 
     /// <summary>
