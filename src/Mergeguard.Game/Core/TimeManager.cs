@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Mergeguard.Game.Core;
 
 /// <summary>
@@ -31,7 +29,10 @@ public sealed class TimeManager : Singleton<TimeManager>
     {
         var count = HandleOnUpdateTime.Count;
         if (count == 0) return;
-        var snapshot = ArrayPool<Action>.Shared.Rent(count);
+        // The copy is kept between frames; a tick from inside a callback (none does today) takes its own.
+        var snapshot = _ticking ? new Action[count] : _snapshot.Length >= count ? _snapshot : _snapshot = new Action[Math.Max(count, _snapshot.Length * 2)];
+        var outer = !_ticking;
+        _ticking = true;
         try
         {
             HandleOnUpdateTime.CopyTo(snapshot);
@@ -40,7 +41,10 @@ public sealed class TimeManager : Singleton<TimeManager>
         finally
         {
             Array.Clear(snapshot, 0, count);
-            ArrayPool<Action>.Shared.Return(snapshot);
+            if (outer) _ticking = false;
         }
     }
+
+    private Action[] _snapshot = [];
+    private bool _ticking;
 }
