@@ -450,6 +450,9 @@ public sealed partial class World : IDisposable
 
     internal void ComponentAdded() => _componentsAdded++;
 
+    /// <summary>Objects made and components added so far: what was found among them stands while this does (objects aside that were destroyed).</summary>
+    internal long ComponentsAdded => _componentsAdded;
+
     private List<GameObject> Holders<T>() where T : class
     {
         if (_holders.TryGetValue(typeof(T), out var known) && known.AddedAt == _componentsAdded) return known.Objects;

@@ -87,17 +87,31 @@ public sealed class UIStack : Behaviour
         }
 
         // Stacks inside the children follow at once: their size has just been given.
-        foreach (var child in Transform.Children) LayoutNested(child);
+        var world = GameObject.World;
+        var shape = (UIInherited.InteractableVersion, world.ComponentsAdded, world.ObjectsDestroyed);
+        if (shape != _nestedFor)
+        {
+            _nested.Clear();
+            foreach (var child in Transform.Children) FindNested(child, _nested);
+            _nestedFor = shape;
+        }
+        foreach (var nested in _nested) nested.Layout();
     }
 
-    private static void LayoutNested(Transform t)
+    // The nearest stacks under the children, looked for again only when objects were moved, made or
+    // destroyed, or components added, anywhere: a stack lays out every frame, and its children may hold
+    // many objects with no stack among them.
+    private readonly List<UIStack> _nested = new();
+    private (int Moved, long Added, long Destroyed) _nestedFor = (-1, -1, -1);
+
+    private static void FindNested(Transform t, List<UIStack> found)
     {
         if (t.GameObject.GetComponent<UIStack>() is { } nested)
         {
-            nested.Layout();
+            found.Add(nested);
             return;
         }
-        foreach (var child in t.Children) LayoutNested(child);
+        foreach (var child in t.Children) FindNested(child, found);
     }
 }
 

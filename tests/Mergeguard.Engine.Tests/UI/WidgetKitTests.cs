@@ -70,6 +70,45 @@ public sealed class WidgetKitTests : IDisposable
         Assert.Equal(120, ScreenRect(left).Height, 2);
     }
 
+    [Theory]
+    [InlineData("made under a row afterwards", true)]
+    [InlineData("moved under a row afterwards", true)]
+    [InlineData("moved away afterwards", false)]
+    [InlineData("destroyed afterwards", false)]
+    public void A_stack_in_a_stack_follows_it_as_the_objects_under_it_change(string change, bool laidOut)
+    {
+        var box = Box(new Vector2(600, 300));
+        var rows = UIKit.Stack(box, StackDirection.Vertical, 0f);
+        var row = UIKit.Row(rows.Transform, "row", 120);
+        var elsewhere = Box(new Vector2(200, 100), "elsewhere");
+        UIStack? buttons = null;
+        UIButton? left = null;
+        void MakeButtons(Transform parent)
+        {
+            buttons = UIKit.Stack(parent, StackDirection.Horizontal, 30f);
+            left = UIKit.Button(buttons.Transform, "Left");
+            left.GameObject.AddComponent<UIStackItem>();
+            UIKit.Button(buttons.Transform, "Right").GameObject.AddComponent<UIStackItem>();
+        }
+        if (change != "made under a row afterwards") MakeButtons(change == "moved under a row afterwards" ? elsewhere : row.Transform);
+        rows.Layout();
+
+        switch (change)
+        {
+            case "made under a row afterwards": MakeButtons(row.Transform); break;
+            case "moved under a row afterwards": buttons!.Transform.SetParent(row.Transform, worldPositionStays: false); break;
+            case "moved away afterwards": buttons!.Transform.SetParent(elsewhere, worldPositionStays: false); break;
+            case "destroyed afterwards": GameObject.DestroyImmediate(buttons!.GameObject); break;
+        }
+        // A mark the stack's layout would overwrite.
+        if (!left!.IsDestroyed) UIRect.Of(left.GameObject).Size = new Vector2(7, 7);
+        rows.Layout();
+
+        if (left.IsDestroyed) return;
+        Assert.Equal(laidOut, UIRect.Of(left.GameObject).Size != new Vector2(7, 7));
+        if (laidOut) Assert.Equal(285, ScreenRect(left).Width, 2);
+    }
+
     [Fact]
     public void A_group_layer_puts_everything_under_it_above_and_takes_the_press_first()
     {
