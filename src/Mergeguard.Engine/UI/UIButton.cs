@@ -41,6 +41,7 @@ public sealed class UIButton : Behaviour
         return _interactableAbove = UIInherited.InteractableOf(Transform);
     }
 
+    /// <summary>The look of the button as of the last frame drawn (a frame nobody sees leaves it as it was).</summary>
     public UIButtonState State { get; private set; } = UIButtonState.Normal;
 
     public UIRect Rect => UIRect.Of(GameObject);
@@ -64,7 +65,8 @@ public sealed class UIButton : Behaviour
     {
         var events = UIEventSystem.For(GameObject.World);
         var clicked = events.ConsumeClick(this);
-        Refresh();
+        // The look only: what a press does was decided by the event system above.
+        if (GameObject.World.WillDrawFrame) Refresh();
         if (clicked) OnClick?.Invoke();
     }
 
