@@ -14,7 +14,7 @@ public static class DesktopCommandLine
         HelpName = "DIR",
     };
 
-    private static readonly Option<int?> Frames = Positive(Whole(new Option<int?>("--frames")
+    private static readonly Option<string?> Frames = Positive(Whole(new Option<string?>("--frames")
     {
         Description = "Quit after N frames.",
         HelpName = "N",
@@ -36,13 +36,12 @@ public static class DesktopCommandLine
         Description = "Measure drawing: 2,000 sprites and 200 texts through the game's path and by hand with the drawing library alone, in turns; print both.",
     };
 
-    private static readonly Option<float> BenchSeconds = new("--bench-seconds")
+    private static readonly Option<string?> BenchSeconds = Number(new Option<string?>("--bench-seconds")
     {
         Description = "How long --bench-draw measures, in seconds (default 5).",
         HelpName = "SECONDS",
-        DefaultValueFactory = _ => 5f,
-        CustomParser = r => Parse<float>(r, "a number of seconds", static t => float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : (float?)null) ?? 5f,
-    };
+        DefaultValueFactory = _ => "5",
+    }, "a number of seconds", static t => ReadSeconds(t) != null);
 
     private static readonly Option<string?> Simulate = new("--simulate")
     {
@@ -53,7 +52,7 @@ public static class DesktopCommandLine
         HelpName = "SCHEDULE",
     };
 
-    private static readonly Option<int?> Seed = Whole(new Option<int?>("--seed")
+    private static readonly Option<string?> Seed = Whole(new Option<string?>("--seed")
     {
         Description = "With --simulate: the seed of every random draw; the same seed plays the same game (default 1).",
         HelpName = "N",
@@ -105,7 +104,7 @@ public static class DesktopCommandLine
         HelpName = "CODE",
     };
 
-    private static readonly Option<int?> UnfocusedFps = Positive(Whole(new Option<int?>("--unfocused-fps")
+    private static readonly Option<string?> UnfocusedFps = Positive(Whole(new Option<string?>("--unfocused-fps")
     {
         Description = $"Draw N frames per second while the window is not focused (kept for later starts; default {Mergeguard.Engine.Time.DefaultUnfocusedFrameRate}).",
         HelpName = "N",
@@ -137,15 +136,15 @@ public static class DesktopCommandLine
     private static DesktopOptions Bind(ParseResult r) => new()
     {
         DataDirectory = r.GetValue(DataDir),
-        Frames = r.GetValue(Frames),
+        Frames = ReadWhole(r.GetValue(Frames)),
         ScreenshotPath = r.GetValue(Screenshot),
         FixedStep = r.GetValue(FixedStep),
         BenchDraw = r.GetValue(BenchDraw),
-        BenchSeconds = r.GetValue(BenchSeconds),
+        BenchSeconds = ReadSeconds(r.GetValue(BenchSeconds)) ?? 5f,
         SimulateSchedule = r.GetValue(Simulate),
         PlotPath = r.GetValue(Plot),
         ProbeSaving = r.GetValue(ProbeSaving),
-        Seed = r.GetValue(Seed),
+        Seed = ReadWhole(r.GetValue(Seed)),
         ReportPath = r.GetValue(Report),
         SeedBoardLevels = r.GetValue(SeedBoard),
         SkipFirstSteps = r.GetValue(SkipFirstSteps),
@@ -153,7 +152,7 @@ public static class DesktopCommandLine
         Language = r.GetValue(Lang),
         OpenDialog = r.GetValue(OpenDialog),
         LevelAuthoring = r.GetValue(LevelAuthoring),
-        UnfocusedFrameRate = r.GetValue(UnfocusedFps),
+        UnfocusedFrameRate = ReadWhole(r.GetValue(UnfocusedFps)),
     };
 
     public static RootCommand Build(Func<DesktopOptions, int> run)
@@ -191,20 +190,27 @@ public static class DesktopCommandLine
         return parse.Invoke(configuration);
     }
 
-    // A value the option cannot take is told in the player's words, not as the parser's type name.
-    private static T? Parse<T>(System.CommandLine.Parsing.ArgumentResult result, string what, Func<string, T?> read) where T : struct
-    {
-        var token = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Join(' ', result.Tokens.Select(t => t.Value));
-        if (read(token) is { } value) return value;
-        result.AddError($"--{((System.CommandLine.Parsing.OptionResult)result.Parent!).Option.Name.TrimStart('-')} takes {what}, not '{token}'.");
-        return null;
-    }
+    // The numbers are taken as text and read here, not by the parser: its readers of numbers are generic code
+    // over value types that has no ahead-of-time code, some 35 methods compiled on every start before anything else.
+    private static int? ReadWhole(string? text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
 
-    private static Option<int?> Whole(Option<int?> option, string what)
+    private static float? ReadSeconds(string? text) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
+
+    // A value the option cannot take is told in the player's words, not as the parser's type name.
+    private static Option<string?> Number(Option<string?> option, string what, Func<string, bool> readable)
     {
-        option.CustomParser = r => Parse<int>(r, what, static t => int.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : (int?)null);
+        option.Validators.Add(result =>
+        {
+            if (result.Implicit) return; // the default, which is readable
+            var token = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Join(' ', result.Tokens.Select(t => t.Value));
+            if (!readable(token)) result.AddError($"--{option.Name.TrimStart('-')} takes {what}, not '{token}'.");
+        });
         return option;
     }
+
+    private static Option<string?> Whole(Option<string?> option, string what) => Number(option, what, static t => ReadWhole(t) != null);
 
     static DesktopCommandLine()
     {
@@ -234,12 +240,12 @@ public static class DesktopCommandLine
         });
     }
 
-    private static Option<int?> Positive(Option<int?> option)
+    private static Option<string?> Positive(Option<string?> option)
     {
         option.Validators.Add(result =>
         {
-            // A value that is not a number at all gets the parser's own error.
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var n) && n < 1)
+            // A value that is not a number at all gets the error of Whole.
+            if (result.Tokens.Count == 1 && ReadWhole(result.Tokens[0].Value) is < 1)
                 result.AddError($"{option.Name} must be at least 1.");
         });
         return option;

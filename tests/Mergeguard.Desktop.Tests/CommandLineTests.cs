@@ -68,6 +68,50 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("`1", error);
     }
 
+    [Theory]
+    [InlineData("--frames 0", "--frames must be at least 1.")]
+    [InlineData("--frames -1", "--frames must be at least 1.")]
+    [InlineData("--frames many", "--frames takes a number of frames, not 'many'.")]
+    [InlineData("--frames 1.5", "--frames takes a number of frames, not '1.5'.")]
+    [InlineData("--frames 99999999999", "--frames takes a number of frames, not '99999999999'.")]
+    [InlineData("--frames=3x", "--frames takes a number of frames, not '3x'.")]
+    [InlineData("--frames", "Required argument missing for option: '--frames'.")]
+    [InlineData("--frames 1 --frames 2", "Option '--frames' expects a single argument but 2 were provided.")]
+    [InlineData("--unfocused-fps -3", "--unfocused-fps must be at least 1.")]
+    [InlineData("--unfocused-fps slow", "--unfocused-fps takes a number of frames per second, not 'slow'.")]
+    [InlineData("--seed x", "--seed takes a whole number, not 'x'.")]
+    [InlineData("--seed 99999999999", "--seed takes a whole number, not '99999999999'.")]
+    [InlineData("--bench-seconds soon", "--bench-seconds takes a number of seconds, not 'soon'.")]
+    [InlineData("--bench-seconds NaN", "--bench-seconds takes a number of seconds, not 'NaN'.")]
+    [InlineData("--bench-seconds 1e999", "--bench-seconds takes a number of seconds, not '1e999'.")]
+    [InlineData("--bench-seconds 1,5", "--bench-seconds takes a number of seconds, not '1,5'.")]
+    [InlineData("--simulate 5 --frames many", "--frames does nothing with --simulate; leave it out.")]
+    [InlineData("--simulate 5 --bench-seconds soon", "--bench-seconds does nothing with --simulate; leave it out.")]
+    // Every wrong number is told, in the order of the help.
+    [InlineData("--unfocused-fps slow --seed q --bench-seconds z --frames 0",
+        "--frames must be at least 1.|--bench-seconds takes a number of seconds, not 'z'.|--seed takes a whole number, not 'q'.|--unfocused-fps takes a number of frames per second, not 'slow'.")]
+    public void A_wrong_number_is_refused_with_exactly_these_words(string commandLine, string messages)
+    {
+        var (code, options, _, error) = Parse(commandLine.Split(' '));
+        Assert.Equal(DesktopCommandLine.UsageError, code);
+        Assert.Null(options);
+        var expected = messages.Split('|').Select(m => $"mergeguard: {m}").Append("mergeguard: see --help for the options.");
+        Assert.Equal(expected, error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [Theory]
+    [InlineData("", null, null, 5f)]
+    [InlineData("--frames +5 --bench-seconds 2.5", 5, null, 2.5f)]
+    [InlineData("--bench-seconds 0", null, null, 0f)]
+    [InlineData("--seed -5", null, -5, 5f)]
+    [InlineData("--seed 0", null, 0, 5f)]
+    public void Numbers_reach_the_game_as_given_and_the_measuring_time_defaults_to_five_seconds(string commandLine, int? frames, int? seed, float benchSeconds)
+    {
+        var (code, options, _, error) = Parse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(code == 0, error);
+        Assert.Equal((frames, seed, benchSeconds), (options!.Frames, options.Seed, options.BenchSeconds));
+    }
+
     [Fact]
     public void The_close_look_at_saving_is_asked_for_with_a_simulation_and_off_otherwise()
     {
@@ -143,6 +187,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         Assert.Null(options);
         foreach (var name in new[] { "--data-dir", "--frames", "--screenshot", "--bench-draw" }) Assert.Contains(name, output);
+        Assert.Matches(@"--bench-seconds <SECONDS> +How long --bench-draw measures, in seconds \(default 5\)\. \[default: 5\]", output);
     }
 
     [Fact]
