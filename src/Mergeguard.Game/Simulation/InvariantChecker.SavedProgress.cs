@@ -32,18 +32,24 @@ public sealed partial class InvariantChecker
         {
             _savedCoins = StoredReal.Parse(store.GetString(PlayerKeys.Coins, "0"));
             _savedCoca = StoredReal.Parse(store.GetString(PlayerKeys.Coca, "0"));
+            _saved = (_savedCoinUnit.Value, _savedCocaUnit.Value, _savedDiamonds.Value, _savedLevel.Value, _savedExp.Value,
+                _savedRound.Value, _savedHighRound.Value, _savedUnlocked.Value);
             (_balancesStore, _balancesVersion) = (store, version);
         }
 
-        return Balance("coins", PlayerData.Coins, PlayerData.CoinUnit, _savedCoins, _savedCoinUnit.Value)
-            ?? Balance("rubies", PlayerData.Coca, PlayerData.CocaUnit, _savedCoca, _savedCocaUnit.Value)
-            ?? Whole("diamonds", PlayerData.Diamonds, _savedDiamonds.Value)
-            ?? Whole("the player level", PlayerData.Level, _savedLevel.Value)
-            ?? Whole("the experience", PlayerData.Exp, _savedExp.Value)
-            ?? Whole("the wave", PlayerData.LevelRound, _savedRound.Value)
-            ?? Whole("the highest wave", PlayerData.HighLevelRound, _savedHighRound.Value)
-            ?? Whole("the highest item level", PlayerData.LastLevelUnlocked, _savedUnlocked.Value);
+        return Balance("coins", PlayerData.Coins, PlayerData.CoinUnit, _savedCoins, _saved.CoinUnit)
+            ?? Balance("rubies", PlayerData.Coca, PlayerData.CocaUnit, _savedCoca, _saved.CocaUnit)
+            ?? Whole("diamonds", PlayerData.Diamonds, _saved.Diamonds)
+            ?? Whole("the player level", PlayerData.Level, _saved.Level)
+            ?? Whole("the experience", PlayerData.Exp, _saved.Exp)
+            ?? Whole("the wave", PlayerData.LevelRound, _saved.Round)
+            ?? Whole("the highest wave", PlayerData.HighLevelRound, _saved.HighRound)
+            ?? Whole("the highest item level", PlayerData.LastLevelUnlocked, _saved.Unlocked);
     }
+
+    // The whole numbers as last read, under the same version as the balances: one look at the version
+    // a frame instead of one per value.
+    private (int CoinUnit, int CocaUnit, int Diamonds, int Level, int Exp, int Round, int HighRound, int Unlocked) _saved;
 
     private static string? Whole(string name, int shown, int saved) =>
         shown == saved ? null : $"{SavedProgress}: {name} is {shown} but the save holds {saved}";

@@ -361,15 +361,16 @@ public sealed partial class InvariantChecker : IDisposable
         return null;
     }
 
-    private static string? CheckPlayerLevel()
+    private string? CheckPlayerLevel()
     {
         var level = PlayerData.Level;
         var cap = GameConfig._MaxLevel;
         if (level < 1 || level > cap) return $"{PlayerLevelRule}: level {level} is outside 1..{cap}";
         var table = PlayerLevel.Table;
-        if (level > table.GetMaxLevel()) return $"{PlayerLevelRule}: level {level} has no row in the level table";
+        ReadLevelRows(table, level);
+        if (level > _rowsMaxLevel) return $"{PlayerLevelRule}: level {level} has no row in the level table";
         var need = Contains.ExpNeedReach;
-        var expected = PlayerLevel.IsAtCap ? 0 : table.GetExpWithLevel(level);
+        var expected = PlayerLevel.IsAtCap ? 0 : _rowsExp;
         if (need != expected) return $"{PlayerLevelRule}: level {level} needs {expected} experience, but {need} is counted";
         // Only a level-up whose gain was larger than the whole next level may leave more than it needs,
         // and the next gain takes the next level then.
@@ -380,10 +381,28 @@ public sealed partial class InvariantChecker : IDisposable
             return $"{PlayerLevelRule}: the unlock reward of item level {PlayerData.UnlockRewarded} was collected, but {PlayerData.LastLevelUnlocked} is the highest";
         if (GameManager.Instance is { IsStarted: true } board)
         {
-            var size = Math.Max(4, board._LevelData.GetMaxItemWithLevel(level));
+            var size = Math.Max(4, ReferenceEquals(board._LevelData, table) ? _rowsMaxItems : board._LevelData.GetMaxItemWithLevel(level));
             if (board._MaxNodeActive != size) return $"{PlayerLevelRule}: the board uses {board._MaxNodeActive} cells at level {level}, which has {size}";
         }
         return null;
+    }
+
+    // What the level table gives the current level, read again only when the level or the table's rows
+    // change: walking the rows three times a frame cost more than the rest of the rule.
+    private Data.LevelProperty[]? _rows;
+    private int _rowsLevel;
+    private int _rowsMaxLevel;
+    private int _rowsExp;
+    private int _rowsMaxItems;
+
+    private void ReadLevelRows(Data.LevelData table, int level)
+    {
+        if (ReferenceEquals(_rows, table._LevelProperties) && _rowsLevel == level) return;
+        _rows = table._LevelProperties;
+        _rowsLevel = level;
+        _rowsMaxLevel = table.GetMaxLevel();
+        _rowsExp = table.GetExpWithLevel(level);
+        _rowsMaxItems = table.GetMaxItemWithLevel(level);
     }
 
     // The counters seen at the last check: a level's prices are worked out again only when one of its
@@ -538,10 +557,18 @@ public sealed partial class InvariantChecker : IDisposable
         var same = ReferenceEquals(board, _shownBoard);
         _shownBoard = board;
         var count = 0;
-        for (var x = 0; x < board._Column; x++)
-            for (var y = 0; y < board._Row && !board.IsOutOfMaxBase(x, y); y++)
+        // The board's own lookups, spelled out over its arrays: the same cells in the same order, without
+        // asking the bounds again for every cell.
+        var columns = board._Column;
+        var rows = board._Row;
+        var active = board._MaxNodeActive;
+        var cells = board._ItemNode;
+        for (var x = 0; x < columns; x++)
+        {
+            var column = x < cells.Length ? cells[x] : [];
+            for (var y = 0; y < rows && x + columns * y <= active - 1; y++)
             {
-                var shown = board.GetNodeInGrid(x, y)?.GetLevel() ?? -1;
+                var shown = (y < column.Length ? column[y] : null)?.GetLevel() ?? -1;
                 // A cell's place in the order stands for its coordinates: a board of another shape
                 // compares at least one cell differently or counts differently.
                 var cell = (x << 20) | (y << 8);
@@ -551,6 +578,7 @@ public sealed partial class InvariantChecker : IDisposable
                 _shown[count + 1] = shown;
                 count += 2;
             }
+        }
         same &= count == _shownCount;
         _shownCount = count;
         return same;
@@ -583,9 +611,14 @@ public sealed partial class InvariantChecker : IDisposable
             _freeSeen[c.x * rows + c.y] = true;
             if (board.IsExistsNodeInGrid(c.x, c.y)) return $"{FreeList}: {c} is listed as free but holds {board._ItemNode[c.x][c.y]!.GameObject}";
         }
+        var cells = board._ItemNode;
+        var active = board._MaxNodeActive;
         for (var x = 0; x < columns; x++)
-            for (var y = 0; y < rows && !board.IsOutOfMaxBase(x, y); y++)
-                if (!board.IsExistsNodeInGrid(x, y) && !_freeSeen[x * rows + y]) return $"{FreeList}: ({x}, {y}) is empty but not listed as free";
+        {
+            var column = x < cells.Length ? cells[x] : [];
+            for (var y = 0; y < rows && x + columns * y <= active - 1; y++)
+                if ((y >= column.Length || column[y] == null) && !_freeSeen[x * rows + y]) return $"{FreeList}: ({x}, {y}) is empty but not listed as free";
+        }
         return null;
     }
 

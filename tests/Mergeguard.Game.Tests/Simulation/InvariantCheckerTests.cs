@@ -221,6 +221,44 @@ public sealed class InvariantCheckerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("the table cut below the level", "has no row in the level table")]
+    [InlineData("the level's experience changed in the table", "experience, but")]
+    [InlineData("the board's size changed in the table", "cells at level")]
+    public void A_level_table_replaced_between_frames_is_read_again(string change, string named)
+    {
+        Assert.Null(_checker.Check());
+        Assert.Null(_checker.Check());
+        var table = PlayerLevel.Table;
+        var rows = table._LevelProperties;
+        var level = PlayerData.Level;
+        var own = Array.Find(rows, r => r.Level == level)!;
+        var copy = new Data.LevelProperty { Level = own.Level, LevelUpExp = own.LevelUpExp, MaxItem = own.MaxItem };
+        switch (change)
+        {
+            case "the table cut below the level": table._LevelProperties = Array.FindAll(rows, r => r.Level < level); break;
+            case "the level's experience changed in the table":
+                copy.LevelUpExp += 7;
+                table._LevelProperties = Array.ConvertAll(rows, r => r == own ? copy : r);
+                break;
+            case "the board's size changed in the table":
+                copy.MaxItem += 3;
+                table._LevelProperties = Array.ConvertAll(rows, r => r == own ? copy : r);
+                break;
+        }
+        try
+        {
+            var broken = _checker.Check();
+            Assert.NotNull(broken);
+            Assert.StartsWith(InvariantChecker.PlayerLevelRule + ":", broken);
+            Assert.Contains(named, broken);
+        }
+        finally
+        {
+            table._LevelProperties = rows;
+        }
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, true)]
     [InlineData(true, false)]
