@@ -412,6 +412,11 @@ public sealed partial class InvariantChecker : IDisposable
 
     private string? CheckShop()
     {
+        // Most frames buy nothing: when both counter lists read as they did after a check that passed
+        // every level, each level holds as it did then, and one compare of the lists stands for the walk.
+        if (_shopPassed && SameAsSeen(PlayerData.ShopItemProfitPercent, _boughtSeen) && SameAsSeen(PlayerData.ShopItemUpgradeProfitPercent, _upgradesSeen))
+            return null;
+        _shopPassed = false;
         for (var level = 1; level <= GameConfig.TotalItem; level++)
         {
             var bought = PlayerData.GetNumberBuyItemProfitCoefficient(level);
@@ -429,8 +434,17 @@ public sealed partial class InvariantChecker : IDisposable
             _boughtSeen[level] = bought;
             _upgradesSeen[level] = upgrades;
         }
+        _shopPassed = true;
         return null;
     }
+
+    // Every level passed the last check, with the counters it noted.
+    private bool _shopPassed;
+
+    // A level's counter is its list's entry below it (a shorter list reads 0 past its end: walk it then).
+    private static bool SameAsSeen(List<int> counters, int[] seen) =>
+        counters.Count >= GameConfig.TotalItem
+        && System.Runtime.InteropServices.CollectionsMarshal.AsSpan(counters)[..GameConfig.TotalItem].SequenceEqual(seen.AsSpan(1, GameConfig.TotalItem));
 
     private static string? Price(string what, int level, double value, int unit) =>
         double.IsFinite(value) && value > 0 && unit >= 0

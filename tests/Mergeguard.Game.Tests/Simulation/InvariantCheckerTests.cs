@@ -221,6 +221,29 @@ public sealed class InvariantCheckerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("the last level's purchases counted negative", "items bought")]
+    [InlineData("the first level's upgrades counted negative", "upgrades")]
+    [InlineData("a level's upgrades grown past what a price holds", "upgrade price of level 2")]
+    public void A_shop_counter_rewritten_between_frames_is_checked_again(string change, string named)
+    {
+        Assert.Null(_checker.Check());
+        Assert.Null(_checker.Check());
+        // Written into the lists past the saving methods, as a faulty feature would.
+        switch (change)
+        {
+            case "the last level's purchases counted negative": PlayerData.ShopItemProfitPercent[GameConfig.TotalItem - 1] = -1; break;
+            case "the first level's upgrades counted negative": PlayerData.ShopItemUpgradeProfitPercent[0] = -2; break;
+            case "a level's upgrades grown past what a price holds": PlayerData.ShopItemUpgradeProfitPercent[1] = 1_000_000; break;
+        }
+
+        var broken = _checker.Check();
+
+        Assert.NotNull(broken);
+        Assert.StartsWith(InvariantChecker.ShopPrices + ":", broken);
+        Assert.Contains(named, broken);
+    }
+
+    [Theory]
     [InlineData("the table cut below the level", "has no row in the level table")]
     [InlineData("the level's experience changed in the table", "experience, but")]
     [InlineData("the board's size changed in the table", "cells at level")]
