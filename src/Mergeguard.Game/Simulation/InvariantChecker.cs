@@ -568,35 +568,34 @@ public sealed partial class InvariantChecker : IDisposable
     /// <summary>Notes the levels the board shows in the cells the rule compares; true when they are the last check's.</summary>
     private bool TakeShownLevels(GameManager board)
     {
-        var same = ReferenceEquals(board, _shownBoard);
-        _shownBoard = board;
-        var count = 0;
         // The board's own lookups, spelled out over its arrays: the same cells in the same order, without
         // asking the bounds again for every cell.
         var columns = board._Column;
         var rows = board._Row;
         var active = board._MaxNodeActive;
         var cells = board._ItemNode;
+        // The shape names the cells compared and their order, so only the levels need noting cell by cell.
+        var same = ReferenceEquals(board, _shownBoard) && (columns, rows, active) == _shownShape;
+        _shownBoard = board;
+        _shownShape = (columns, rows, active);
+        var count = 0;
         for (var x = 0; x < columns; x++)
         {
             var column = x < cells.Length ? cells[x] : [];
             for (var y = 0; y < rows && x + columns * y <= active - 1; y++)
             {
                 var shown = (y < column.Length ? column[y] : null)?.GetLevel() ?? -1;
-                // A cell's place in the order stands for its coordinates: a board of another shape
-                // compares at least one cell differently or counts differently.
-                var cell = (x << 20) | (y << 8);
-                if (count + 2 > _shown.Length) Array.Resize(ref _shown, Math.Max(16, _shown.Length * 2));
-                same &= count + 2 <= _shownCount && _shown[count] == cell && _shown[count + 1] == shown;
-                _shown[count] = cell;
-                _shown[count + 1] = shown;
-                count += 2;
+                if (count >= _shown.Length) Array.Resize(ref _shown, Math.Max(16, _shown.Length * 2));
+                same &= count < _shownCount && _shown[count] == shown;
+                _shown[count++] = shown;
             }
         }
         same &= count == _shownCount;
         _shownCount = count;
         return same;
     }
+
+    private (int Columns, int Rows, int Active) _shownShape;
 
     // Made once per cell, so that checking allocates nothing.
     private string CellKey(int x, int y)

@@ -220,6 +220,29 @@ public sealed class InvariantCheckerTests : IDisposable
         else Assert.StartsWith(InvariantChecker.SavedProgress + ":", broken);
     }
 
+    [Fact]
+    public void A_board_grown_between_frames_has_its_new_cell_compared_with_the_save()
+    {
+        var board = _game.Board;
+        var next = board._MaxNodeActive;
+        var (x, y) = (next % board._Column, next / board._Column);
+        Assert.True(y < board._Row, "the board has a cell left to grow into");
+        // Saved past the usable board, where the rule does not look yet.
+        Preferences.SetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y), 2);
+        Assert.Null(_checker.Check());
+        Assert.Null(_checker.Check());
+
+        // The board grows by that cell, listed free, with nothing written to the save.
+        board._MaxNodeActive = next + 1;
+        board._FreeIndexXColumn.Add(x);
+        board._FreeIndexYColumn.Add(y);
+        var broken = _checker.Check();
+
+        Assert.NotNull(broken);
+        Assert.StartsWith(InvariantChecker.SavedBoard + ":", broken);
+        Assert.Contains($"cell ({x}, {y})", broken);
+    }
+
     [Theory]
     [InlineData("the last level's purchases counted negative", "items bought")]
     [InlineData("the first level's upgrades counted negative", "upgrades")]
