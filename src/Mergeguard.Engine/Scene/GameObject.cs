@@ -13,6 +13,9 @@ public sealed class GameObject
     private bool _activeInHierarchy;
 
     public int InstanceId { get; }
+
+    // Place in the world's order of making, for the world's searches.
+    internal long RegisterSequence { get; set; }
     public string Name;
     public string Tag;
     public Transform Transform { get; }
@@ -60,7 +63,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
-        World.ComponentAdded();
+        World.ComponentAdded(this);
         if (component is UI.UIGroup) UI.UIInherited.InteractableChanged();
         if (component is Behaviour behaviour)
         {

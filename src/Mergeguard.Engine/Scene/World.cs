@@ -293,6 +293,7 @@ public sealed partial class World : IDisposable
         _roots.Add(obj);
         ObjectsCreated++;
         _componentsAdded++;
+        obj.RegisterSequence = ++_objectsRegistered;
     }
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
@@ -427,6 +428,7 @@ public sealed partial class World : IDisposable
         if (_destroyedAwaitingCompaction == 0) return;
         _destroyedAwaitingCompaction = 0;
         _objects.RemoveAll(static o => o.IsDestroyed);
+        _compactions++;
         _behaviours.RemoveAll(static b => b == null || b.IsDestroyed);
     }
 
@@ -444,29 +446,67 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    // Objects made or components added, ever: a list of holders made before the last change is stale.
+    // Objects made or components added, ever (the UI stacks key their nested lists on it).
     private long _componentsAdded;
-    private readonly Dictionary<Type, (long AddedAt, List<GameObject> Objects)> _holders = new();
 
-    internal void ComponentAdded() => _componentsAdded++;
+    // The objects that held a T when last looked, in the world's order. Objects only ever join the end of
+    // that order, so a list stays good while no component is added to an object it already looked at:
+    // objects made since are looked through from the end. Pools and flying effects make objects all the
+    // time, and going through every object on each question was most of what a search cost.
+    private readonly Dictionary<Type, HolderList> _holders = new();
+    private long _objectsRegistered;
+    private long _lookedThrough;
+    private long _addedToLookedAt;
+    private int _compactions;
+
+    private sealed class HolderList
+    {
+        public readonly List<GameObject> Objects = new();
+        public long Through;
+        public long AddedToLookedAt = -1;
+        public int Compactions;
+    }
+
+    internal void ComponentAdded(GameObject obj)
+    {
+        _componentsAdded++;
+        if (obj.RegisterSequence <= _lookedThrough) _addedToLookedAt++;
+    }
 
     /// <summary>Objects made and components added so far: what was found among them stands while this does (objects aside that were destroyed).</summary>
     internal long ComponentsAdded => _componentsAdded;
 
     private List<GameObject> Holders<T>() where T : class
     {
-        if (_holders.TryGetValue(typeof(T), out var known) && known.AddedAt == _componentsAdded) return known.Objects;
-        var objects = known.Objects ?? new List<GameObject>();
-        objects.Clear();
-        foreach (var obj in _objects)
-            if (!obj.IsDestroyed && obj.GetComponent<T>() != null) objects.Add(obj);
-        _holders[typeof(T)] = (_componentsAdded, objects);
+        if (!_holders.TryGetValue(typeof(T), out var known)) _holders[typeof(T)] = known = new HolderList();
+        var objects = known.Objects;
+        if (known.AddedToLookedAt != _addedToLookedAt)
+        {
+            objects.Clear();
+            foreach (var obj in _objects)
+                if (!obj.IsDestroyed && obj.GetComponent<T>() != null) objects.Add(obj);
+        }
+        else if (known.Through != _objectsRegistered)
+        {
+            var first = _objects.Count;
+            while (first > 0 && _objects[first - 1].RegisterSequence > known.Through) first--;
+            for (var i = first; i < _objects.Count; i++)
+            {
+                var obj = _objects[i];
+                if (!obj.IsDestroyed && obj.GetComponent<T>() != null) objects.Add(obj);
+            }
+        }
+        if (known.Compactions != _compactions) objects.RemoveAll(static o => o.IsDestroyed);
+        known.Through = _objectsRegistered;
+        known.AddedToLookedAt = _addedToLookedAt;
+        known.Compactions = _compactions;
+        _lookedThrough = _objectsRegistered;
         return objects;
     }
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var obj in _objects)
+        foreach (var obj in Holders<T>())
         {
             if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) continue;
             obj.GetComponents(results);

@@ -253,6 +253,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Find_objects_of_type_lists_objects_made_after_a_search_in_order_and_drops_destroyed_ones()
+    {
+        var a = new GameObject("a").AddComponent<Probe>();
+        var results = new List<Probe>();
+        _host.World.FindObjectsOfType(results);
+        Assert.Equal([a], results);
+
+        var b = new GameObject("b").AddComponent<Probe>();
+        var c = new GameObject("c").AddComponent<Probe>();
+        results.Clear();
+        _host.World.FindObjectsOfType(results);
+        Assert.Equal([a, b, c], results);
+
+        // Destroyed, swept from the world by a frame, then one more made: the list must follow all three.
+        GameObject.Destroy(b.GameObject);
+        _host.Step(1);
+        var d = new GameObject("d").AddComponent<Probe>();
+        results.Clear();
+        _host.World.FindObjectsOfType(results);
+        Assert.Equal([a, c, d], results);
+        Assert.Same(a, GameObject.FindObjectOfType<Probe>());
+    }
+
+    [Fact]
     public void An_exception_in_update_is_counted_and_the_frame_goes_on_when_not_rethrowing()
     {
         _host.World.ThrowOnException = false;
