@@ -74,7 +74,25 @@ public sealed partial class World : IDisposable
     /// picture, and that the next drawn frame works out afresh from the game's time, may wait for a frame
     /// that is drawn; nothing that the game reads may.
     /// </summary>
-    public bool WillDrawFrame => RenderInterval <= 1 || (_framesStepped + 1) % RenderInterval == 0;
+    public bool WillDrawFrame
+    {
+        get
+        {
+            if (RenderInterval <= 1) return true;
+            // Every button and burst asks, every frame: the division is done once a frame.
+            if (_drawAnswerFrame != _framesStepped || _drawAnswerInterval != RenderInterval)
+            {
+                _drawAnswerFrame = _framesStepped;
+                _drawAnswerInterval = RenderInterval;
+                _drawAnswer = (_framesStepped + 1) % RenderInterval == 0;
+            }
+            return _drawAnswer;
+        }
+    }
+
+    private long _drawAnswerFrame = -1;
+    private int _drawAnswerInterval;
+    private bool _drawAnswer;
 
     /// <summary>
     /// Leave out the drawing of a frame whose list is the same as the last one drawn (see
