@@ -26,8 +26,9 @@ public sealed class SpinAnimation : Behaviour
     {
         if (!IsPlaying) return;
         var r = Transform.LocalRotation + DegreesPerSecond * Time.DeltaTime;
-        // Kept within one turn so long sessions do not lose precision.
-        Transform.LocalRotation = r % 360f;
+        // Kept within one turn so long sessions do not lose precision (the remainder of an angle already
+        // within one turn is the angle itself: most frames need no division).
+        Transform.LocalRotation = r is > -360f and < 360f ? r : r % 360f;
     }
 }
 
