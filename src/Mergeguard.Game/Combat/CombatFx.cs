@@ -60,7 +60,8 @@ public sealed class FxAnimator : Behaviour
             PoolExtension.SetPool(poolID, GameObject);
             return;
         }
-        Apply(t);
+        // The look is worked out from the age alone: a frame nobody sees can leave it for the next one drawn.
+        if (GameObject.World.WillDrawFrame) Apply(t);
     }
 
     private void Apply(float t)
