@@ -48,8 +48,11 @@ public sealed class SimulationRunner
     private int _peakBullets;
     private int _peakItems;
 
-    /// <summary>Frames between two drawn frames.</summary>
-    public const int RenderInterval = 60;
+    /// <summary>
+    /// Frames between two drawn frames: every five game seconds the draw path runs on the whole scene, so the
+    /// soak still catches a fault in drawing, for a fifth of what drawing every game second cost.
+    /// </summary>
+    public const int RenderInterval = 300;
 
     private SimulationRunner(SimulationOptions options) => _options = options;
 
