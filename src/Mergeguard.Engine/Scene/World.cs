@@ -66,33 +66,30 @@ public sealed partial class World : IDisposable
     /// Draw every this many frames (1, the default: every frame). A headless run that looks at no picture
     /// can draw rarely and still exercise every renderer.
     /// </summary>
-    public int RenderInterval { get; set; } = 1;
+    public int RenderInterval
+    {
+        get => _renderInterval;
+        set
+        {
+            _renderInterval = value;
+            _willDrawFrame = NextFrameDrawn();
+        }
+    }
+
+    private int _renderInterval = 1;
     private long _framesStepped;
 
     /// <summary>
     /// Whether the frame under way will be drawn (see <see cref="RenderInterval"/>). Work that only shapes the
     /// picture, and that the next drawn frame works out afresh from the game's time, may wait for a frame
-    /// that is drawn; nothing that the game reads may.
+    /// that is drawn; nothing that the game reads may. Every button and burst asks every frame, so it is
+    /// worked out once, as the frame before ends.
     /// </summary>
-    public bool WillDrawFrame
-    {
-        get
-        {
-            if (RenderInterval <= 1) return true;
-            // Every button and burst asks, every frame: the division is done once a frame.
-            if (_drawAnswerFrame != _framesStepped || _drawAnswerInterval != RenderInterval)
-            {
-                _drawAnswerFrame = _framesStepped;
-                _drawAnswerInterval = RenderInterval;
-                _drawAnswer = (_framesStepped + 1) % RenderInterval == 0;
-            }
-            return _drawAnswer;
-        }
-    }
+    public bool WillDrawFrame => _willDrawFrame;
 
-    private long _drawAnswerFrame = -1;
-    private int _drawAnswerInterval;
-    private bool _drawAnswer;
+    private bool _willDrawFrame = true;
+
+    private bool NextFrameDrawn() => _renderInterval <= 1 || (_framesStepped + 1) % _renderInterval == 0;
 
     /// <summary>
     /// Leave out the drawing of a frame whose list is the same as the last one drawn (see
@@ -196,10 +193,12 @@ public sealed partial class World : IDisposable
         LastFrameDrawn = false;
         try
         {
-            if (RenderInterval <= 1 || ++_framesStepped % RenderInterval == 0) Render();
+            if (_willDrawFrame) Render();
         }
         finally
         {
+            _framesStepped++;
+            _willDrawFrame = NextFrameDrawn();
             if (SavedWhenStepped) store?.WaitUntilSaved();
         }
         var end = Stopwatch.GetTimestamp();
