@@ -67,11 +67,11 @@ public static class JsonRecords
     }
 
     /// <summary>
-    /// Reads each of these files once as its type and throws the result away, so that the first real read of
-    /// each costs only the reading: working out how to read a type (reflection over every member), and
+    /// Reads each of these files once as its type and keeps the result for the first real read of the file
+    /// to take (<see cref="TryTakeReadAhead"/>): working out how to read a type (reflection over every member),
     /// compiling the readers of its members (the runtime has no ahead-of-time code for the library's readers
-    /// over the game's own value types), are done here. A file that is missing or cannot be read is left for
-    /// its real read to report.
+    /// over the game's own value types) and the reading itself are done here. A file that is missing or cannot
+    /// be read is left for its real read to report.
     /// </summary>
     public static void Prepare(IReadOnlyList<(Type Type, string Path)> files)
     {
@@ -100,13 +100,39 @@ public static class JsonRecords
             try
             {
                 Compact.GetTypeInfo(type);
-                JsonSerializer.Deserialize(File.ReadAllText(path), type, Compact);
+                var written = File.GetLastWriteTimeUtc(path);
+                if (JsonSerializer.Deserialize(File.ReadAllText(path), type, Compact) is { } value)
+                    s_readAhead[path] = (value, written);
             }
             catch (Exception)
             {
                 // Its real read says what is wrong, with the file's name.
             }
         }
+    }
+
+    // Records read ahead, each for one taker: a second read of the file (a later start in the same process)
+    // reads it afresh, so no two starts share a record.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (object Value, DateTime Written)> s_readAhead = new();
+
+    /// <summary>
+    /// Takes the record <see cref="Prepare"/> read from <paramref name="path"/>, if it read it whole as a
+    /// <typeparamref name="T"/> and the file has not been written since; otherwise the caller reads the file.
+    /// </summary>
+    public static bool TryTakeReadAhead<T>(string path, [NotNullWhen(true)] out T? value) where T : class
+    {
+        value = null;
+        if (!s_readAhead.TryRemove(path, out var kept) || kept.Value is not T record) return false;
+        try
+        {
+            if (File.GetLastWriteTimeUtc(path) != kept.Written) return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        value = record;
+        return true;
     }
 
     private static JsonSerializerOptions CreateOptions(bool pretty)

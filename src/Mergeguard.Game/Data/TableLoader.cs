@@ -71,7 +71,11 @@ public static class TableLoader
     {
         string? problem;
         T? table = null;
-        if (!File.Exists(path))
+        if (JsonRecords.TryTakeReadAhead(path, out table))
+        {
+            problem = check(table);
+        }
+        else if (!File.Exists(path))
         {
             problem = "the file is missing";
         }

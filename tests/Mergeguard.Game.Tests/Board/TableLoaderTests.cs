@@ -190,6 +190,28 @@ public sealed class TableLoaderTests : IDisposable
         Assert.Equal(30, items.GetSize());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_table_read_ahead_is_taken_by_its_first_read_unless_the_file_was_written_since(bool writtenSince)
+    {
+        WriteLevels(_ => { });
+        var path = Path.Combine(_folder, TableLoader.LevelsFile);
+        JsonRecords.Prepare([(typeof(LevelData), path)]);
+        // The file is broken after the read ahead; only its time tells whether it was written since.
+        var readAheadAt = File.GetLastWriteTimeUtc(path);
+        Write(TableLoader.LevelsFile, "{ \"_LevelProperties\": [ ");
+        File.SetLastWriteTimeUtc(path, writtenSince ? readAheadAt.AddSeconds(2) : readAheadAt);
+
+        TableLoader.LoadLevels(_folder);
+        Assert.Equal(writtenSince ? 1 : 0, Errors.Count);
+
+        // A record is taken once: the next read (a later start) reads the file itself.
+        TableLoader.LoadLevels(_folder);
+        Assert.Equal(writtenSince ? 2 : 1, Errors.Count);
+        Assert.All(Errors, e => Assert.Contains("not a valid table", e.Message));
+    }
+
     public static TheoryData<string, Action<JsonArray>, string> WrongLevelTables => new()
     {
         { "a gap", rows => rows.RemoveAt(3), "level 4 is missing" },
