@@ -6,7 +6,8 @@ namespace Mergeguard.Engine;
 
 /// <summary>
 /// A component with a lifecycle: Awake once when first active, OnEnable/OnDisable with the active state,
-/// Start once before the first Update, Update and LateUpdate every frame, OnDestroy at the end.
+/// Start once before the first Update, Update and LateUpdate every frame, UpdateLook on every frame that is
+/// drawn, OnDestroy at the end.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -18,8 +19,8 @@ public abstract class Behaviour : Component
     internal int RoutineCount;
     internal int CreationIndex;
     // Whether the class has a frame hook of its own, and whether the world's list for it holds this one.
-    internal bool HasUpdate, HasLateUpdate;
-    internal bool InUpdateList, InLateUpdateList;
+    internal bool HasUpdate, HasLateUpdate, HasLook;
+    internal bool InUpdateList, InLateUpdateList, InLookList;
     // Whether it draws, and whether the world's list of renderers that may be active holds it.
     internal bool IsRenderer, InDrawList;
     // Whether the world noted it as gone to sleep while in one of those lists, since they were last compacted.
@@ -45,6 +46,15 @@ public abstract class Behaviour : Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>
+    /// Sets how the behaviour looks now, once on each frame that is drawn: after the frame's updates, late
+    /// updates, routines and tweens (of every step the frame took), just before the picture is collected.
+    /// A frame nobody sees does not call it, so it must not change anything the game reads, and it works its
+    /// look out from the time (<see cref="Time.ScaledTime"/> or <see cref="Time.UnscaledTime"/>) rather than
+    /// from the frames it saw: called every frame or once in three hundred, it shows the same.
+    /// </summary>
+    protected internal virtual void UpdateLook() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }

@@ -28,10 +28,13 @@ public sealed partial class World : IDisposable
     // hidden panels cost nothing per frame.
     private readonly UpdateList _updaters = new(static b => b.InUpdateList, static (b, v) => b.InUpdateList = v);
     private readonly UpdateList _lateUpdaters = new(static b => b.InLateUpdateList, static (b, v) => b.InLateUpdateList = v);
+    // The ones with a look to set (UpdateLook), visited only on frames that are drawn: button tints,
+    // turning squares and bursts are most of a frame's calls, and a headless run draws few frames.
+    private readonly UpdateList _lookers = new(static b => b.InLookList, static (b, v) => b.InLookList = v);
     // The renderers that may be active, the same way: a drawn frame looks at these, not at every pooled
     // picture at rest.
     private readonly UpdateList _drawn = new(static b => b.InDrawList, static (b, v) => b.InDrawList = v);
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_frameHooks = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate, bool Look)> s_frameHooks = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _pendingActivations = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -184,6 +187,8 @@ public sealed partial class World : IDisposable
                 if (i > 0) Input.State.ClearEdges();
                 Tick(slice);
             }
+            // Once, after the last step: the look of the frame as it will be shown.
+            if (_willDrawFrame) RunUpdates(_lookers, Callback.Look);
         }
         finally
         {
@@ -321,9 +326,11 @@ public sealed partial class World : IDisposable
     {
         b.CreationIndex = _nextCreationIndex++;
         _behaviours.Add(b);
-        var hooks = s_frameHooks.GetOrAdd(b.GetType(), static t => (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
+        var hooks = s_frameHooks.GetOrAdd(b.GetType(), static t =>
+            (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate)), Overrides(t, nameof(Behaviour.UpdateLook))));
         b.HasUpdate = hooks.Update;
         b.HasLateUpdate = hooks.LateUpdate;
+        b.HasLook = hooks.Look;
         b.IsRenderer = b is Renderer;
     }
 
@@ -335,6 +342,7 @@ public sealed partial class World : IDisposable
         // Active (or about to wake) from here: its frame calls must find it.
         if (b.HasUpdate && !b.InUpdateList) _updaters.Insert(b);
         if (b.HasLateUpdate && !b.InLateUpdateList) _lateUpdaters.Insert(b);
+        if (b.HasLook && !b.InLookList) _lookers.Insert(b);
         if (b.IsRenderer && !b.InDrawList) _drawn.Insert(b);
         // A disabled one on an active object joins too (enabling it does not pass here): it leaves again
         // at the frame's end unless it was enabled by then.
@@ -427,7 +435,7 @@ public sealed partial class World : IDisposable
 
     private void NoteSleeper(Behaviour b)
     {
-        if (b.SleepNoted || !(b.InUpdateList || b.InLateUpdateList || b.InDrawList)) return;
+        if (b.SleepNoted || !(b.InUpdateList || b.InLateUpdateList || b.InLookList || b.InDrawList)) return;
         b.SleepNoted = true;
         _sleepers.Add(b);
     }
@@ -438,6 +446,7 @@ public sealed partial class World : IDisposable
         {
             _updaters.RemoveSleepers(_sleepers);
             _lateUpdaters.RemoveSleepers(_sleepers);
+            _lookers.RemoveSleepers(_sleepers);
             _drawn.RemoveSleepers(_sleepers);
             foreach (var b in _sleepers) b.SleepNoted = false;
             _sleepers.Clear();
@@ -614,7 +623,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    internal enum Callback { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy, PauseOn, PauseOff, Quit }
+    internal enum Callback { Awake, OnEnable, Start, Update, LateUpdate, Look, OnDisable, OnDestroy, PauseOn, PauseOff, Quit }
 
     private void Call(Behaviour b, Callback callback)
     {
@@ -627,6 +636,7 @@ public sealed partial class World : IDisposable
                 case Callback.Start: b.Start(); break;
                 case Callback.Update: b.Update(); break;
                 case Callback.LateUpdate: b.LateUpdate(); break;
+                case Callback.Look: b.UpdateLook(); break;
                 case Callback.OnDisable: b.OnDisable(); break;
                 case Callback.OnDestroy: b.OnDestroy(); break;
                 case Callback.PauseOn: b.OnApplicationPause(true); break;

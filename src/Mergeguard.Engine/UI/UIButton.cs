@@ -63,12 +63,11 @@ public sealed class UIButton : Behaviour
 
     protected internal override void Update()
     {
-        var events = UIEventSystem.For(GameObject.World);
-        var clicked = events.ConsumeClick(this);
-        // The look only: what a press does was decided by the event system above.
-        if (GameObject.World.WillDrawFrame) Refresh();
-        if (clicked) OnClick?.Invoke();
+        if (UIEventSystem.For(GameObject.World).ConsumeClick(this)) OnClick?.Invoke();
     }
+
+    // The look only, as the frame ends: what a press does was decided by the event system in the update.
+    protected internal override void UpdateLook() => Refresh();
 
     /// <summary>Clicks the button from code (keyboard shortcuts, tests), if it is usable.</summary>
     public void Click()

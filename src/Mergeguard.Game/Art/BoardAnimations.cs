@@ -14,7 +14,17 @@ public sealed class SpinAnimation : Behaviour
 
     public bool IsPlaying { get; private set; }
 
-    public void Play() => IsPlaying = true;
+    // When it began turning, and from which angle: the angle shown is worked out from the game time.
+    private double _playingSince;
+    private float _fromAngle;
+
+    public void Play()
+    {
+        if (IsPlaying) return;
+        IsPlaying = true;
+        _playingSince = Time.ScaledTime;
+        _fromAngle = Transform.LocalRotation;
+    }
 
     public void Stop()
     {
@@ -22,13 +32,11 @@ public sealed class SpinAnimation : Behaviour
         if (!IsDestroyed) Transform.LocalRotation = 0;
     }
 
-    protected override void Update()
+    protected override void UpdateLook()
     {
         if (!IsPlaying) return;
-        var r = Transform.LocalRotation + DegreesPerSecond * Time.DeltaTime;
-        // Kept within one turn so long sessions do not lose precision (the remainder of an angle already
-        // within one turn is the angle itself: most frames need no division).
-        Transform.LocalRotation = r is > -360f and < 360f ? r : r % 360f;
+        // Within one turn, worked out in double so hours of play lose no precision.
+        Transform.LocalRotation = (float)((_fromAngle + DegreesPerSecond * (Time.ScaledTime - _playingSince)) % 360d);
     }
 }
 
@@ -48,6 +56,7 @@ public sealed class HighlightAnimation : Behaviour
     public float Frequency = 1.6f;
 
     private float _phase;
+    private double _playingSince;
 
     public bool IsPlaying { get; private set; }
 
@@ -57,6 +66,7 @@ public sealed class HighlightAnimation : Behaviour
     {
         IsPlaying = true;
         _phase = 0;
+        _playingSince = Time.ScaledTime;
         Apply();
     }
 
@@ -66,10 +76,10 @@ public sealed class HighlightAnimation : Behaviour
         Apply();
     }
 
-    protected override void Update()
+    protected override void UpdateLook()
     {
         if (!IsPlaying) return;
-        _phase = (_phase + Time.DeltaTime * Frequency) % 1f;
+        _phase = (float)((Time.ScaledTime - _playingSince) * Frequency % 1d);
         Apply();
     }
 

@@ -238,12 +238,15 @@ public sealed class BoxIdleAnimation : Behaviour
     public const float ShakeSeconds = 0.45f;
     public const float ShakeDegrees = 7f;
 
-    private float _time;
+    // Where in its cycle it began, and when: the pose shown is worked out from the game time.
+    private float _startPhase;
+    private double _enabledAt;
 
     protected override void OnEnable()
     {
         // Boxes that landed together do not breathe in step.
-        _time = (GameObject.InstanceId * 0.37f) % ShakeEvery;
+        _startPhase = (GameObject.InstanceId * 0.37f) % ShakeEvery;
+        _enabledAt = Time.ScaledTime;
     }
 
     protected override void OnDisable()
@@ -253,13 +256,13 @@ public sealed class BoxIdleAnimation : Behaviour
         Transform.LocalRotation = 0f;
     }
 
-    protected override void Update()
+    protected override void UpdateLook()
     {
-        _time = (_time + Time.DeltaTime) % (ShakeEvery * 100f);
-        var breath = MathF.Sin(_time * Frequency * 2f * MathF.PI);
+        var time = (float)((_startPhase + (Time.ScaledTime - _enabledAt)) % (ShakeEvery * 100d));
+        var breath = MathF.Sin(time * Frequency * 2f * MathF.PI);
         Transform.LocalScale = new Vector3(1f - 0.025f * breath, 1f + 0.035f * breath, 1f);
 
-        var inShake = _time % ShakeEvery;
+        var inShake = time % ShakeEvery;
         if (inShake < ShakeSeconds)
         {
             var t = inShake / ShakeSeconds;

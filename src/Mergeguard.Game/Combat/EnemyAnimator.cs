@@ -27,17 +27,23 @@ public sealed class EnemyAnimator : Behaviour
     public float idleSpin;
     public float idleBreath;
 
+    // The clip last started and when, and when the idle motion began: the pose shown is worked out from
+    // the game time since, so frames nobody sees need not move it.
     private string? _clip;
-    private float _clipTime;
-    private float _idleTime;
+    private double _clipSince;
+    private double _idleSince;
     private Color _baseColor = Color.White;
 
     /// <summary>Clips started since the object was made (the effects read it; so do tests).</summary>
     public int PlayCount { get; private set; }
 
-    public bool IsPlaying => _clip != null;
+    /// <summary>A clip is under way (until its length has passed in game time).</summary>
+    public bool IsPlaying => _clip != null && ClipLeft(_clip) > 0f;
 
-    public string? CurrentClip => _clip;
+    public string? CurrentClip => IsPlaying ? _clip : null;
+
+    // The part of the clip still to play, 1 at its start and 0 or less once over.
+    private float ClipLeft(string clip) => 1f - (float)(Time.ScaledTime - _clipSince) / (clip == Hit ? HitSeconds : FlashSeconds);
 
     protected override void Awake()
     {
@@ -46,14 +52,13 @@ public sealed class EnemyAnimator : Behaviour
 
     protected override void OnEnable()
     {
-        _idleTime = 0f;
+        _idleSince = Time.ScaledTime;
         Stop();
     }
 
     public void Stop()
     {
         _clip = null;
-        _clipTime = 0f;
         if (bodyRenderer != null) bodyRenderer.Color = _baseColor;
         ApplyScale(1f, 1f);
     }
@@ -61,26 +66,23 @@ public sealed class EnemyAnimator : Behaviour
     public void Play(string clip)
     {
         _clip = clip;
-        _clipTime = 0f;
+        _clipSince = Time.ScaledTime;
         PlayCount++;
     }
 
     public void PlayDefault() => Play(defaultClip);
 
-    protected override void Update()
+    protected override void UpdateLook()
     {
-        var dt = Time.DeltaTime;
-        _idleTime += dt;
-        if (body != null && idleSpin != 0f) body.LocalRotation += idleSpin * dt;
+        var idle = Time.ScaledTime - _idleSince;
+        if (body != null && idleSpin != 0f) body.LocalRotation = (float)(idleSpin * idle % 360d);
 
-        var breath = idleBreath != 0f ? 1f + idleBreath * MathF.Sin(_idleTime * 4f) : 1f;
+        var breath = idleBreath != 0f ? 1f + idleBreath * (float)Math.Sin(idle * 4d) : 1f;
         var sx = breath;
         var sy = breath;
         if (_clip != null)
         {
-            _clipTime += dt;
-            var length = _clip == Hit ? HitSeconds : FlashSeconds;
-            var k = 1f - _clipTime / length;
+            var k = ClipLeft(_clip);
             if (k <= 0f)
             {
                 Stop();

@@ -41,10 +41,13 @@ public sealed class FxBurst : Behaviour
     private Vector2[] _directions = [];
     private float[] _reach = [];
     private float[] _turnFrom = [];
+    // When it was shown: the look is worked out from the game time since.
+    private double _shownAt;
     private float _time;
 
     protected override void OnEnable()
     {
+        _shownAt = Time.ScaledTime;
         _time = 0f;
         if (_directions.Length != particles.Length)
         {
@@ -66,11 +69,10 @@ public sealed class FxBurst : Behaviour
         Apply();
     }
 
-    protected override void Update()
+    protected override void UpdateLook()
     {
-        _time += Time.DeltaTime;
-        // The look is worked out from the time alone: a frame nobody sees can leave it for the next one drawn.
-        if (GameObject.World.WillDrawFrame) Apply();
+        _time = (float)(Time.ScaledTime - _shownAt);
+        Apply();
     }
 
     private void Apply()
