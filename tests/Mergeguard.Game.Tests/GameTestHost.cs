@@ -459,6 +459,24 @@ public sealed partial class GameTestHost : IDisposable
         Host.Click(button.Rect.GetScreenRect().Center);
     }
 
+    /// <summary>
+    /// How the turning cells and the buttons look now, one line each: a square's angle, a button's state
+    /// and tint. Two runs that show the same picture give the same lines.
+    /// </summary>
+    public List<string> LookOfCellsAndButtons()
+    {
+        var lines = new List<string>();
+        var spins = new List<Mergeguard.Game.Art.SpinAnimation>();
+        World.FindObjectsOfType(spins);
+        foreach (var spin in spins)
+            lines.Add($"{spin.Transform.Parent?.Name}/{spin.Name} playing={spin.IsPlaying} angle={spin.Transform.LocalRotation:R}");
+        var buttons = new List<Engine.UI.UIButton>();
+        World.FindObjectsOfType(buttons);
+        foreach (var button in buttons)
+            lines.Add($"button {button.Name} {button.State} tint={button.Target?.StateTint}");
+        return lines;
+    }
+
     /// <summary>The alert on screen now, or null.</summary>
     public string? AlertOnScreen => DialogHost.Existing?.AlertText;
 
