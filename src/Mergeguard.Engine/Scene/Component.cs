@@ -7,6 +7,13 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
+    // This component seen as a behaviour (null for plain data), found once when it is made: switching an
+    // object on or off walks its components, and a cast to the abstract behaviour class at each would walk
+    // the component's class parents every time.
+    internal readonly Behaviour? AsBehaviour;
+
+    protected Component() => AsBehaviour = this as Behaviour;
+
     // Read on every update of every behaviour: the failure is built out of line, so the read inlines.
     public GameObject GameObject => _gameObject ?? NotAttached();
 

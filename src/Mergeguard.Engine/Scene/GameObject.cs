@@ -29,6 +29,9 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
+    // The same list for the engine's walks over an object's components (contacts, groups), read directly
+    // rather than through the read-only interface's dispatch.
+    internal List<Component> ComponentList => _components;
 
     public GameObject(string name = "GameObject", Transform? parent = null, string tag = "Untagged")
         : this(World.Current, name, parent, tag)
@@ -65,7 +68,7 @@ public sealed class GameObject
         _components.Add(component);
         World.ComponentAdded(this);
         if (component is UI.UIGroup) UI.UIInherited.InteractableChanged();
-        if (component is Behaviour behaviour)
+        if (component.AsBehaviour is { } behaviour)
         {
             World.RegisterBehaviour(behaviour);
             if (_activeInHierarchy) World.Activate(behaviour);
@@ -109,7 +112,7 @@ public sealed class GameObject
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -121,7 +124,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !_activeInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -159,16 +162,16 @@ public sealed class GameObject
         if (shouldBe)
         {
             foreach (var c in _components)
-                if (c is Behaviour b) World.Activate(b);
+                if (c.AsBehaviour is { } b) World.Activate(b);
         }
         else
         {
             foreach (var c in _components)
-                if (c is Behaviour b) World.Deactivate(b);
+                if (c.AsBehaviour is { } b) World.Deactivate(b);
         }
 
         // Children may change while callbacks run; walk a snapshot by index.
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
             children[i].GameObject.RefreshActiveInHierarchy();
     }

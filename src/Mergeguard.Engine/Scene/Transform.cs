@@ -19,6 +19,9 @@ public sealed class Transform : Component
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+    // The same list for the engine's own walks down the tree, which run for every object switched on or
+    // off: read as the list itself, not through the read-only interface's dispatch.
+    internal List<Transform> ChildList => _children;
     public Transform Root => _parent == null ? this : _parent.Root;
 
     public Vector3 Position
@@ -43,6 +46,15 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         Place(out var position, out var rotation, out var scale);
+        return PointAt(local, position, rotation, scale);
+    }
+
+    /// <summary>
+    /// Where a local point lands for a world placement <see cref="Place"/> gave: the steps of
+    /// <see cref="TransformPoint"/>, for callers that need the placement too and walk up the parents once.
+    /// </summary>
+    internal static Vector3 PointAt(Vector3 local, Vector3 position, float rotation, Vector3 scale)
+    {
         var scaled = local * scale;
         var rotated = Rotate(scaled, rotation);
         return position + rotated;

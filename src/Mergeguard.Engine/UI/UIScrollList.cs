@@ -139,7 +139,7 @@ public sealed class UIScrollList : Behaviour
         if (Content == null || Content.IsDestroyed) return;
         var y = PaddingTop;
         var any = false;
-        foreach (var child in Content.Transform.Children)
+        foreach (var child in Content.Transform.ChildList)
         {
             if (!child.GameObject.ActiveSelf) continue;
             var rect = child.GameObject.GetComponent<UIRect>();

@@ -44,7 +44,9 @@ public sealed class UIStack : Behaviour
         var children = _children;
         children.Clear();
         float fixedLength = 0, weights = 0;
-        foreach (var child in Transform.Children)
+        // The list itself, not its read-only view: a foreach through the interface makes an enumerator object
+        // at each layout, every frame.
+        foreach (var child in Transform.ChildList)
         {
             if (!child.GameObject.ActiveSelf) continue;
             var r = child.GameObject.GetComponent<UIRect>();
@@ -92,7 +94,7 @@ public sealed class UIStack : Behaviour
         if (shape != _nestedFor)
         {
             _nested.Clear();
-            foreach (var child in Transform.Children) FindNested(child, _nested);
+            foreach (var child in Transform.ChildList) FindNested(child, _nested);
             _nestedFor = shape;
         }
         foreach (var nested in _nested) nested.Layout();
@@ -111,7 +113,7 @@ public sealed class UIStack : Behaviour
             found.Add(nested);
             return;
         }
-        foreach (var child in t.Children) FindNested(child, found);
+        foreach (var child in t.ChildList) FindNested(child, found);
     }
 }
 

@@ -70,6 +70,23 @@ public sealed class WidgetKitTests : IDisposable
         Assert.Equal(120, ScreenRect(left).Height, 2);
     }
 
+    [Fact]
+    public void Laying_a_stack_out_again_makes_no_garbage()
+    {
+        // Stacks lay out every frame, nested ones with them.
+        var box = Box(new Vector2(600, 300));
+        var rows = UIKit.Stack(box, StackDirection.Vertical, 0f);
+        var row = UIKit.Row(rows.Transform, "row", 120);
+        var buttons = UIKit.Stack(row.Transform, StackDirection.Horizontal, 30f);
+        UIKit.Button(buttons.Transform, "Left").GameObject.AddComponent<UIStackItem>();
+        UIKit.Row(rows.Transform, "other", 60);
+        rows.Layout();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rows.Layout();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("made under a row afterwards", true)]
     [InlineData("moved under a row afterwards", true)]
