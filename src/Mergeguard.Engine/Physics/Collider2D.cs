@@ -55,6 +55,19 @@ public abstract class Collider2D : Behaviour
 
     internal abstract Shape2D WorldShape();
 
+    /// <summary>
+    /// The shape's world centre and the object's world scale from one walk up the parents: the numbers of
+    /// <see cref="WorldCenter"/> and <see cref="Transform.LossyScale"/>, which walk up once each. Every
+    /// collider's shape is worked out at every physics step.
+    /// </summary>
+    private protected void CenterAndScale(out Vector2 center, out Vector3 scale)
+    {
+        Transform.Place(out var position, out var rotation, out scale);
+        center = Offset == Vector2.Zero
+            ? ToVector2(position)
+            : ToVector2(Transform.PointAt(new Vector3(Offset, 0), position, rotation, scale));
+    }
+
     protected internal override void OnEnable()
     {
         _physics = GameObject.World.Physics;
@@ -82,9 +95,9 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override Shape2D WorldShape()
     {
-        var scale = Transform.LossyScale;
+        CenterAndScale(out var center, out var scale);
         var half = Size * 0.5f * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        return Shape2D.Box(WorldCenter, half);
+        return Shape2D.Box(center, half);
     }
 }
 
@@ -95,7 +108,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Shape2D WorldShape()
     {
-        var scale = Transform.LossyScale;
-        return Shape2D.Circle(WorldCenter, Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        CenterAndScale(out var center, out var scale);
+        return Shape2D.Circle(center, Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
     }
 }

@@ -20,7 +20,9 @@ public sealed class PhysicsWorld2D
 
     // The colliders in sweep order as of the last step (plus any added since). Bodies move little between
     // frames, so re-sorting this order is nearly free; see SortEntries.
-    private Collider2D?[] _sweep = new Collider2D?[64];
+    // Each held in a struct: a store into an array of the (abstract) collider class is checked against the
+    // array's element type every time, a store into a struct's field is not. The sweep is rewritten twice a step.
+    private Held[] _sweep = new Held[64];
     private int _sweepCount;
     private bool _sweepY = true;
     private Entry[] _entries = new Entry[64];
@@ -48,6 +50,11 @@ public sealed class PhysicsWorld2D
         public bool IsTrigger;
     }
 
+    private struct Held
+    {
+        public Collider2D? Collider;
+    }
+
     private readonly record struct NewContact(Collider2D A, uint IdA, Collider2D B, uint IdB);
 
     internal void Add(Collider2D collider)
@@ -58,7 +65,7 @@ public sealed class PhysicsWorld2D
         _colliders.Add(collider);
         if (collider.InSweep) return;
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
-        _sweep[_sweepCount++] = collider;
+        _sweep[_sweepCount++].Collider = collider;
         collider.InSweep = true;
     }
 
@@ -130,8 +137,9 @@ public sealed class PhysicsWorld2D
         var anyTrigger = false;
         for (var i = 0; i < _sweepCount; i++)
         {
-            var c = _sweep[i]!;
-            _sweep[i] = null;
+            ref var held = ref _sweep[i];
+            var c = held.Collider!;
+            held.Collider = null;
             if (c.Slot < 0)
             {
                 c.InSweep = false;
@@ -152,7 +160,7 @@ public sealed class PhysicsWorld2D
             n++;
         }
         // Back in order once sorted; for now keep the survivors where they were.
-        for (var i = 0; i < n; i++) _sweep[i] = _entries[i].Collider;
+        for (var i = 0; i < n; i++) _sweep[i].Collider = _entries[i].Collider;
         _sweepCount = n;
 
         // Sweep along the axis the bodies spread over most (in a portrait field, mostly y); switching
@@ -199,7 +207,7 @@ public sealed class PhysicsWorld2D
                 break;
             }
         }
-        for (var i = 0; i < n; i++) _sweep[i] = _entries[order[i]].Collider;
+        for (var i = 0; i < n; i++) _sweep[i].Collider = _entries[order[i]].Collider;
     }
 
     private void FindContacts(int n)
@@ -243,11 +251,11 @@ public sealed class PhysicsWorld2D
 
     private void Deliver(GameObject target, Collider2D other)
     {
-        var components = target.Components;
+        var components = target.ComponentList;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            if (components[i].AsBehaviour is not { } b || !b.IsActiveAndEnabled) continue;
             try
             {
                 b.OnTriggerEnter2D(other);
