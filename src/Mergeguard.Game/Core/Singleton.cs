@@ -27,7 +27,13 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     }
 
     /// <summary>The instance, looked up in the live scene when none is known yet.</summary>
-    public static T? InstanceAwake()
+    // Asked for on every hand-over to a pool and the like: the common answer inlines as Instance does, the
+    // search stays out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T? InstanceAwake() => Instance ?? FindInstance();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T? FindInstance()
     {
         if (Instance == null && World.HasCurrent) s_instance = World.Current.FindObjectOfType<T>();
         return Instance;

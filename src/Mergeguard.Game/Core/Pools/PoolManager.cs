@@ -12,6 +12,11 @@ public class PoolManager : Singleton<PoolManager>
     /// <summary>Idle objects per pool key, in the order they were handed back. An object is listed once.</summary>
     public readonly Dictionary<string, List<GameObject>> poolSaver = new();
 
+    // The idle list of each kind as poolSaver holds it, by the kind's number: objects go to and come back
+    // from their pools every frame, and the string-keyed lookup cost more than the rest of the hand-over.
+    // Only this class adds lists to poolSaver or drops them, and it keeps this table in step.
+    private readonly List<GameObject>?[] _idleByKind = new List<GameObject>?[PoolEnums.Count];
+
     /// <summary>Live registers in registration order; the first that may expand a kind supplies new objects.</summary>
     public readonly List<PoolRegister> poolRegister = new();
 
@@ -35,15 +40,25 @@ public class PoolManager : Singleton<PoolManager>
     /// </summary>
     public GameObject? GetPools(PoolId poolID, bool IsEnable)
     {
-        var obj = TakeIdle(GetPoolKey(poolID)) ?? InstancePool(poolID);
+        var obj = TakeIdle(poolID) ?? InstancePool(poolID);
         if (obj == null) return null;
         if (obj.ActiveSelf != IsEnable) obj.SetActive(IsEnable);
         return obj;
     }
 
-    private GameObject? TakeIdle(string key)
+    private List<GameObject>? IdleList(PoolId poolID)
     {
-        if (!poolSaver.TryGetValue(key, out var idle)) return null;
+        var kind = (int)poolID;
+        var known = (uint)kind < (uint)_idleByKind.Length;
+        if (known && _idleByKind[kind] is { } cached) return cached;
+        if (!poolSaver.TryGetValue(GetPoolKey(poolID), out var idle)) return null;
+        if (known) _idleByKind[kind] = idle;
+        return idle;
+    }
+
+    private GameObject? TakeIdle(PoolId poolID)
+    {
+        if (IdleList(poolID) is not { } idle) return null;
         while (idle.Count > 0)
         {
             var obj = idle[0];
@@ -59,18 +74,26 @@ public class PoolManager : Singleton<PoolManager>
     public void SetPools(PoolId poolID, GameObject obj)
     {
         if (obj == null || obj.IsDestroyed) return;
-        var key = GetPoolKey(poolID);
-        if (!poolSaver.TryGetValue(key, out var idle))
+        if (IdleList(poolID) is not { } idle)
         {
             idle = new List<GameObject>();
-            poolSaver.Add(key, idle);
+            poolSaver.Add(GetPoolKey(poolID), idle);
         }
-        if (!idle.Contains(obj))
+        if (!Lists(idle, obj))
         {
             idle.Add(obj);
             IdleCount++;
         }
         if (obj.ActiveSelf) obj.SetActive(false);
+    }
+
+    // Whether the object is in the list, by reference (scene objects are equal only to themselves): the
+    // list's own search calls the general equality on every entry.
+    private static bool Lists(List<GameObject> idle, GameObject obj)
+    {
+        foreach (var listed in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(idle))
+            if (ReferenceEquals(listed, obj)) return true;
+        return false;
     }
 
     /// <summary>A new object of the kind from the first register, in registration order, whose entry may expand.</summary>
@@ -108,13 +131,14 @@ public class PoolManager : Singleton<PoolManager>
         if (IsDestroy)
             foreach (var obj in idle) GameObject.Destroy(obj);
         poolSaver.Remove(key);
+        if ((uint)poolID < (uint)_idleByKind.Length) _idleByKind[(int)poolID] = null;
         IdleCount -= idle.Count;
     }
 
     /// <summary>Removes destroyed objects from the kind's idle list, keeping the rest in order.</summary>
     internal void PruneDestroyed(PoolId poolID)
     {
-        if (poolSaver.TryGetValue(GetPoolKey(poolID), out var idle))
+        if (IdleList(poolID) is { } idle)
             IdleCount -= idle.RemoveAll(static o => o.IsDestroyed);
     }
 

@@ -224,6 +224,13 @@ public sealed class PoolManagerTests : IDisposable
 
         Assert.False(_world.Manager!.poolSaver.ContainsKey(GetPoolKey(PoolId.Rock_Enemy_2)));
         Assert.All(idle, o => Assert.Equal(destroy, o.IsDestroyed));
+
+        // The kind starts a new idle list when one comes back, and hands it out from there.
+        var back = destroy ? new GameObject("Rock again") : idle[1];
+        PoolExtension.SetPool(PoolId.Rock_Enemy_2, back);
+        Assert.Same(back, Assert.Single(_world.Idle(PoolId.Rock_Enemy_2)));
+        Assert.Same(back, PoolExtension.GetPool(PoolId.Rock_Enemy_2, true));
+        Assert.Empty(_world.Idle(PoolId.Rock_Enemy_2));
     }
 
     [Fact]
