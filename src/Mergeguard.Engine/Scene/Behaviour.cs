@@ -21,6 +21,8 @@ public abstract class Behaviour : Component
     // Whether the class has a frame hook of its own, and whether the world's list for it holds this one.
     internal bool HasUpdate, HasLateUpdate, HasLook;
     internal bool InUpdateList, InLateUpdateList, InLookList;
+    // Whether its Update sleeps until something wakes it (see SleepUpdates).
+    internal bool UpdatesAsleep;
     // Whether it draws, and whether the world's list of renderers that may be active holds it.
     internal bool IsRenderer, InDrawList;
     // Whether the world noted it as gone to sleep while in one of those lists, since they were last compacted.
@@ -60,6 +62,16 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>
+    /// Leaves this behaviour's Update uncalled from now on, while it stays active (its late update and look
+    /// go on): for one whose Update has work only when something happens, and the thing that happens wakes
+    /// it with <see cref="WakeUpdates"/>. A sleeping Update costs its frame nothing.
+    /// </summary>
+    protected internal void SleepUpdates() => GameObject.World.SleepUpdates(this);
+
+    /// <summary>Has this behaviour's Update called again, this frame already if its place in the pass is still to come.</summary>
+    protected internal void WakeUpdates() => GameObject.World.WakeUpdates(this);
 
     /// <summary>Runs a routine until its first wait now, then on later frames in the given phase.</summary>
     public Routine StartCoroutine(IEnumerator body, RoutinePhase phase = RoutinePhase.Update)

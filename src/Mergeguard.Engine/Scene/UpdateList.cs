@@ -12,13 +12,16 @@ internal sealed class UpdateList
     private readonly List<Behaviour> _items = new();
     private readonly Func<Behaviour, bool> _isMember;
     private readonly Action<Behaviour, bool> _setMember;
+    private readonly Func<Behaviour, bool> _stays;
 
     /// <param name="isMember">Reads a behaviour's flag for this list.</param>
     /// <param name="setMember">Marks a behaviour as in the list or not (its flag for this list).</param>
-    public UpdateList(Func<Behaviour, bool> isMember, Action<Behaviour, bool> setMember)
+    /// <param name="stays">Whether a member noted as gone to sleep still belongs (active, by default).</param>
+    public UpdateList(Func<Behaviour, bool> isMember, Action<Behaviour, bool> setMember, Func<Behaviour, bool>? stays = null)
     {
         _isMember = isMember;
         _setMember = setMember;
+        _stays = stays ?? (static b => b.IsActiveAndEnabled);
     }
 
     public List<Behaviour> Items => _items;
@@ -54,7 +57,7 @@ internal sealed class UpdateList
 
     /// <summary>
     /// Lets go of those of <paramref name="sleepers"/> (each marked <see cref="Behaviour.SleepNoted"/>) that
-    /// are members and still inactive or destroyed at the frame's end (they join again when they wake).
+    /// are members and still inactive or destroyed (or otherwise do not stay) at the frame's end (they join again when they wake).
     /// Only behaviours that went to sleep can be inactive here, and a frame mostly puts few to sleep
     /// against the many that stay awake: each is found by its creation index, and the ones after it move
     /// up in one copy per gap instead of a look at every member. When many went to sleep at once (a
@@ -70,7 +73,7 @@ internal sealed class UpdateList
         _leaving.Clear();
         foreach (var b in sleepers)
         {
-            if (!_isMember(b) || b.IsActiveAndEnabled) continue;
+            if (!_isMember(b) || _stays(b)) continue;
             var at = IndexAfter(b.CreationIndex) - 1;
             if (at >= 0 && ReferenceEquals(_items[at], b)) _leaving.Add(at);
         }
@@ -96,7 +99,7 @@ internal sealed class UpdateList
         for (var read = 0; read < items.Length; read++)
         {
             var b = items[read];
-            if (!b.SleepNoted || b.IsActiveAndEnabled)
+            if (!b.SleepNoted || _stays(b))
             {
                 if (write != read) items[write] = b;
                 write++;

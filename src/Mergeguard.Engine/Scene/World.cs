@@ -26,7 +26,10 @@ public sealed partial class World : IDisposable
     // that may be active, in creation order: every behaviour that becomes active joins it (see Activate),
     // and the ones found inactive or destroyed leave it at the end of the frame. Pooled objects at rest and
     // hidden panels cost nothing per frame.
-    private readonly UpdateList _updaters = new(static b => b.InUpdateList, static (b, v) => b.InUpdateList = v);
+    // A behaviour may also put its Update to sleep while it stays active (see Behaviour.SleepUpdates): it
+    // leaves this list the same way, and joins it again at its place when woken.
+    private readonly UpdateList _updaters = new(static b => b.InUpdateList, static (b, v) => b.InUpdateList = v,
+        static b => b.IsActiveAndEnabled && !b.UpdatesAsleep);
     private readonly UpdateList _lateUpdaters = new(static b => b.InLateUpdateList, static (b, v) => b.InLateUpdateList = v);
     // The ones with a look to set (UpdateLook), visited only on frames that are drawn: button tints,
     // turning squares and bursts are most of a frame's calls, and a headless run draws few frames.
@@ -233,6 +236,8 @@ public sealed partial class World : IDisposable
 
         Scenes.BeforeFrame();
         RunStarts();
+        // The pointer's press, release and click are settled before any update, and wake the clicked button.
+        UIEvents?.BeforeUpdates();
 
         RunUpdates(_updaters, Callback.Update);
         Routines.Resume(RoutinePhase.Update);
@@ -258,7 +263,7 @@ public sealed partial class World : IDisposable
         {
             var b = items[i];
             if (b.CreationIndex >= createdBefore) break;
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            if (!b.Started || !b.IsActiveAndEnabled || (b.UpdatesAsleep && callback == Callback.Update)) continue;
             Call(b, callback);
             if (list.Version == version) continue;
             // Someone joined the list: carry on after this one, wherever it now stands.
@@ -340,7 +345,7 @@ public sealed partial class World : IDisposable
     internal void Activate(Behaviour b)
     {
         // Active (or about to wake) from here: its frame calls must find it.
-        if (b.HasUpdate && !b.InUpdateList) _updaters.Insert(b);
+        if (b.HasUpdate && !b.InUpdateList && !b.UpdatesAsleep) _updaters.Insert(b);
         if (b.HasLateUpdate && !b.InLateUpdateList) _lateUpdaters.Insert(b);
         if (b.HasLook && !b.InLookList) _lookers.Insert(b);
         if (b.IsRenderer && !b.InDrawList) _drawn.Insert(b);
@@ -379,6 +384,21 @@ public sealed partial class World : IDisposable
         }
         // A disabled behaviour keeps its routines; a deactivated object does not.
         if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) b.StopAllCoroutines();
+    }
+
+    internal void SleepUpdates(Behaviour b)
+    {
+        if (b.UpdatesAsleep) return;
+        b.UpdatesAsleep = true;
+        NoteSleeper(b);
+    }
+
+    internal void WakeUpdates(Behaviour b)
+    {
+        if (!b.UpdatesAsleep) return;
+        b.UpdatesAsleep = false;
+        // Still a member if it went to sleep this frame: the frame's end keeps it.
+        if (b.HasUpdate && !b.InUpdateList && b.IsActiveAndEnabled) _updaters.Insert(b);
     }
 
     internal void QueueDestroy(GameObject obj)

@@ -46,7 +46,12 @@ public sealed class UIButton : Behaviour
 
     public UIRect Rect => UIRect.Of(GameObject);
 
-    protected internal override void Awake() => Target ??= GetComponent<UIImage>() ?? (UIGraphic?)GetComponent<UIGraphic>();
+    protected internal override void Awake()
+    {
+        Target ??= GetComponent<UIImage>() ?? (UIGraphic?)GetComponent<UIGraphic>();
+        // The update only delivers a click: the event system wakes the button on the frame it clicks.
+        SleepUpdates();
+    }
 
     protected internal override void OnEnable()
     {
@@ -63,8 +68,12 @@ public sealed class UIButton : Behaviour
 
     protected internal override void Update()
     {
+        SleepUpdates();
         if (UIEventSystem.For(GameObject.World).ConsumeClick(this)) OnClick?.Invoke();
     }
+
+    /// <summary>The event system clicked it this frame: its update, at its own place in the frame, clicks.</summary>
+    internal void WakeToClick() => WakeUpdates();
 
     // The look only, as the frame ends: what a press does was decided by the event system in the update.
     protected internal override void UpdateLook() => Refresh();

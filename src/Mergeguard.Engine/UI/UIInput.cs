@@ -105,6 +105,16 @@ internal sealed class UIEventSystem
 
     public void CancelPress() => Pressed = null;
 
+    /// <summary>
+    /// As each frame's updates begin, while there are buttons: the pointer's state is settled then, so a
+    /// button's press or click does not wait for it to be asked, and the clicked button (whose update sleeps
+    /// otherwise) is woken to click at its place in the frame.
+    /// </summary>
+    public void BeforeUpdates()
+    {
+        if (_buttons.Count > 0) Resolved();
+    }
+
     /// <summary>This frame's state, worked out on the first question of the frame.</summary>
     public UIEventSystem Resolved()
     {
@@ -127,7 +137,11 @@ internal sealed class UIEventSystem
         }
         if (state.PointerReleased)
         {
-            if (Pressed != null && Pressed == HoveredButton && Pressed.IsInteractable) Clicked = Pressed;
+            if (Pressed != null && Pressed == HoveredButton && Pressed.IsInteractable)
+            {
+                Clicked = Pressed;
+                Clicked.WakeToClick();
+            }
             Pressed = null;
         }
         else if (!state.PointerHeld)

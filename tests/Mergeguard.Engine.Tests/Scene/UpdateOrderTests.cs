@@ -157,6 +157,67 @@ public sealed class UpdateOrderTests : IDisposable
         var expected = Enumerable.Range(0, count).Where(i => i != 5 && i != 7).Select(i => $"a{i}").Append("late");
         Assert.Equal(expected, Frame());
     }
+    private sealed class Sleeper : Behaviour
+    {
+        public string Label = "";
+        public List<string> Calls = null!;
+        protected internal override void Update() => Calls.Add(Label);
+        protected internal override void LateUpdate() => Calls.Add(Label + ".late");
+        public void Sleep() => SleepUpdates();
+        public void Wake() => WakeUpdates();
+    }
+
+    public static TheoryData<string, string[], string[]> SleepCases => new()
+    {
+        // Woken before its place in the pass: called this frame, where it stands.
+        { "woken by an earlier one", new[] { "a", "s", "z" }, new[] { "a", "s", "z" } },
+        // Woken after its place has passed: from the next frame.
+        { "woken by a later one", new[] { "a", "z" }, new[] { "a", "s", "z" } },
+        // Woken while hidden: it joins when shown again, at its place.
+        { "woken while hidden", new[] { "a", "z" }, new[] { "a", "s", "z" } },
+        // Put to sleep by an earlier one before its turn: not called this frame.
+        { "put to sleep by an earlier one", new[] { "a", "z" }, new[] { "a", "z" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SleepCases))]
+    public void A_sleeping_update_is_left_out_until_woken_and_its_late_update_goes_on(string change, string[] thisFrame, string[] nextFrame)
+    {
+        var a = Make("a");
+        var s = new GameObject("s").AddComponent<Sleeper>(x => { x.Label = "s"; x.Calls = _calls; });
+        var z = Make("z");
+        Frame();
+        if (change == "put to sleep by an earlier one")
+        {
+            a.OnNextUpdate = s.Sleep;
+        }
+        else
+        {
+            s.Sleep();
+            _calls.Clear();
+            _host.Step();
+            Assert.Equal(new[] { "a", "z", "a.late", "s.late", "z.late" }, _calls);
+            Assert.DoesNotContain(s, _host.World.Updaters);
+            if (change == "woken by an earlier one") a.OnNextUpdate = s.Wake;
+            else if (change == "woken by a later one") z.OnNextUpdate = s.Wake;
+            else
+            {
+                s.GameObject.SetActive(false);
+                s.Wake();
+                Assert.Equal(new[] { "a", "z" }, Frame());
+                s.GameObject.SetActive(true);
+                a.OnNextUpdate = () => { };
+            }
+        }
+        if (change == "woken while hidden")
+        {
+            Assert.Equal(nextFrame, Frame());
+            return;
+        }
+        Assert.Equal(thisFrame, Frame());
+        Assert.Equal(nextFrame, Frame());
+    }
+
     private sealed class DrawWatcher : Behaviour
     {
         public Hosting.HeadlessRenderBackend Render = null!;

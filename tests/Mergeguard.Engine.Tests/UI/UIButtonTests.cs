@@ -74,6 +74,36 @@ public sealed class UIButtonTests : IDisposable
         Assert.True(drawnFrames >= 2);
     }
 
+    private sealed class FrameMark : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(300)]
+    public void A_resting_button_is_not_updated_and_its_click_comes_at_its_place_in_the_frame(int renderInterval)
+    {
+        _host.World.RenderInterval = renderInterval;
+        var before = new GameObject("before").AddComponent<FrameMark>();
+        var (button, clicks) = Button();
+        var after = new GameObject("after").AddComponent<FrameMark>();
+        var seenAtClick = (-1, -1);
+        button.OnClick += () => seenAtClick = (before.Updates, after.Updates);
+        _host.Step(3);
+        Assert.DoesNotContain(button, _host.World.Updaters);
+
+        _host.PointerDown(Inside);
+        _host.PointerUp(Inside);
+        Assert.Equal(1, clicks());
+        // After the update of the one made before it in this frame, before the one made after it.
+        Assert.Equal((before.Updates, after.Updates - 1), seenAtClick);
+        _host.Step();
+        Assert.DoesNotContain(button, _host.World.Updaters);
+        Assert.Equal(1, clicks());
+    }
+
     [Fact]
     public void Releasing_outside_does_not_click_and_neither_does_a_press_that_began_outside()
     {
