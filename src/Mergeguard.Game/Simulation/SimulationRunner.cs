@@ -221,6 +221,9 @@ public sealed class SimulationRunner
     /// <summary>Frames played so far.</summary>
     internal long Frame => _frame;
 
+    /// <summary>What checks the frames of the session under way.</summary>
+    internal InvariantChecker? Checker => _checker;
+
     /// <summary>The board has had its first frame.</summary>
     internal bool IsPlaying => _playingFrom != 0;
 
