@@ -90,8 +90,11 @@ public sealed partial class InvariantChecker : IDisposable
     public int LastInUse { get; private set; }
 
     /// <summary>The first broken rule as "rule: what is wrong", or null when all hold.</summary>
-    public string? Check() =>
-        CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckSavedProgress() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies() ?? CheckMessages() ?? CheckRetentionNotifications() ?? CheckEquipment() ?? CheckOwedBoxes();
+    public string? Check()
+    {
+        _checks++;
+        return CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckSavedProgress() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies() ?? CheckMessages() ?? CheckRetentionNotifications() ?? CheckEquipment() ?? CheckOwedBoxes();
+    }
 
     private static string? CheckWheelLucky() =>
         Features.WheelLucky.WheelLuckyManager.Instance?.CheckState() is { } broken ? $"{WheelLucky}: {broken}" : null;
@@ -464,6 +467,7 @@ public sealed partial class InvariantChecker : IDisposable
         // so the other is found among the few nodes standing away from their own cell (a gesture or an
         // animation under way), by a look at their own cell and at each other. The cells are gone through
         // without a set of the nodes seen; whatever fails is looked at again the full way, for the report.
+        if (BoardWalkHolds(board)) return null;
         return CellsHoldOneNodeEach(board) ? CheckFreeList(board) : CheckCells(board);
     }
 
@@ -536,7 +540,8 @@ public sealed partial class InvariantChecker : IDisposable
         // levels with the same merge running, it holds now, without looking every cell up by its key.
         var version = (store as PreferenceStoreBase)?.Version ?? -1;
         var merge = (board.IsMergeRunning, board._LastIndex.x, board._LastIndex.y);
-        var sameAsLastCheck = TakeShownLevels(board) && version >= 0 && version == _savedBoardVersion && merge == _savedBoardMerge;
+        var sameShown = _shownTakenInCheck == _checks ? _shownSameInWalk : TakeShownLevels(board);
+        var sameAsLastCheck = sameShown && version >= 0 && version == _savedBoardVersion && merge == _savedBoardMerge;
         _savedBoardVersion = -1;
         if (sameAsLastCheck)
         {

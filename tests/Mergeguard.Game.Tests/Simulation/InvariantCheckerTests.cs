@@ -329,6 +329,42 @@ public sealed class InvariantCheckerTests : IDisposable
         Assert.Contains("and in another cell", broken);
     }
 
+    /// <summary>
+    /// One look at the cells serves the cells' rule, the free list's and the saved board's: a fault written
+    /// past the board's writers after frames that passed is named by the first rule it breaks, in the
+    /// order the rules are checked, on the very next check.
+    /// </summary>
+    [Theory]
+    [InlineData("a column cut short under an item", InvariantChecker.FreeList, "(0, 1) is empty but not listed as free")]
+    [InlineData("a cell emptied, neither saved nor listed free", InvariantChecker.FreeList, "(2, 0) is empty but not listed as free")]
+    [InlineData("an item raised a level in its cell without saving", InvariantChecker.SavedBoard, "cell (0, 0) shows level 3 but the save holds 2")]
+    [InlineData("the usable board shrunk under an item", InvariantChecker.OneNodePerCell, "lies outside the usable board")]
+    [InlineData("a free cell listed past the usable board", InvariantChecker.FreeList, "which is not a usable cell")]
+    public void A_board_written_past_its_writers_after_passing_frames_is_named_by_the_first_rule_it_breaks(string change, string rule, string named)
+    {
+        var board = _game.Board;
+        Assert.Null(_checker.Check());
+        Assert.Null(_checker.Check());
+        switch (change)
+        {
+            case "a column cut short under an item": board._ItemNode[0] = board._ItemNode[0][..1]; break;
+            case "a cell emptied, neither saved nor listed free": board._ItemNode[2][0] = null; break;
+            case "an item raised a level in its cell without saving":
+                board.GetNodeInGrid(0, 0)!.Init(board._ItemNodeGroupData.GetDataItemWithLevel(3));
+                break;
+            case "the usable board shrunk under an item":
+                board._MaxNodeActive = board._Column;
+                board.UpdateFreeList();
+                break;
+            case "a free cell listed past the usable board": board.SetFreeIndexGrid(board._Column - 1, board._Row - 1); break;
+        }
+
+        var broken = _checker.Check();
+        Assert.NotNull(broken);
+        Assert.StartsWith(rule + ":", broken);
+        Assert.Contains(named, broken);
+    }
+
     private void Break(Fault fault)
     {
         var board = _game.Board;
