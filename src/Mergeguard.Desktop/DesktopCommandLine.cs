@@ -4,15 +4,18 @@ namespace Mergeguard.Desktop;
 
 /// <summary>
 /// The command line. To add an option: a property on <see cref="DesktopOptions"/>, an entry in
-/// <see cref="Definitions"/>, and one line in <see cref="Bind"/>.
+/// <see cref="Definitions"/>, one line in <see cref="Bind"/>, and the same in <see cref="PlainCommandLine"/>.
 /// </summary>
 public static class DesktopCommandLine
 {
-    private static readonly Option<string?> DataDir = new("--data-dir")
+    // An empty folder name (a script's unset variable) would otherwise mean the player's own save.
+    private static readonly Option<string?> DataDir = Checked(new Option<string?>("--data-dir")
     {
         Description = "Folder for the save and the log (default: $XDG_DATA_HOME/mergeguard or ~/.local/share/mergeguard).",
         HelpName = "DIR",
-    };
+    }, static folder => string.IsNullOrWhiteSpace(folder)
+        ? "--data-dir needs a folder; an empty or blank one is refused, as it would mean the player's own save."
+        : null);
 
     private static readonly Option<string?> Frames = Positive(Whole(new Option<string?>("--frames")
     {
@@ -41,16 +44,18 @@ public static class DesktopCommandLine
         Description = "How long --bench-draw measures, in seconds (default 5).",
         HelpName = "SECONDS",
         DefaultValueFactory = _ => "5",
-    }, "a number of seconds", static t => ReadSeconds(t) != null);
+    }, "a number of seconds", static t => PlainCommandLine.ReadSeconds(t) != null);
 
-    private static readonly Option<string?> Simulate = new("--simulate")
+    private static readonly Option<string?> Simulate = Checked(new Option<string?>("--simulate")
     {
         Description = "Play game time headless (no window, no sound) with a bot at the pointer, as fast as the machine goes; "
             + "checks the game after every frame. SCHEDULE is a number of minutes, or play and time away in turns "
             + "(20m,2h,20m: the game is closed between sittings and the clock moved on). "
             + "Uses a fresh temporary data folder unless --data-dir is given.",
         HelpName = "SCHEDULE",
-    };
+    }, static text => Mergeguard.Game.Simulation.SimulationSchedule.Parse(text, out var problem) == null
+        ? $"--simulate takes a number of game minutes or a schedule such as 20m,2h,20m: {problem}."
+        : null);
 
     private static readonly Option<string?> Seed = Whole(new Option<string?>("--seed")
     {
@@ -81,11 +86,13 @@ public static class DesktopCommandLine
         HelpName = "PATH",
     };
 
-    private static readonly Option<string?> SeedBoard = new("--seed-board")
+    private static readonly Option<string?> SeedBoard = Checked(new Option<string?>("--seed-board")
     {
         Description = "For trying the game: put items of these levels (e.g. 1,1,2,5) into the first empty cells when the board starts.",
         HelpName = "LEVELS",
-    };
+    }, static text => Mergeguard.Game.Board.DevOptions.TryParseLevels(text, out _)
+        ? null
+        : $"--seed-board takes item levels from 1 to 30 separated by commas, not '{text}'.");
 
     private static readonly Option<bool> SkipFirstSteps = new("--skip-first-steps")
     {
@@ -110,12 +117,14 @@ public static class DesktopCommandLine
         HelpName = "N",
     }, "a number of frames per second"));
 
-    private static readonly Option<string?> OpenDialog = new("--open-dialog")
+    private static readonly Option<string?> OpenDialog = Checked(new Option<string?>("--open-dialog")
     {
         Description = "For trying dialogs: open one once the board is ready ("
             + string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names) + ").",
         HelpName = "NAME",
-    };
+    }, static name => Mergeguard.Game.Presentation.Dialogs.DevDialogs.IsKnown(name)
+        ? null
+        : $"--open-dialog takes one of {string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names)}, not '{name}'.");
 
     private static IEnumerable<Option> Definitions => new Option[]
     {
@@ -136,15 +145,15 @@ public static class DesktopCommandLine
     private static DesktopOptions Bind(ParseResult r) => new()
     {
         DataDirectory = r.GetValue(DataDir),
-        Frames = ReadWhole(r.GetValue(Frames)),
+        Frames = PlainCommandLine.ReadWhole(r.GetValue(Frames)),
         ScreenshotPath = r.GetValue(Screenshot),
         FixedStep = r.GetValue(FixedStep),
         BenchDraw = r.GetValue(BenchDraw),
-        BenchSeconds = ReadSeconds(r.GetValue(BenchSeconds)) ?? 5f,
+        BenchSeconds = PlainCommandLine.ReadSeconds(r.GetValue(BenchSeconds)) ?? 5f,
         SimulateSchedule = r.GetValue(Simulate),
         PlotPath = r.GetValue(Plot),
         ProbeSaving = r.GetValue(ProbeSaving),
-        Seed = ReadWhole(r.GetValue(Seed)),
+        Seed = PlainCommandLine.ReadWhole(r.GetValue(Seed)),
         ReportPath = r.GetValue(Report),
         SeedBoardLevels = r.GetValue(SeedBoard),
         SkipFirstSteps = r.GetValue(SkipFirstSteps),
@@ -152,7 +161,7 @@ public static class DesktopCommandLine
         Language = r.GetValue(Lang),
         OpenDialog = r.GetValue(OpenDialog),
         LevelAuthoring = r.GetValue(LevelAuthoring),
-        UnfocusedFrameRate = ReadWhole(r.GetValue(UnfocusedFps)),
+        UnfocusedFrameRate = PlainCommandLine.ReadWhole(r.GetValue(UnfocusedFps)),
     };
 
     public static RootCommand Build(Func<DesktopOptions, int> run)
@@ -176,6 +185,13 @@ public static class DesktopCommandLine
     /// </summary>
     public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
+        if (PlainCommandLine.TryRead(args) is { } plain) return RunPlain(plain, run, error);
+        return RunParser(args, run, output, error);
+    }
+
+    /// <summary>As <see cref="Run"/>, always through the command-line library.</summary>
+    public static int RunParser(string[] args, Func<DesktopOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
         var parse = Build(run).Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -190,13 +206,26 @@ public static class DesktopCommandLine
         return parse.Invoke(configuration);
     }
 
-    // The numbers are taken as text and read here, not by the parser: its readers of numbers are generic code
-    // over value types that has no ahead-of-time code, some 35 methods compiled on every start before anything else.
-    private static int? ReadWhole(string? text) =>
-        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+    // What escapes the game is told as the library tells it, with the same exit code.
+    private static int RunPlain(DesktopOptions options, Func<DesktopOptions, int> run, TextWriter? error)
+    {
+        try
+        {
+            return run(options);
+        }
+        catch (OperationCanceledException)
+        {
+            return 1;
+        }
+        catch (Exception ex)
+        {
+            (error ?? Console.Error).WriteLine($"Unhandled exception: {ex}");
+            return 1;
+        }
+    }
 
-    private static float? ReadSeconds(string? text) =>
-        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
+    /// <summary>The names of every option the command line has.</summary>
+    public static IEnumerable<string> OptionNames => Definitions.Select(o => o.Name);
 
     // A value the option cannot take is told in the player's words, not as the parser's type name.
     private static Option<string?> Number(Option<string?> option, string what, Func<string, bool> readable)
@@ -210,34 +239,16 @@ public static class DesktopCommandLine
         return option;
     }
 
-    private static Option<string?> Whole(Option<string?> option, string what) => Number(option, what, static t => ReadWhole(t) != null);
+    private static Option<string?> Whole(Option<string?> option, string what) => Number(option, what, static t => PlainCommandLine.ReadWhole(t) != null);
 
-    static DesktopCommandLine()
+    // A value the option refuses, in the player's words (null when it takes it).
+    private static Option<string?> Checked(Option<string?> option, Func<string?, string?> problem)
     {
-        // An empty folder name (a script's unset variable) would otherwise mean the player's own save.
-        DataDir.Validators.Add(result =>
+        option.Validators.Add(result =>
         {
-            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
-                result.AddError("--data-dir needs a folder; an empty or blank one is refused, as it would mean the player's own save.");
+            if (problem(result.GetValueOrDefault<string?>()) is { } told) result.AddError(told);
         });
-        OpenDialog.Validators.Add(result =>
-        {
-            var name = result.GetValueOrDefault<string?>();
-            if (!Mergeguard.Game.Presentation.Dialogs.DevDialogs.IsKnown(name))
-                result.AddError($"--open-dialog takes one of {string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names)}, not '{name}'.");
-        });
-        Simulate.Validators.Add(result =>
-        {
-            var text = result.GetValueOrDefault<string?>();
-            if (Mergeguard.Game.Simulation.SimulationSchedule.Parse(text, out var problem) == null)
-                result.AddError($"--simulate takes a number of game minutes or a schedule such as 20m,2h,20m: {problem}.");
-        });
-        SeedBoard.Validators.Add(result =>
-        {
-            var text = result.GetValueOrDefault<string?>();
-            if (!Mergeguard.Game.Board.DevOptions.TryParseLevels(text, out _))
-                result.AddError($"--seed-board takes item levels from 1 to 30 separated by commas, not '{text}'.");
-        });
+        return option;
     }
 
     private static Option<string?> Positive(Option<string?> option)
@@ -245,7 +256,7 @@ public static class DesktopCommandLine
         option.Validators.Add(result =>
         {
             // A value that is not a number at all gets the error of Whole.
-            if (result.Tokens.Count == 1 && ReadWhole(result.Tokens[0].Value) is < 1)
+            if (result.Tokens.Count == 1 && PlainCommandLine.ReadWhole(result.Tokens[0].Value) is < 1)
                 result.AddError($"{option.Name} must be at least 1.");
         });
         return option;

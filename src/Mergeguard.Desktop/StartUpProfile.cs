@@ -36,7 +36,6 @@ public static class StartUpProfile
         s_record = Path.Combine(folder, name);
         // Recorded under a name of this process's own: starts that end together do not write over each other's record.
         s_recording = $"{name}.{Environment.ProcessId}.part";
-        RemoveAbandonedParts(folder, name);
         // Played back from the last complete record: the runtime reads the file it is given, so a copy of it goes first.
         if (File.Exists(s_record))
         {
@@ -82,7 +81,11 @@ public static class StartUpProfile
     /// <summary>The time a window takes to be started at most: what is compiled later is no start's.</summary>
     public static readonly TimeSpan WindowStartTime = TimeSpan.FromSeconds(20);
 
-    /// <summary>Ends the recording (once) and puts it in place of the last record, whole.</summary>
+    /// <summary>
+    /// Ends the recording (once), puts it in place of the last record, whole, and removes parts left by killed
+    /// starts: the first look through a folder costs some 10 ms, which is better spent on a worker than before
+    /// anything else of the start.
+    /// </summary>
     public static void Save()
     {
         var recording = Interlocked.Exchange(ref s_recording, null);
@@ -97,5 +100,6 @@ public static class StartUpProfile
         {
             // The next start plays back the record before this one.
         }
+        RemoveAbandonedParts(Path.GetDirectoryName(s_record)!, Path.GetFileName(s_record));
     }
 }

@@ -180,6 +180,66 @@ public sealed class CommandLineTests
         }
     }
 
+    // The usual command lines skip the command-line library; what they ask for must be what it would read.
+    [Theory]
+    [InlineData("")]
+    [InlineData("--simulate 20 --seed 1 --data-dir /tmp/sim")]
+    [InlineData("--data-dir /tmp/sim --simulate 10m,2h,10m --seed 2 --report /tmp/r.csv --plot /tmp/p.png --probe-saving")]
+    [InlineData("--seed 7")]
+    [InlineData("--frames +5 --bench-seconds 2.5 --bench-draw")]
+    [InlineData("--bench-seconds 0")]
+    [InlineData("--data-dir /tmp/w --frames 42 --screenshot /tmp/shot.png --fixed-step --lang pseudo --show-reward-break --unfocused-fps 15")]
+    [InlineData("--seed-board 1,1,2,5 --skip-first-steps --level-authoring --open-dialog leave")]
+    [InlineData("--data-dir ' spaced dir '")]
+    public void A_usual_command_line_reads_as_the_command_line_library_reads_it(string commandLine)
+    {
+        var args = Words(commandLine);
+        DesktopOptions? library = null;
+        Assert.Equal(0, DesktopCommandLine.RunParser(args, o => { library = o; return 0; }, new StringWriter(), new StringWriter()));
+
+        Assert.Equal(library, PlainCommandLine.TryRead(args));
+    }
+
+    // Anything unusual goes to the library, which answers it with its own messages, help and checks.
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames 0")]
+    [InlineData("--frames many")]
+    [InlineData("--frames=3")]
+    [InlineData("--frames 1 --frames 2")]
+    [InlineData("--seed -5")]
+    [InlineData("--seed x")]
+    [InlineData("--bench-seconds NaN")]
+    [InlineData("--unfocused-fps 0")]
+    [InlineData("--fixed-step true")]
+    [InlineData("--data-dir ''")]
+    [InlineData("--data-dir '  '")]
+    [InlineData("--simulate abc")]
+    [InlineData("--simulate 5 --frames 3")]
+    [InlineData("--simulate 5 --fixed-step")]
+    [InlineData("--seed-board 1,99")]
+    [InlineData("--open-dialog nothing-of-that-name")]
+    [InlineData("@options.txt")]
+    [InlineData("--report @options.txt")]
+    public void An_unusual_command_line_is_left_to_the_command_line_library(string commandLine)
+    {
+        Assert.Null(PlainCommandLine.TryRead(Words(commandLine)));
+    }
+
+    [Fact]
+    public void Every_option_of_the_command_line_is_read_without_the_library_too()
+    {
+        Assert.Equal(DesktopCommandLine.OptionNames.Order(), PlainCommandLine.WithValue.Concat(PlainCommandLine.Switches).Order());
+    }
+
+    // Words split at spaces; 'quoted words' keep theirs.
+    private static string[] Words(string commandLine) =>
+        System.Text.RegularExpressions.Regex.Matches(commandLine, "'([^']*)'|(\\S+)").Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Value).ToArray();
+
     [Fact]
     public void Help_lists_the_options_and_does_not_start_the_game()
     {
