@@ -13,7 +13,9 @@ public class BulletsManager : Singleton<BulletsManager>
     public const float PassSeconds = 0.0167f;
 
     /// <summary>The flying bullets, in registration order.</summary>
-    public readonly List<IBullets> iBullets = new(512);
+    // Held as the bullet class, not the interface: each pass calls two methods of every bullet, and a
+    // virtual call costs less than an interface call that meets several kinds of bullet.
+    public readonly List<BulletsBehaviour> iBullets = new(512);
 
     public bool IsUpdate;
     public Routine? handle_Update;
@@ -21,7 +23,14 @@ public class BulletsManager : Singleton<BulletsManager>
     /// <summary>Update passes run so far.</summary>
     public long PassCount { get; private set; }
 
-    private IBullets[] _snapshot = new IBullets[512];
+    private Held[] _snapshot = new Held[512];
+
+    // A slot of the walked copy: storing into an array of the bullet class would check every store
+    // against the array's element type, storing into a struct's field does not.
+    private struct Held
+    {
+        public BulletsBehaviour? Bullet;
+    }
 
     // The boxes of the live enemies for the running pass: a sweep that meets none of them cannot hit.
     private Box[] _targets = new Box[64];
@@ -51,9 +60,9 @@ public class BulletsManager : Singleton<BulletsManager>
             handle_Update = StartCoroutine(UpdateBullets(), RoutinePhase.LateUpdate);
     }
 
-    public void Register(IBullets bullet) => iBullets.Add(bullet);
+    public void Register(BulletsBehaviour bullet) => iBullets.Add(bullet);
 
-    public void UnRegister(IBullets bullet) => iBullets.Remove(bullet);
+    public void UnRegister(BulletsBehaviour bullet) => iBullets.Remove(bullet);
 
     private IEnumerator UpdateBullets()
     {
@@ -69,17 +78,19 @@ public class BulletsManager : Singleton<BulletsManager>
     {
         PassCount++;
         GatherTargets();
-        var count = iBullets.Count;
-        if (_snapshot.Length < count) _snapshot = new IBullets[Math.Max(count, _snapshot.Length * 2)];
+        var listed = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(iBullets);
+        var count = listed.Length;
+        if (_snapshot.Length < count) _snapshot = new Held[Math.Max(count, _snapshot.Length * 2)];
         // Bullets leave the list during the pass; walk a copy of it.
-        iBullets.CopyTo(_snapshot);
+        var snapshot = _snapshot;
+        for (var i = 0; i < count; i++) snapshot[i].Bullet = listed[i];
         for (var i = 0; i < count; i++)
         {
-            var bullet = _snapshot[i];
+            var bullet = snapshot[i].Bullet!;
             bullet.IUpdate();
             bullet.IRenderer();
         }
-        Array.Clear(_snapshot, 0, count);
+        Array.Clear(snapshot, 0, count);
     }
 
     private void GatherTargets()
@@ -91,7 +102,8 @@ public class BulletsManager : Singleton<BulletsManager>
         if (_targets.Length < enemies.Count) _targets = new Box[Math.Max(enemies.Count, _targets.Length * 2)];
         for (var i = 0; i < enemies.Count; i++)
         {
-            if (enemies[i] is not EnemyBehaviour { rigidBody2D: { } body } enemy || !body.IsActiveAndEnabled) continue;
+            var enemy = enemies[i];
+            if (enemy.rigidBody2D is not { } body || !body.IsActiveAndEnabled) continue;
             var bounds = body.Bounds;
             _targetTag = enemy.Tag;
             ref var box = ref _targets[_targetCount++];

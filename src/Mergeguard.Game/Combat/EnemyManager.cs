@@ -60,7 +60,9 @@ public class EnemyManager : Singleton<EnemyManager>
     public readonly Vector3[] initPosition = BuildInitPositions();
 
     /// <summary>The registry of live enemies, in registration order.</summary>
-    public readonly List<IEnemy> IEnemy = new(64);
+    // Held as the enemy class, not the interface: every enemy is moved and placed from here every frame,
+    // and a virtual call costs less than an interface call that meets several kinds of enemy.
+    public readonly List<EnemyBehaviour> IEnemy = new(64);
 
     /// <summary>The pending spawn list, sorted by time.</summary>
     public readonly List<EnemyItemInfo> EnemyList = new(32);
@@ -85,7 +87,14 @@ public class EnemyManager : Singleton<EnemyManager>
     /// <summary>Waves that ended here because no board sequence was there to end them.</summary>
     public int WavesEndedWithoutBoard { get; private set; }
 
-    private IEnemy[] _snapshot = new IEnemy[64];
+    private Held[] _snapshot = new Held[64];
+
+    // A slot of the walked copy: storing into an array of the enemy class would check every store
+    // against the array's element type, storing into a struct's field does not.
+    private struct Held
+    {
+        public EnemyBehaviour? Enemy;
+    }
     private bool _closingWithoutBoard;
     private LevelDifficulty? _ownDesign;
 
@@ -132,7 +141,7 @@ public class EnemyManager : Singleton<EnemyManager>
     {
         if (!IsReady) return;
         var count = TakeSnapshot();
-        for (var i = 0; i < count; i++) _snapshot[i].IUpdate();
+        for (var i = 0; i < count; i++) _snapshot[i].Enemy!.IUpdate();
         ClearSnapshot(count);
 
         while (IsReady && EnemyList.Count > 0 && WaveTime > EnemyList[0].InstanceTime)
@@ -147,17 +156,19 @@ public class EnemyManager : Singleton<EnemyManager>
     protected override void LateUpdate()
     {
         var count = TakeSnapshot();
-        for (var i = 0; i < count; i++) _snapshot[i].IRenderer();
+        for (var i = 0; i < count; i++) _snapshot[i].Enemy!.IRenderer();
         ClearSnapshot(count);
     }
 
-    // Enemies leave the registry while it is walked (an exit at the bottom): walk a copy.
+    // Enemies leave the registry while it is walked (an exit at the bottom): walk a copy. Copied one by one:
+    // for the few enemies of a wave the runtime's bulk copy of references costs more than the copy.
     private int TakeSnapshot()
     {
-        var count = IEnemy.Count;
-        if (_snapshot.Length < count) _snapshot = new IEnemy[Math.Max(count, _snapshot.Length * 2)];
-        IEnemy.CopyTo(_snapshot);
-        return count;
+        var listed = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(IEnemy);
+        if (_snapshot.Length < listed.Length) _snapshot = new Held[Math.Max(listed.Length, _snapshot.Length * 2)];
+        var snapshot = _snapshot;
+        for (var i = 0; i < listed.Length; i++) snapshot[i].Enemy = listed[i];
+        return listed.Length;
     }
 
     private void ClearSnapshot(int count) => Array.Clear(_snapshot, 0, count);
@@ -286,16 +297,16 @@ public class EnemyManager : Singleton<EnemyManager>
 
     // ---- The registry ------------------------------------------------------------------------------
 
-    public void Register(IEnemy enemy)
+    public void Register(EnemyBehaviour enemy)
     {
         // An enemy listed twice would move twice a frame.
         if (!IEnemy.Contains(enemy)) IEnemy.Add(enemy);
     }
 
-    public void UnRegister(IEnemy enemy) => IEnemy.Remove(enemy);
+    public void UnRegister(EnemyBehaviour enemy) => IEnemy.Remove(enemy);
 
     /// <summary>An enemy is finished (broken, fallen off as a rock, or at the death line): it is counted, and may end the wave.</summary>
-    public void AlterDestroyEnemy(IEnemy enemy)
+    public void AlterDestroyEnemy(EnemyBehaviour enemy)
     {
         // Counted only once, and only while the wave runs: an enemy that is no longer listed was counted already.
         var wasListed = IEnemy.Remove(enemy);
@@ -304,7 +315,7 @@ public class EnemyManager : Singleton<EnemyManager>
     }
 
     /// <summary>An enemy left without being finished (a trap or a virus off the bottom).</summary>
-    public void AlterRefreshEnemy(IEnemy enemy)
+    public void AlterRefreshEnemy(EnemyBehaviour enemy)
     {
         if (IEnemy.Remove(enemy)) EnemiesLeftUncounted++;
     }
@@ -320,7 +331,7 @@ public class EnemyManager : Singleton<EnemyManager>
     {
         var count = TakeSnapshot();
         IEnemy.Clear();
-        for (var i = 0; i < count; i++) _snapshot[i].Remove();
+        for (var i = 0; i < count; i++) _snapshot[i].Enemy!.Remove();
         ClearSnapshot(count);
     }
 

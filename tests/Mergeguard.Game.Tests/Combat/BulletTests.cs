@@ -96,6 +96,30 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void Bullets_leaving_during_a_pass_do_not_hold_back_the_ones_after_them()
+    {
+        // Every other bullet starts just under the ceiling: they leave in the first pass, each before a
+        // bullet that must still move in that same pass.
+        using var world = new CombatWorld(tutorialDone: false);
+        var data = CombatWorld.ExactBullet(10f);
+        var bullets = Enumerable.Range(0, 6)
+            .Select(i => world.Fire(data, new Vector3(i * 0.5f - 1.5f, i % 2 == 0 ? BulletsBehaviour.CeilingY - 0.01f : -9f, 0)))
+            .ToArray();
+        var passes = world.Bullets.PassCount;
+
+        world.Host.StepFor(0.5f);
+
+        var done = world.Bullets.PassCount - passes;
+        Assert.True(done > 1);
+        for (var i = 0; i < bullets.Length; i++)
+        {
+            if (i % 2 == 0) Assert.False(bullets[i].IsRegister, $"bullet {i} should have left");
+            else Assert.Equal(done * bullets[i].speed_moving, bullets[i].position.Y + 9, 3);
+        }
+        Assert.Equal(3, world.Bullets.Count);
+    }
+
+    [Fact]
     public void The_speed_up_boost_makes_bullets_fly_a_quarter_faster()
     {
         using var world = new CombatWorld(tutorialDone: false);
