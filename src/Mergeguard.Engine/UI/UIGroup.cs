@@ -52,7 +52,8 @@ internal readonly record struct UIInherited(float Alpha, bool Interactable, bool
         var first = true;
         for (var t = transform; t != null; t = t.Parent)
         {
-            var components = t.GameObject.Components;
+            // The list itself, not its read-only view: every drawn element and every hit test walks up here.
+            var components = t.GameObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 switch (components[i])
@@ -95,7 +96,7 @@ internal readonly record struct UIInherited(float Alpha, bool Interactable, bool
     {
         for (var t = transform; t != null; t = t.Parent)
         {
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is UIGroup { Interactable: false }) return false;
         }
