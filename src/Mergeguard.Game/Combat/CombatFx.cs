@@ -31,6 +31,9 @@ public sealed class FxAnimator : Behaviour
     private Color[] _baseColors = [];
     private Color _labelColor;
     private float _age;
+    // Where it was placed and how it was turned when shown: the rise and the turn are reckoned from there.
+    private Vector3 _shownAt;
+    private float _shownAngle;
 
     protected override void Awake()
     {
@@ -42,26 +45,25 @@ public sealed class FxAnimator : Behaviour
     protected override void OnEnable()
     {
         _age = 0f;
+        _shownAt = Transform.LocalPosition;
+        _shownAngle = Transform.LocalRotation;
         Apply(0f);
     }
 
+    // The update only keeps the age and hands the effect back to its pool when it has played.
     protected override void Update()
     {
         _age += Time.DeltaTime;
-        if (rise != 0f)
-        {
-            var p = Transform.LocalPosition;
-            Transform.LocalPosition = p with { Y = p.Y + rise * Time.DeltaTime };
-        }
-        if (spin != 0f) Transform.LocalRotation += spin * Time.DeltaTime;
-        var t = duration > 0f ? _age / duration : 1f;
-        if (t >= 1f)
-        {
-            PoolExtension.SetPool(poolID, GameObject);
-            return;
-        }
-        // The look is worked out from the age alone: a frame nobody sees can leave it for the next one drawn.
-        if (GameObject.World.WillDrawFrame) Apply(t);
+        if (duration > 0f && _age < duration) return;
+        PoolExtension.SetPool(poolID, GameObject);
+    }
+
+    // The look is worked out from the age alone: a frame nobody sees leaves it for the next one drawn.
+    protected override void UpdateLook()
+    {
+        if (rise != 0f) Transform.LocalPosition = _shownAt with { Y = _shownAt.Y + rise * _age };
+        if (spin != 0f) Transform.LocalRotation = _shownAngle + spin * _age;
+        Apply(duration > 0f ? _age / duration : 1f);
     }
 
     private void Apply(float t)
