@@ -148,7 +148,23 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
     /// Whether the key A writes the design out. Off in a player's game: there the key belongs to the board,
     /// and the install folder is no place to write to.
     /// </summary>
-    public static bool AuthoringEnabled { get; set; }
+    public static bool AuthoringEnabled
+    {
+        get => s_authoringEnabled;
+        set
+        {
+            s_authoringEnabled = value;
+            if (value) Instance?.WakeUpdates();
+        }
+    }
+
+    private static bool s_authoringEnabled;
+
+    // A player's game has no use for the update: it is put to sleep when it starts.
+    protected override void Start()
+    {
+        if (!AuthoringEnabled) SleepUpdates();
+    }
 
     protected override void Update()
     {

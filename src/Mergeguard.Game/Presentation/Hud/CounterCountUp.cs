@@ -44,6 +44,7 @@ public sealed class CounterCountUp : Behaviour
         _from = Current;
         _to = value;
         _elapsed = 0f;
+        WakeUpdates();
         Write(_from);
     }
 
@@ -54,6 +55,7 @@ public sealed class CounterCountUp : Behaviour
         _from = from;
         _to = to;
         _elapsed = from == to ? Seconds : 0f;
+        WakeUpdates();
         Write(from == to ? to : from);
     }
 
@@ -67,7 +69,12 @@ public sealed class CounterCountUp : Behaviour
 
     protected override void Update()
     {
-        if (!IsCounting) return;
+        // Between counts it sleeps: the next count wakes it.
+        if (!IsCounting)
+        {
+            SleepUpdates();
+            return;
+        }
         // Unscaled: a count finishes even while a question holds the game.
         _elapsed = MathF.Min(Seconds, _elapsed + Time.UnscaledDeltaTime);
         Write(Math.Round(Current));

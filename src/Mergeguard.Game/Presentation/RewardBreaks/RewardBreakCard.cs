@@ -136,6 +136,7 @@ public sealed class RewardBreakCard : Behaviour, IDialogEscape
         _card.SetActive(showing);
         if (showing)
         {
+            WakeUpdates();
             DialogHost.Current.Cover(this);
             ShowTime();
         }
@@ -157,7 +158,9 @@ public sealed class RewardBreakCard : Behaviour, IDialogEscape
 
     protected override void Update()
     {
+        // Closed, it sleeps until the break shows again.
         if (IsOpen) ShowTime();
+        else SleepUpdates();
     }
 
     private void ShowTime()

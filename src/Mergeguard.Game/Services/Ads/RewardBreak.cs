@@ -43,7 +43,11 @@ public sealed class RewardBreak : Behaviour, IRewardVideoAd
     /// <summary>Fired when the break shows and when it ends, for its card.</summary>
     public event Action? OnShowingChanged;
 
-    public void LoadAd(string unitId) => _loadsDue.Add(Time.UnscaledTime + Math.Max(0f, _LoadSeconds));
+    public void LoadAd(string unitId)
+    {
+        _loadsDue.Add(Time.UnscaledTime + Math.Max(0f, _LoadSeconds));
+        WakeUpdates();
+    }
 
     public bool IsLoaded() => _isLoaded && !IsShowing;
 
@@ -84,7 +88,12 @@ public sealed class RewardBreak : Behaviour, IRewardVideoAd
 
     protected override void Update()
     {
-        if (_loadsDue.Count == 0) return;
+        // Nothing to answer: asleep until the next request.
+        if (_loadsDue.Count == 0)
+        {
+            SleepUpdates();
+            return;
+        }
         var now = Time.UnscaledTime;
         for (var i = 0; i < _loadsDue.Count; i++)
         {

@@ -24,7 +24,11 @@ public sealed class TipStrip : Behaviour, IBannerAd
     /// <summary>The game asked for the strip to be shown (it shows while a dialog is open).</summary>
     public bool IsShown { get; private set; }
 
-    public void LoadAd() => _loadsDue.Add(Time.UnscaledTime + Math.Max(0f, _LoadSeconds));
+    public void LoadAd()
+    {
+        _loadsDue.Add(Time.UnscaledTime + Math.Max(0f, _LoadSeconds));
+        WakeUpdates();
+    }
 
     public void Show()
     {
@@ -44,7 +48,12 @@ public sealed class TipStrip : Behaviour, IBannerAd
 
     protected override void Update()
     {
-        if (_loadsDue.Count == 0) return;
+        // Nothing to answer: asleep until the next request.
+        if (_loadsDue.Count == 0)
+        {
+            SleepUpdates();
+            return;
+        }
         var now = Time.UnscaledTime;
         for (var i = 0; i < _loadsDue.Count; i++)
         {

@@ -89,6 +89,7 @@ public sealed class LoadingManager : Singleton<LoadingManager>
         var showing = IsLoading;
         if (_loading != null) StopCoroutine(_loading);
         ScreenObject?.SetActive(true);
+        WakeUpdates();
         if (UILoadingInformation != null) UILoadingInformation.Text = message;
         if (!showing)
         {
@@ -224,7 +225,12 @@ public sealed class LoadingManager : Singleton<LoadingManager>
 
     protected override void Update()
     {
-        if (ScreenObject is not { ActiveSelf: true }) return;
+        // Hidden, it sleeps until the next request shows the screen.
+        if (ScreenObject is not { ActiveSelf: true })
+        {
+            SleepUpdates();
+            return;
+        }
         if (_Spinner != null) _Spinner.LocalRotation -= SpinnerDegreesPerSecond * Time.UnscaledDeltaTime;
         if (_ProgressFill != null)
             _ProgressFill.FillAmount = _operation == null ? 0f : _operation.IsDone ? 1f : _operation.Progress / 0.9f;
