@@ -52,7 +52,9 @@ internal sealed class EventPool
         var snapshot = ArrayPool<Action<object?>>.Shared.Rent(count);
         try
         {
-            list.CopyTo(snapshot);
+            // Copied one by one: for the few listeners of a key the runtime's bulk copy of references (a call
+            // into the runtime) costs more than the copy.
+            for (var i = 0; i < count; i++) snapshot[i] = list[i];
             for (var i = 0; i < count; i++) snapshot[i](param);
         }
         finally

@@ -35,7 +35,9 @@ public sealed class TimeManager : Singleton<TimeManager>
         _ticking = true;
         try
         {
-            HandleOnUpdateTime.CopyTo(snapshot);
+            // Copied one by one: for the few callbacks there are, the runtime's bulk copy of references (a
+            // call into the runtime) costs more than the copy, every frame.
+            for (var i = 0; i < count; i++) snapshot[i] = HandleOnUpdateTime[i];
             for (var i = 0; i < count; i++) snapshot[i]();
         }
         finally
