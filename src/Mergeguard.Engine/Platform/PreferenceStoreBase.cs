@@ -34,7 +34,9 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     /// whoever reads the same number twice knows no value changed in between, and need not read them again
     /// to compare. The game writes many values again unchanged every frame; those leave it as it is.
     /// </summary>
-    public long Version => Interlocked.Read(ref _version);
+    // A volatile read is as whole as an interlocked one for a 64-bit number, without the locked
+    // instruction: the checks and the views that follow a stored switch ask for this every frame.
+    public long Version => Volatile.Read(ref _version);
 
     private protected void NoteChange() => Interlocked.Increment(ref _version);
 

@@ -17,25 +17,10 @@ public static class Preferences
     /// </summary>
     public static IPreferenceStore Store
     {
-        get
-        {
-            var store = Volatile.Read(ref _store);
-            if (store is not null)
-            {
-                return store;
-            }
-
-            lock (Gate)
-            {
-                if (_store is null)
-                {
-                    Log.Warning("Preferences: no store was set; using a memory-only store, nothing will be kept.");
-                    _store = new InMemoryPreferenceStore();
-                }
-
-                return _store;
-            }
-        }
+        // Read for every stored value the game asks for: the set store's answer inlines, the fallback stays
+        // out of line.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => Volatile.Read(ref _store) ?? Fallback();
 
         set
         {
@@ -44,6 +29,21 @@ public static class Preferences
             {
                 Volatile.Write(ref _store, value);
             }
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static IPreferenceStore Fallback()
+    {
+        lock (Gate)
+        {
+            if (_store is null)
+            {
+                Log.Warning("Preferences: no store was set; using a memory-only store, nothing will be kept.");
+                _store = new InMemoryPreferenceStore();
+            }
+
+            return _store;
         }
     }
 

@@ -12,6 +12,9 @@ public sealed class StoredInt
     private readonly string _key;
     private readonly int _defaultValue;
     private IPreferenceStore? _store;
+    // The same store seen as one that counts its changes (null when it does not), found when it is first
+    // met rather than cast at every read.
+    private PreferenceStoreBase? _counting;
     private long _version = -1;
     private int _value;
 
@@ -28,12 +31,17 @@ public sealed class StoredInt
         get
         {
             var store = Preferences.Store;
-            if (store is not PreferenceStoreBase known) return store.GetInt(_key, _defaultValue);
+            if (!ReferenceEquals(store, _store))
+            {
+                _store = store;
+                _counting = store as PreferenceStoreBase;
+                _version = -1;
+            }
+            if (_counting is not { } known) return store.GetInt(_key, _defaultValue);
             // The version first: a write after it moves it past what this read remembers.
             var version = known.Version;
-            if (version == _version && ReferenceEquals(store, _store)) return _value;
+            if (version == _version) return _value;
             _value = known.GetInt(_key, _defaultValue);
-            _store = store;
             _version = version;
             return _value;
         }
