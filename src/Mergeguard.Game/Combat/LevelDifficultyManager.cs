@@ -46,6 +46,13 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
     public IEnumerator InitGameLevelDesign(string fileName)
     {
         var path = GetDesignPath(fileName);
+        // Start-up reads the shipped design ahead on a worker, with the data tables: taken from there, the
+        // board's first frame neither waits for the file and parses it nor makes the request's web client.
+        if (JsonRecords.TryTakeReadAhead<LevelDifficulty>(path, out var readAhead))
+        {
+            LoadDesign(readAhead, path);
+            yield break;
+        }
         var request = WebRequest.Get(path, TimeSpan.FromSeconds(ReadTimeoutSeconds));
         // A local file is read in a moment: waiting for it here lets the first wave start on the same frame
         // every time (a replayed game stays the same). A slow disk falls back to waiting frame by frame.
@@ -72,7 +79,11 @@ public class LevelDifficultyManager : Singleton<LevelDifficultyManager>
             UseBuiltIn($"Level design '{source}' is not a valid design ({error})");
             return;
         }
+        LoadDesign(design, source);
+    }
 
+    private void LoadDesign(LevelDifficulty design, string source)
+    {
         ListsReplaced = 0;
         for (var i = 1; i <= LevelDifficulty.ListCount; i++)
         {

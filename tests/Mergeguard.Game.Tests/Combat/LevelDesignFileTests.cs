@@ -157,6 +157,31 @@ public sealed class LevelDesignFileTests : IDisposable
         Assert.Equal(initpos != used, warned);
     }
 
+    // Start-up reads the design ahead on a worker; the board takes that record, and repairs it as one it read itself.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_design_read_ahead_at_start_is_taken_and_repaired_as_one_read_by_the_board(bool readAhead)
+    {
+        var design = BuiltInLevelDesign.Create();
+        design.Level3[1].Initpos = 12;
+        design.Level3[1].EnemyType = 999;
+        WriteDesign(Json(design));
+        var path = Path.Combine(DesignFolder, LevelDifficultyManager.FileName);
+        if (readAhead) JsonRecords.Prepare([(typeof(LevelDifficulty), path)]);
+        using var log = Log.Capture();
+
+        using var world = new CombatWorld(assetsFolder: _assets);
+
+        Assert.False(world.Design.IsBuiltIn);
+        Assert.Equal(LevelDifficultyManager.MaxInitpos, world.Design.level.Level3[1].Initpos);
+        Assert.Equal(999, world.Design.level.Level3[1].EnemyType);
+        Assert.Equal(2, log.Entries.Count(e => e.Message.Contains("Level3[1]", StringComparison.Ordinal)));
+        Assert.True(world.Enemies.IsReady);
+        // Taken once: a later start reads the file afresh.
+        Assert.False(JsonRecords.TryTakeReadAhead<LevelDifficulty>(path, out _));
+    }
+
     [Fact]
     public void A_spawn_time_that_is_not_a_number_becomes_0_so_the_rest_of_the_list_still_comes()
     {
