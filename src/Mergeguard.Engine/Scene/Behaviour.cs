@@ -21,8 +21,8 @@ public abstract class Behaviour : Component
     // Whether the class has a frame hook of its own, and whether the world's list for it holds this one.
     internal bool HasUpdate, HasLateUpdate, HasLook;
     internal bool InUpdateList, InLateUpdateList, InLookList;
-    // Whether its Update sleeps until something wakes it (see SleepUpdates).
-    internal bool UpdatesAsleep;
+    // Whether its Update (or LateUpdate) sleeps until something wakes it (see SleepUpdates).
+    internal bool UpdatesAsleep, LateUpdatesAsleep;
     // Whether it draws, and whether the world's list of renderers that may be active holds it.
     internal bool IsRenderer, InDrawList;
     // Whether the world noted it as gone to sleep while in one of those lists, since they were last compacted.
@@ -72,6 +72,12 @@ public abstract class Behaviour : Component
 
     /// <summary>Has this behaviour's Update called again, this frame already if its place in the pass is still to come.</summary>
     protected internal void WakeUpdates() => GameObject.World.WakeUpdates(this);
+
+    /// <summary>As <see cref="SleepUpdates"/>, for the LateUpdate (the Update goes on).</summary>
+    protected internal void SleepLateUpdates() => GameObject.World.SleepLateUpdates(this);
+
+    /// <summary>Has this behaviour's LateUpdate called again, this frame already if its place is still to come.</summary>
+    protected internal void WakeLateUpdates() => GameObject.World.WakeLateUpdates(this);
 
     /// <summary>Runs a routine until its first wait now, then on later frames in the given phase.</summary>
     public Routine StartCoroutine(IEnumerator body, RoutinePhase phase = RoutinePhase.Update)

@@ -30,7 +30,8 @@ public sealed partial class World : IDisposable
     // leaves this list the same way, and joins it again at its place when woken.
     private readonly UpdateList _updaters = new(static b => b.InUpdateList, static (b, v) => b.InUpdateList = v,
         static b => b.IsActiveAndEnabled && !b.UpdatesAsleep);
-    private readonly UpdateList _lateUpdaters = new(static b => b.InLateUpdateList, static (b, v) => b.InLateUpdateList = v);
+    private readonly UpdateList _lateUpdaters = new(static b => b.InLateUpdateList, static (b, v) => b.InLateUpdateList = v,
+        static b => b.IsActiveAndEnabled && !b.LateUpdatesAsleep);
     // The ones with a look to set (UpdateLook), visited only on frames that are drawn: button tints,
     // turning squares and bursts are most of a frame's calls, and a headless run draws few frames.
     private readonly UpdateList _lookers = new(static b => b.InLookList, static (b, v) => b.InLookList = v);
@@ -263,7 +264,7 @@ public sealed partial class World : IDisposable
         {
             var b = items[i];
             if (b.CreationIndex >= createdBefore) break;
-            if (!b.Started || !b.IsActiveAndEnabled || (b.UpdatesAsleep && callback == Callback.Update)) continue;
+            if (!b.Started || !b.IsActiveAndEnabled || IsAsleep(b, callback)) continue;
             Call(b, callback);
             if (list.Version == version) continue;
             // Someone joined the list: carry on after this one, wherever it now stands.
@@ -271,6 +272,9 @@ public sealed partial class World : IDisposable
             i = list.IndexAfter(b.CreationIndex) - 1;
         }
     }
+
+    private static bool IsAsleep(Behaviour b, Callback callback) =>
+        callback == Callback.Update ? b.UpdatesAsleep : callback == Callback.LateUpdate && b.LateUpdatesAsleep;
 
     private void RunStarts()
     {
@@ -346,7 +350,7 @@ public sealed partial class World : IDisposable
     {
         // Active (or about to wake) from here: its frame calls must find it.
         if (b.HasUpdate && !b.InUpdateList && !b.UpdatesAsleep) _updaters.Insert(b);
-        if (b.HasLateUpdate && !b.InLateUpdateList) _lateUpdaters.Insert(b);
+        if (b.HasLateUpdate && !b.InLateUpdateList && !b.LateUpdatesAsleep) _lateUpdaters.Insert(b);
         if (b.HasLook && !b.InLookList) _lookers.Insert(b);
         if (b.IsRenderer && !b.InDrawList) _drawn.Insert(b);
         // A disabled one on an active object joins too (enabling it does not pass here): it leaves again
@@ -399,6 +403,20 @@ public sealed partial class World : IDisposable
         b.UpdatesAsleep = false;
         // Still a member if it went to sleep this frame: the frame's end keeps it.
         if (b.HasUpdate && !b.InUpdateList && b.IsActiveAndEnabled) _updaters.Insert(b);
+    }
+
+    internal void SleepLateUpdates(Behaviour b)
+    {
+        if (b.LateUpdatesAsleep) return;
+        b.LateUpdatesAsleep = true;
+        NoteSleeper(b);
+    }
+
+    internal void WakeLateUpdates(Behaviour b)
+    {
+        if (!b.LateUpdatesAsleep) return;
+        b.LateUpdatesAsleep = false;
+        if (b.HasLateUpdate && !b.InLateUpdateList && b.IsActiveAndEnabled) _lateUpdaters.Insert(b);
     }
 
     internal void QueueDestroy(GameObject obj)

@@ -99,11 +99,17 @@ public sealed class CameraShake : Behaviour
     {
         if (_left <= 0f) _rest = Transform.LocalPosition;
         _left = duration;
+        WakeLateUpdates();
     }
 
     protected override void LateUpdate()
     {
-        if (_left <= 0f) return;
+        // At rest it sleeps: the next shake wakes it.
+        if (_left <= 0f)
+        {
+            SleepLateUpdates();
+            return;
+        }
         _left -= Time.DeltaTime;
         if (_left <= 0f)
         {

@@ -165,6 +165,28 @@ public sealed class UpdateOrderTests : IDisposable
         protected internal override void LateUpdate() => Calls.Add(Label + ".late");
         public void Sleep() => SleepUpdates();
         public void Wake() => WakeUpdates();
+        public void SleepLate() => SleepLateUpdates();
+        public void WakeLate() => WakeLateUpdates();
+    }
+
+    [Fact]
+    public void A_sleeping_late_update_is_left_out_until_woken_and_the_update_goes_on()
+    {
+        var a = Make("a");
+        var s = new GameObject("s").AddComponent<Sleeper>(x => { x.Label = "s"; x.Calls = _calls; });
+        var z = Make("z");
+        _host.Step();
+        s.SleepLate();
+        _calls.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "a", "s", "z", "a.late", "z.late" }, _calls);
+
+        // Woken during the updates: its late update comes this frame, at its place.
+        z.OnNextUpdate = s.WakeLate;
+        _calls.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "a", "s", "z", "a.late", "s.late", "z.late" }, _calls);
+        Assert.NotNull(a);
     }
 
     public static TheoryData<string, string[], string[]> SleepCases => new()

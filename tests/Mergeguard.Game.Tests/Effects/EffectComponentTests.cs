@@ -248,5 +248,11 @@ public sealed class EffectComponentTests
         scene.Game.Host.StepFor(VariablesEnums.AnimationDurationShake + 0.1f);
         Assert.False(cameraManager.IsShaking);
         Assert.Equal(rest, camera.LocalPosition);
+
+        // After a while at rest, the next shake moves it again.
+        scene.Game.Host.Step(30);
+        cameraManager.FxShakeCamera();
+        scene.Game.Host.Step(4);
+        Assert.NotEqual(rest, camera.LocalPosition);
     }
 }

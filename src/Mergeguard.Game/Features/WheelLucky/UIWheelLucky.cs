@@ -65,8 +65,30 @@ public sealed class UIWheelLucky : Dialog
     public GameObject? _FxSpin;
 
     // Rotation state.
-    public bool IsReadyRotation;
-    public bool IsReadyRenderer;
+    /// <summary>The wheel is turning (the update moves it on each frame; it sleeps otherwise).</summary>
+    public bool IsReadyRotation
+    {
+        get => _isReadyRotation;
+        set
+        {
+            _isReadyRotation = value;
+            if (value) WakeUpdates();
+        }
+    }
+
+    /// <summary>The wheel moved and its segments are to be placed again (in the late update; it sleeps otherwise).</summary>
+    public bool IsReadyRenderer
+    {
+        get => _isReadyRenderer;
+        set
+        {
+            _isReadyRenderer = value;
+            if (value) WakeLateUpdates();
+        }
+    }
+
+    private bool _isReadyRotation;
+    private bool _isReadyRenderer;
     public bool IsReadyToClose;
     public bool is_enable_box_chat;
     public Vector3 _AngleRotation;
@@ -364,7 +386,11 @@ public sealed class UIWheelLucky : Dialog
 
     protected override void Update()
     {
-        if (!IsReadyRotation) return;
+        if (!IsReadyRotation)
+        {
+            SleepUpdates();
+            return;
+        }
         var left = _TargetAngleRotation.Z - _AngleRotation.Z;
         if (left <= 0 || _TargetSpeedRotation <= 0)
         {
@@ -382,7 +408,11 @@ public sealed class UIWheelLucky : Dialog
 
     protected override void LateUpdate()
     {
-        if (!IsReadyRenderer) return;
+        if (!IsReadyRenderer)
+        {
+            SleepLateUpdates();
+            return;
+        }
         IsReadyRenderer = false;
         PlaceSegments();
         if (_FxSpin != null && _FxSpin.ActiveSelf) _FxSpin.Transform.LocalRotation = -_AngleRotation.Z * 0.25f;

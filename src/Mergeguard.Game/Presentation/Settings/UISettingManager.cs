@@ -118,6 +118,7 @@ public sealed class UISettingManager : Dialog
 
     protected override void OnOpened()
     {
+        WakeUpdates();
         RefreshSoundUI(false);
         RefreshMusicUI(false);
         RefreshBatterySaver(false);
@@ -129,7 +130,12 @@ public sealed class UISettingManager : Dialog
     // A switch flipped elsewhere while the dialog is open (M for the music) shows here at once.
     protected override void Update()
     {
-        if (!IsOpen) return;
+        // Closed, it sleeps until it opens again.
+        if (!IsOpen)
+        {
+            SleepUpdates();
+            return;
+        }
         Follow(_TransformSound, Contains.IsSoundOn, RefreshSoundUI);
         Follow(_TransformMusic, Contains.IsMusicOn, RefreshMusicUI);
         Follow(_TransformBatterySaver, Contains.IsBatteryOn, RefreshBatterySaver);

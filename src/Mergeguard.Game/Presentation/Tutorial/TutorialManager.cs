@@ -321,6 +321,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         Tween.KillAll(_view.HandRect.Transform);
         _view.HandRect.Transform.LocalScale = Vector3.One;
         _view.Hand.GameObject.SetActive(true);
+        WakeUpdates();
         _handDialog = DialogHost.Existing?.CurrentDialog;
         ShowUnlessCovered();
     }
@@ -329,7 +330,12 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     protected override void Update()
     {
-        if (!IsInstance || !IsHandShown) return;
+        // With no hand to move it sleeps until one is shown.
+        if (!IsInstance || !IsHandShown)
+        {
+            SleepUpdates();
+            return;
+        }
         _handClock += Time.DeltaTime;
         if (_handMoving)
         {
