@@ -77,6 +77,8 @@ public sealed class RoutineScheduler
         }
     }
 
+    // Asked of every running routine every frame, most of them waiting: inlined into the pass.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool IsDue(Routine r)
     {
         if (Time.FrameCount < r.ResumeFrame) return false;
