@@ -9,6 +9,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Black = new(0, 0, 0);
     public static readonly Color Clear = new(0, 0, 0, 0);
 
+    /// <summary>
+    /// The same colour, channel by channel, as the record's own equality compares them, without going through
+    /// the library's comparers (generic code over this type, compiled on the game thread when first used).
+    /// </summary>
+    public static bool Same(Color a, Color b) => a.R.Equals(b.R) && a.G.Equals(b.G) && a.B.Equals(b.B) && a.A.Equals(b.A);
+
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; throws on anything else (palette tables are ours).</summary>
     public static Color FromHex(string hex)
     {

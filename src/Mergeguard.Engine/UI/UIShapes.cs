@@ -10,14 +10,25 @@ public static class UIShapes
 {
     public readonly record struct Look(Color Fill, Color Border, float BorderWidth, int CornerRadius);
 
-    private static readonly Dictionary<(int W, int H, Look Look), Sprite> s_cache = new();
+    // By size, as one 64-bit number, then by look: the library's dictionary over a number comes compiled ahead
+    // of time, where one keyed by a tuple of the engine's own types (and its comparers) was compiled on the game
+    // thread as the first screen was built, some twenty methods.
+    private static readonly Dictionary<long, Cached> s_cache = new();
+    private static int s_count;
+
+    private sealed class Cached(Look look, Sprite sprite, Cached? next)
+    {
+        public Look Look { get; } = look;
+        public Sprite Sprite { get; } = sprite;
+        public Cached? Next { get; } = next;
+    }
 
     /// <summary>Pictures made so far (each size and look once).</summary>
     public static int CachedCount
     {
         get
         {
-            lock (s_cache) return s_cache.Count;
+            lock (s_cache) return s_count;
         }
     }
 
@@ -28,13 +39,36 @@ public static class UIShapes
         height = Math.Max(1, height);
         var radius = Math.Clamp(look.CornerRadius, 0, Math.Min(width, height) / 2);
         look = look with { CornerRadius = radius };
+        var size = SizeKey(width, height);
         lock (s_cache)
         {
-            if (s_cache.TryGetValue((width, height, look), out var cached)) return cached;
+            if (Find(size, look) is { } cached) return cached;
         }
         var sprite = Draw(width, height, look);
-        lock (s_cache) return s_cache.TryAdd((width, height, look), sprite) ? sprite : s_cache[(width, height, look)];
+        lock (s_cache)
+        {
+            if (Find(size, look) is { } drawnMeanwhile) return drawnMeanwhile;
+            s_cache[size] = new Cached(look, sprite, s_cache.TryGetValue(size, out var sameSize) ? sameSize : null);
+            s_count++;
+            return sprite;
+        }
     }
+
+    /// <summary>A width and a height as one number, for dictionaries of pictures by pixel size.</summary>
+    public static long SizeKey(int width, int height) => ((long)width << 32) | (uint)height;
+
+    // Caller holds the lock.
+    private static Sprite? Find(long size, Look look)
+    {
+        if (!s_cache.TryGetValue(size, out var entry)) return null;
+        for (; entry != null; entry = entry.Next)
+            if (Same(entry.Look, look)) return entry.Sprite;
+        return null;
+    }
+
+    /// <summary>The same look, field by field (as the record's own equality compares them, without its comparers).</summary>
+    public static bool Same(Look a, Look b) =>
+        Color.Same(a.Fill, b.Fill) && Color.Same(a.Border, b.Border) && a.BorderWidth.Equals(b.BorderWidth) && a.CornerRadius == b.CornerRadius;
 
     // The size is known at once; the pixels are painted when a window first draws the shape (a host
     // that draws nothing never paints one).

@@ -22,7 +22,8 @@ public static class BoardArt
     private static readonly Lazy<Sprite> s_badge = ArtCatalog.Lazy(() => Badge().ToSprite("level-badge", 100));
     private static readonly Lazy<Sprite> s_deleteZone = ArtCatalog.Lazy(() => DeleteZone().ToSprite("delete-zone", 100));
     private static readonly Lazy<Sprite> s_deleteGlow = ArtCatalog.Lazy(() => DeleteGlow().ToSprite("delete-zone-glow", 100));
-    private static readonly Dictionary<(int, int), Sprite> s_panels = new();
+    // By pixel size (as one number: see UIShapes.SizeKey).
+    private static readonly Dictionary<long, Sprite> s_panels = new();
 
     public static Sprite CellSprite => s_cell.Value;
     public static Sprite SquareSprite => s_square.Value;
@@ -149,12 +150,14 @@ public static class BoardArt
     /// <summary>The panel behind the cells in use, of the given world size (made once per size).</summary>
     public static Sprite Panel(float worldWidth, float worldHeight)
     {
-        var key = ((int)MathF.Round(worldWidth * PanelPpu), (int)MathF.Round(worldHeight * PanelPpu));
+        var width = (int)MathF.Round(worldWidth * PanelPpu);
+        var height = (int)MathF.Round(worldHeight * PanelPpu);
+        var key = Engine.UI.UIShapes.SizeKey(width, height);
         lock (s_panels)
         {
             if (s_panels.TryGetValue(key, out var sprite)) return sprite;
             sprite = ArtCatalog.Add(PixelCanvas.Deferred(() =>
-                DrawPanel(Math.Max(key.Item1, 32), Math.Max(key.Item2, 32)).ToSprite($"board-panel-{key.Item1}x{key.Item2}", PanelPpu)));
+                DrawPanel(Math.Max(width, 32), Math.Max(height, 32)).ToSprite($"board-panel-{width}x{height}", PanelPpu)));
             s_panels[key] = sprite;
             return sprite;
         }

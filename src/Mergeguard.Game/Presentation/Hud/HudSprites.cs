@@ -18,7 +18,8 @@ public static class HudSprites
 
     [KeptOnReset("a picture drawn from code, the same in every run")]
     private static Sprite? s_coin;
-    private static readonly Dictionary<(int, int, int), Sprite> s_panels = new();
+    // By pixel size (as one number: see UIShapes.SizeKey), then by corner radius.
+    private static readonly Dictionary<long, Dictionary<int, Sprite>> s_panels = new();
 
     /// <summary>A coin face: dark rim, gold face, a lighter inner ring and a highlight.</summary>
     public static Sprite Coin => s_coin ??= MakeCoin(96);
@@ -71,10 +72,12 @@ public static class HudSprites
     public static Sprite Panel(int width, int height, int? cornerRadius = null)
     {
         var radius = Math.Min(cornerRadius ?? height / 2, height / 2);
-        if (!s_panels.TryGetValue((width, height, radius), out var sprite))
+        var size = Engine.UI.UIShapes.SizeKey(width, height);
+        if (!s_panels.TryGetValue(size, out var byRadius)) s_panels[size] = byRadius = new Dictionary<int, Sprite>();
+        if (!byRadius.TryGetValue(radius, out var sprite))
         {
             sprite = MakePanel(width, height, radius);
-            s_panels[(width, height, radius)] = sprite;
+            byRadius[radius] = sprite;
         }
         return sprite;
     }

@@ -20,7 +20,8 @@ public static class EquipmentSprites
     private static readonly Dictionary<AbilityId, Sprite> s_icons = new();
 
     [KeptOnReset("pictures drawn from code, the same in every run")]
-    private static readonly Dictionary<(int, int), Sprite> s_plates = new();
+    // By pixel size (as one number: see UIShapes.SizeKey).
+    private static readonly Dictionary<long, Sprite> s_plates = new();
 
     /// <summary>The picture of the ability, or null for an ability this game does not show.</summary>
     public static Sprite? GetIcon(AbilityId id)
@@ -73,7 +74,7 @@ public static class EquipmentSprites
     /// <summary>The plate behind one entry, exactly this pixel size.</summary>
     public static Sprite Plate(int width, int height)
     {
-        if (s_plates.TryGetValue((width, height), out var sprite)) return sprite;
+        if (s_plates.TryGetValue(Engine.UI.UIShapes.SizeKey(width, height), out var sprite)) return sprite;
         sprite = ArtCatalog.Deferred(() =>
         {
             var canvas = new PixelCanvas(width, height);
@@ -81,7 +82,7 @@ public static class EquipmentSprites
             canvas.FillRoundedRect(3, 3, width - 6, height - 6, 27, Paint.Vertical(0, Palette.Cell, height, Palette.BoardPanel));
             return canvas.ToSprite($"equipment-plate-{width}x{height}");
         });
-        s_plates[(width, height)] = sprite;
+        s_plates[Engine.UI.UIShapes.SizeKey(width, height)] = sprite;
         return sprite;
     }
 

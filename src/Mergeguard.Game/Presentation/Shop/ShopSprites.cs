@@ -9,10 +9,18 @@ namespace Mergeguard.Game.Presentation.Shop;
 public static class ShopSprites
 {
     [KeptOnReset("pictures drawn from code, the same in every run")]
-    private static readonly Dictionary<(int, int, Color), Sprite> s_bars = new();
+    // By pixel size (as one number: see UIShapes.SizeKey), then by colour.
+    private static readonly Dictionary<long, ColouredBar> s_bars = new();
 
     [KeptOnReset("pictures drawn from code, the same in every run")]
-    private static readonly Dictionary<(int, int), Sprite> s_panels = new();
+    private static readonly Dictionary<long, Sprite> s_panels = new();
+
+    private sealed class ColouredBar(Color color, Sprite sprite, ColouredBar? next)
+    {
+        public Color Color { get; } = color;
+        public Sprite Sprite { get; } = sprite;
+        public ColouredBar? Next { get; } = next;
+    }
 
     [KeptOnReset("pictures drawn once, the same for every run")]
     private static Sprite? s_badge, s_left, s_right, s_cart, s_gear;
@@ -22,14 +30,17 @@ public static class ShopSprites
     /// <summary>A rounded bar of one colour, exactly this pixel size.</summary>
     public static Sprite Bar(int width, int height, Color color)
     {
-        if (s_bars.TryGetValue((width, height, color), out var sprite)) return sprite;
-        sprite = ArtCatalog.Deferred(() =>
+        var size = Engine.UI.UIShapes.SizeKey(width, height);
+        s_bars.TryGetValue(size, out var sameSize);
+        for (var bar = sameSize; bar != null; bar = bar.Next)
+            if (Color.Same(bar.Color, color)) return bar.Sprite;
+        var sprite = ArtCatalog.Deferred(() =>
         {
             var canvas = new PixelCanvas(width, height);
             canvas.FillRoundedRect(0, 0, width, height, height / 2f, Paint.Vertical(0, Palette.Shade(color, 0.15f), height, color));
             return canvas.ToSprite($"shop-bar-{width}x{height}-{color}");
         });
-        s_bars[(width, height, color)] = sprite;
+        s_bars[size] = new ColouredBar(color, sprite, sameSize);
         return sprite;
     }
 
@@ -37,9 +48,9 @@ public static class ShopSprites
     public static Sprite Panel(int width, int height)
     {
         // The shop is built again with each scene; its panel is drawn once, behind the loading screen.
-        if (s_panels.TryGetValue((width, height), out var sprite)) return sprite;
+        if (s_panels.TryGetValue(Engine.UI.UIShapes.SizeKey(width, height), out var sprite)) return sprite;
         sprite = ArtCatalog.Deferred(() => DrawPanel(width, height));
-        s_panels[(width, height)] = sprite;
+        s_panels[Engine.UI.UIShapes.SizeKey(width, height)] = sprite;
         return sprite;
     }
 
