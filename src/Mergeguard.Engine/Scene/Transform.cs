@@ -64,6 +64,9 @@ public sealed class Transform : Component
     {
         Place(out var position, out var rotation, out var scale);
         var delta = Rotate(world - position, -rotation);
+        // Under unscaled parents (nearly every moving thing is) each division by one would give the number
+        // itself: skipped. Bullets and enemies are placed through here every frame.
+        if (scale == Vector3.One) return delta;
         return new Vector3(
             scale.X == 0 ? 0 : delta.X / scale.X,
             scale.Y == 0 ? 0 : delta.Y / scale.Y,
