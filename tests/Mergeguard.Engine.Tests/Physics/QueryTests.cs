@@ -171,6 +171,38 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(new RectF(-1, -5, 2, 2), circle.Bounds);
     }
 
+    // A shape is worked out in one walk up the parents: the numbers must be those of the world centre and
+    // the world scale taken one by one, to the last bit.
+    [Theory]
+    [InlineData("box", 0f, 0f)]
+    [InlineData("box", 0.7f, -1.3f)]
+    [InlineData("circle", 0f, 0f)]
+    [InlineData("circle", -0.4f, 2.2f)]
+    public void A_shape_under_turned_and_scaled_parents_sits_exactly_at_its_world_centre(string shape, float offsetX, float offsetY)
+    {
+        var root = new GameObject("root").Transform;
+        root.LocalPosition = new Vector3(0.3f, -1.7f, 0);
+        root.LocalRotation = 21f;
+        root.LocalScale = new Vector3(1.3f, 0.8f, 1);
+        var middle = new GameObject("middle", root).Transform;
+        middle.LocalPosition = new Vector3(1.1f, 0.37f, 0);
+        middle.LocalRotation = -47.5f;
+        middle.LocalScale = new Vector3(0.6f, 1.9f, 1);
+        var collider = Make(shape, "c", 0.25f, -0.6f, shape == "box" ? 1.4f : 0.45f);
+        collider.Transform.SetParent(middle, worldPositionStays: false);
+        collider.Offset = new Vector2(offsetX, offsetY);
+
+        var t = collider.Transform;
+        var center = collider.Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(collider.Offset, 0));
+        var scale = t.LossyScale;
+        var bounds = collider.Bounds;
+        var half = collider is BoxCollider2D box
+            ? box.Size * 0.5f * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y))
+            : new Vector2(((CircleCollider2D)collider).Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        Assert.Equal(new RectF(center.X - half.X, center.Y - half.Y, half.X * 2, half.Y * 2), bounds);
+        Assert.Equal(new Vector2(center.X, center.Y), collider.WorldCenter);
+    }
+
     [Fact]
     public void Point_query_honours_the_tag()
     {
