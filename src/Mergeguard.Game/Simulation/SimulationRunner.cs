@@ -417,7 +417,7 @@ public sealed class SimulationRunner
         if (enemies > 0) _firstWaveAt ??= now;
         _peakEnemies = Math.Max(_peakEnemies, enemies);
         _peakBullets = Math.Max(_peakBullets, BulletsManager.Instance?.Count ?? 0);
-        _peakItems = Math.Max(_peakItems, CountItems(board, out _));
+        _peakItems = Math.Max(_peakItems, CountItems(board));
     }
 
     /// <summary>
@@ -440,6 +440,17 @@ public sealed class SimulationRunner
             _scheduleRan = ready;
         }
         _roundBefore = round;
+    }
+
+    // The items on the board, for the most at once: asked every frame, so without the look at each item's
+    // level and state that only the minute's row needs.
+    private static int CountItems(GameManager board)
+    {
+        var count = 0;
+        for (var x = 0; x < board._Column; x++)
+            for (var y = 0; y < board._Row; y++)
+                if (board.GetNodeInGrid(x, y) != null) count++;
+        return count;
     }
 
     private static int CountItems(GameManager board, out int topLevel)
