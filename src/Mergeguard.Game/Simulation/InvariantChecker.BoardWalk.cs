@@ -15,6 +15,11 @@ public sealed partial class InvariantChecker
     private long _shownTakenInCheck = -1;
     private bool _shownSameInWalk;
 
+    // The node in every usable cell as the last walk found it (in the order of the levels), and whether
+    // this check's walk found the same nodes in the same cells as the walk of the check before.
+    private NodeComponent?[] _cellNodes = [];
+    private bool _nodesSameInWalk;
+
     /// <summary>
     /// One look at the free list and at every cell for the rules of the cells and of the free list, noting
     /// the level each usable cell shows for the saved board's rule on the way: true when both rules hold.
@@ -61,6 +66,7 @@ public sealed partial class InvariantChecker
         _strays.Clear();
         // The shape names the cells noted and their order, so only the levels need comparing cell by cell.
         var same = ReferenceEquals(board, _shownBoard) && (columns, rows, active) == _shownShape;
+        var nodesSame = same && _shownTakenInCheck == _checks - 1;
         var count = 0;
         for (var x = 0; x < cells.Length; x++)
         {
@@ -94,25 +100,46 @@ public sealed partial class InvariantChecker
                     }
                     shown = node.GetLevel();
                 }
-                if (count >= _shown.Length) Array.Resize(ref _shown, Math.Max(16, _shown.Length * 2));
+                if (count >= _shown.Length) GrowNoted();
                 same &= count < _shownCount && _shown[count] == shown;
+                // Written only when it changed: a store into an array of references costs a type check
+                // and a note for the collector, a compare does not.
+                if (count >= _shownCount || _cellNodes[count] != node)
+                {
+                    nodesSame = false;
+                    _cellNodes[count] = node;
+                }
                 _shown[count++] = shown;
             }
             // Usable cells past the end of a short column are empty.
             for (; x < columns && y < rows && x + columns * y <= active - 1; y++)
             {
                 if (_freeMarks[x * rows + y] != mark) return false;
-                if (count >= _shown.Length) Array.Resize(ref _shown, Math.Max(16, _shown.Length * 2));
+                if (count >= _shown.Length) GrowNoted();
                 same &= count < _shownCount && _shown[count] == -1;
+                if (count >= _shownCount || _cellNodes[count] != null)
+                {
+                    nodesSame = false;
+                    _cellNodes[count] = null;
+                }
                 _shown[count++] = -1;
             }
         }
         same &= count == _shownCount;
+        nodesSame &= count == _shownCount;
+        _nodesSameInWalk = nodesSame;
         _shownBoard = board;
         _shownShape = (columns, rows, active);
         _shownCount = count;
         _shownSameInWalk = same;
         _shownTakenInCheck = _checks;
         return true;
+    }
+
+    private void GrowNoted()
+    {
+        var size = Math.Max(16, _shown.Length * 2);
+        Array.Resize(ref _shown, size);
+        Array.Resize(ref _cellNodes, size);
     }
 }

@@ -30,13 +30,20 @@ public sealed partial class InvariantChecker
         var version = (store as PreferenceStoreBase)?.Version ?? -1;
         if (version < 0 || version != _balancesVersion || !ReferenceEquals(store, _balancesStore))
         {
-            _savedCoins = StoredReal.Parse(store.GetString(PlayerKeys.Coins, "0"));
-            _savedCoca = StoredReal.Parse(store.GetString(PlayerKeys.Coca, "0"));
+            _savedCoins = Parsed(store.GetString(PlayerKeys.Coins, "0"), ref _savedCoinsText, _savedCoins);
+            _savedCoca = Parsed(store.GetString(PlayerKeys.Coca, "0"), ref _savedCocaText, _savedCoca);
             _saved = (_savedCoinUnit.Value, _savedCocaUnit.Value, _savedDiamonds.Value, _savedLevel.Value, _savedExp.Value,
                 _savedRound.Value, _savedHighRound.Value, _savedUnlocked.Value);
             (_balancesStore, _balancesVersion) = (store, version);
         }
 
+        // Every value as saved, compared in one go; the names and the words only when one is not.
+        if (PlayerData.Diamonds == _saved.Diamonds && PlayerData.Level == _saved.Level && PlayerData.Exp == _saved.Exp
+            && PlayerData.LevelRound == _saved.Round && PlayerData.HighLevelRound == _saved.HighRound
+            && PlayerData.LastLevelUnlocked == _saved.Unlocked
+            && BalanceHolds(PlayerData.Coins, PlayerData.CoinUnit, _savedCoins, _saved.CoinUnit)
+            && BalanceHolds(PlayerData.Coca, PlayerData.CocaUnit, _savedCoca, _saved.CocaUnit))
+            return null;
         return Balance("coins", PlayerData.Coins, PlayerData.CoinUnit, _savedCoins, _saved.CoinUnit)
             ?? Balance("rubies", PlayerData.Coca, PlayerData.CocaUnit, _savedCoca, _saved.CocaUnit)
             ?? Whole("diamonds", PlayerData.Diamonds, _saved.Diamonds)
@@ -45,6 +52,18 @@ public sealed partial class InvariantChecker
             ?? Whole("the wave", PlayerData.LevelRound, _saved.Round)
             ?? Whole("the highest wave", PlayerData.HighLevelRound, _saved.HighRound)
             ?? Whole("the highest item level", PlayerData.LastLevelUnlocked, _saved.Unlocked);
+    }
+
+    // The texts the balances were last read from: a store answering the same text object (the value it
+    // holds was not written since) answers the same number, without reading the digits again.
+    private string? _savedCoinsText;
+    private string? _savedCocaText;
+
+    private static double Parsed(string text, ref string? lastText, double lastValue)
+    {
+        if (ReferenceEquals(text, lastText)) return lastValue;
+        lastText = text;
+        return StoredReal.Parse(text);
     }
 
     // The whole numbers as last read, under the same version as the balances: one look at the version
@@ -58,11 +77,14 @@ public sealed partial class InvariantChecker
     // text has 15 digits, so a balance a hair under a whole number is kept as that number.
     private static string? Balance(string name, double shown, int shownUnit, double saved, int savedUnit)
     {
-        if (shownUnit == savedUnit)
-        {
-            var gap = Math.Truncate(saved) - Math.Truncate(shown);
-            if (gap == 0 || (gap == 1 && saved - shown <= Math.Abs(shown) * 1e-13)) return null;
-        }
+        if (BalanceHolds(shown, shownUnit, saved, savedUnit)) return null;
         return $"{SavedProgress}: the {name} are {shown:R} (unit {shownUnit}) but the save holds {saved:R} (unit {savedUnit})";
+    }
+
+    private static bool BalanceHolds(double shown, int shownUnit, double saved, int savedUnit)
+    {
+        if (shownUnit != savedUnit) return false;
+        var gap = Math.Truncate(saved) - Math.Truncate(shown);
+        return gap == 0 || (gap == 1 && saved - shown <= Math.Abs(shown) * 1e-13);
     }
 }

@@ -129,17 +129,26 @@ public sealed partial class InvariantChecker : IDisposable
     private static string? CheckEquipment()
     {
         var table = Economy.Equipment.EquipmentAbilities.Table;
+        // The fight reads each ability's first record: noted on the way through the caps, instead of a
+        // search of the table per ability.
+        Economy.Equipment.EquipmentData? damageRecord = null, critRateRecord = null, critAmountRecord = null;
         for (var i = 0; i < table.GetSize(); i++)
         {
             if (table.GetData(i) is not { } record) continue;
             var level = Economy.Equipment.EquipmentAbilities.Level(record.AbilityId);
             if (level < 0 || (record.MaxLevel >= 1 && level > record.MaxLevel))
                 return $"{Equipment}: {Economy.Equipment.EquipmentEnums.GetKey(record.AbilityId)} is at level {level}, its cap is {record.MaxLevel}";
+            switch (record.AbilityId)
+            {
+                case Economy.Equipment.EquipmentEnums.AbilityId.IncreaseDamage: damageRecord ??= record; break;
+                case Economy.Equipment.EquipmentEnums.AbilityId.IncreaseCritRate: critRateRecord ??= record; break;
+                case Economy.Equipment.EquipmentEnums.AbilityId.IncreaseCritAmount: critAmountRecord ??= record; break;
+            }
         }
         if (GameManager.Instance is not { IsStarted: true }) return null;
-        var damage = Economy.Equipment.EquipmentAbilities.GetEquipmentPercents(Economy.Equipment.EquipmentEnums.AbilityId.IncreaseDamage) / 100f;
-        var critRate = Economy.Equipment.EquipmentAbilities.GetEquipmentPercents(Economy.Equipment.EquipmentEnums.AbilityId.IncreaseCritRate) / 100f;
-        var critAmount = Economy.Equipment.EquipmentAbilities.GetEquipmentPercents(Economy.Equipment.EquipmentEnums.AbilityId.IncreaseCritAmount) / 100f;
+        var damage = EquipmentPercents(damageRecord) / 100f;
+        var critRate = EquipmentPercents(critRateRecord) / 100f;
+        var critAmount = EquipmentPercents(critAmountRecord) / 100f;
         if (Contains.EquipmentPercentIncreaseDamage != damage || Contains.EquipmentPercentIncreaseCritRate != critRate
             || Contains.EquipmentPercentIncreaseCritAmount != critAmount)
             return $"{Equipment}: the bullets read damage {Contains.EquipmentPercentIncreaseDamage}, crit chance {Contains.EquipmentPercentIncreaseCritRate}, "
@@ -152,6 +161,10 @@ public sealed partial class InvariantChecker : IDisposable
         }
         return null;
     }
+
+    // What the equipment's own percentage gives for the record it finds first for the ability.
+    private static float EquipmentPercents(Economy.Equipment.EquipmentData? record) =>
+        record == null ? 0f : EquipmentEarning.GetEquipmentPercents(record.UpgradeValue, Economy.Equipment.EquipmentAbilities.Level(record.AbilityId));
 
     private static string? CheckTutorial()
     {
@@ -590,7 +603,7 @@ public sealed partial class InvariantChecker : IDisposable
             for (var y = 0; y < rows && x + columns * y <= active - 1; y++)
             {
                 var shown = (y < column.Length ? column[y] : null)?.GetLevel() ?? -1;
-                if (count >= _shown.Length) Array.Resize(ref _shown, Math.Max(16, _shown.Length * 2));
+                if (count >= _shown.Length) GrowNoted();
                 same &= count < _shownCount && _shown[count] == shown;
                 _shown[count++] = shown;
             }
@@ -650,13 +663,16 @@ public sealed partial class InvariantChecker : IDisposable
         // without going back, upsets the sum; only then is the object at fault looked for, in the lists.
         var idle = manager.IdleCount;
         var created = 0;
-        foreach (var register in manager.poolRegister)
+        var registers = manager.poolRegister;
+        for (var i = 0; i < registers.Count; i++)
         {
+            var register = registers[i];
             if (register.IsDestroyed) continue;
-            if (register.Transform.ChildCount != register.CreatedCount)
-                return $"{PooledObjects}: '{register.Name}' created {register.CreatedCount} objects but holds {register.Transform.ChildCount}; "
+            var held = register.Transform.ChildCount;
+            if (held != register.CreatedCount)
+                return $"{PooledObjects}: '{register.Name}' created {register.CreatedCount} objects but holds {held}; "
                     + "a pooled object was destroyed or taken out of its register";
-            Watch(register);
+            Watch(register, held);
             created += register.CreatedCount;
         }
 
@@ -678,9 +694,17 @@ public sealed partial class InvariantChecker : IDisposable
         var board = GameManager.Instance;
         if (board != null && board.IsStarted && IsBoardIdle(board))
         {
-            foreach (var node in _nodesInUse)
-                if (!IsOnBoard(board, node))
-                    return $"{PooledObjects}: {node.GameObject} is in use but stands in no cell of the board (it claims ({node.GetIndexX()}, {node.GetIndexY()}))";
+            // Every node in use stood in its cell at the last check. If none went into use or out of it
+            // since, and this check's walk found the same nodes in the same cells as the last one's, each
+            // stands there still: between gestures the walk holds every node to its own cell.
+            var steady = _nodesOnBoardInCheck == _checks - 1 && _nodesInUseChanges == _nodesInUseChangesThen
+                && _shownTakenInCheck == _checks && _nodesSameInWalk;
+            if (!steady)
+                foreach (var node in _nodesInUse)
+                    if (!IsOnBoard(board, node))
+                        return $"{PooledObjects}: {node.GameObject} is in use but stands in no cell of the board (it claims ({node.GetIndexX()}, {node.GetIndexY()}))";
+            _nodesOnBoardInCheck = _checks;
+            _nodesInUseChangesThen = _nodesInUseChanges;
         }
 
         if (EnemyManager.Instance is { } enemies && enemies.IEnemy.Count != _enemiesInUse.Count)
@@ -728,16 +752,22 @@ public sealed partial class InvariantChecker : IDisposable
     // object hears it, so a frame's check need not visit every object.
     private int _inUse;
     private readonly HashSet<NodeComponent> _nodesInUse = new(ReferenceEqualityComparer.Instance);
+
+    // Nodes gone into use or out of it so far, and the count when every node in use last stood in its
+    // cell, with the check that saw it.
+    private long _nodesInUseChanges;
+    private long _nodesInUseChangesThen = -1;
+    private long _nodesOnBoardInCheck = -1;
     private readonly HashSet<EnemyBehaviour> _enemiesInUse = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<BulletsBehaviour> _bulletsInUse = new(ReferenceEqualityComparer.Instance);
     private bool _disposed;
 
-    private void Watch(PoolRegister register)
+    private void Watch(PoolRegister register, int held)
     {
         var at = WatchedIndex(register);
         var seen = _watchedSeen[at];
+        if (seen == held) return;
         var children = register.Transform.Children;
-        if (seen == children.Count) return;
         for (var i = seen; i < children.Count; i++)
         {
             var obj = children[i].GameObject;
@@ -777,6 +807,7 @@ public sealed partial class InvariantChecker : IDisposable
     {
         if (_disposed) return;
         _inUse += inUse ? 1 : -1;
+        if (marker.Node != null) _nodesInUseChanges++;
         Track(_nodesInUse, marker.Node, inUse);
         Track(_enemiesInUse, marker.Enemy, inUse);
         Track(_bulletsInUse, marker.Bullet, inUse);

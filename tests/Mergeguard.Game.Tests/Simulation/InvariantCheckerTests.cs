@@ -86,6 +86,7 @@ public sealed class InvariantCheckerTests : IDisposable
         CellEmptiedWithoutSaving,
         CellDeletedFromTheSave,
         CoinsCreditedWithoutSaving,
+        SavedCoinsRewrittenBehindTheShown,
         CoinUnitRaisedWithoutSaving,
         DiamondsCreditedWithoutSaving,
         ExperienceGainedWithoutSaving,
@@ -124,6 +125,7 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.CellEmptiedWithoutSaving, InvariantChecker.SavedBoard)]
     [InlineData(Fault.CellDeletedFromTheSave, InvariantChecker.SavedBoard)]
     [InlineData(Fault.CoinsCreditedWithoutSaving, InvariantChecker.SavedProgress)]
+    [InlineData(Fault.SavedCoinsRewrittenBehindTheShown, InvariantChecker.SavedProgress)]
     [InlineData(Fault.CoinUnitRaisedWithoutSaving, InvariantChecker.SavedProgress)]
     [InlineData(Fault.DiamondsCreditedWithoutSaving, InvariantChecker.SavedProgress)]
     [InlineData(Fault.ExperienceGainedWithoutSaving, InvariantChecker.SavedProgress)]
@@ -340,6 +342,9 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData("an item raised a level in its cell without saving", InvariantChecker.SavedBoard, "cell (0, 0) shows level 3 but the save holds 2")]
     [InlineData("the usable board shrunk under an item", InvariantChecker.OneNodePerCell, "lies outside the usable board")]
     [InlineData("a free cell listed past the usable board", InvariantChecker.FreeList, "which is not a usable cell")]
+    [InlineData("an item lifted out of its cell, the cell saved empty and listed free", InvariantChecker.PooledObjects, "is in use but stands in no cell")]
+    [InlineData("an item lifted out of its cell during a gesture, which then ends", InvariantChecker.PooledObjects, "is in use but stands in no cell")]
+    [InlineData("two items swapped between their cells, each saved where it went", InvariantChecker.OneNodePerCell, "believes it stands in")]
     public void A_board_written_past_its_writers_after_passing_frames_is_named_by_the_first_rule_it_breaks(string change, string rule, string named)
     {
         var board = _game.Board;
@@ -357,6 +362,25 @@ public sealed class InvariantCheckerTests : IDisposable
                 board.UpdateFreeList();
                 break;
             case "a free cell listed past the usable board": board.SetFreeIndexGrid(board._Column - 1, board._Row - 1); break;
+            case "an item lifted out of its cell, the cell saved empty and listed free":
+                board._ItemNode[2][0] = null;
+                board.SetFreeIndexGrid(2, 0);
+                PlayerData.SaveItemStatic(-1, 2, 0);
+                break;
+            case "an item lifted out of its cell during a gesture, which then ends":
+                // A frame under the gesture holds no node to a cell, and the next starts from what it saw.
+                board._IsBeginDrag = true;
+                board._ItemNode[2][0] = null;
+                board.SetFreeIndexGrid(2, 0);
+                PlayerData.SaveItemStatic(-1, 2, 0);
+                Assert.Null(_checker.Check());
+                board._IsBeginDrag = false;
+                break;
+            case "two items swapped between their cells, each saved where it went":
+                (board._ItemNode[0][0], board._ItemNode[2][0]) = (board._ItemNode[2][0], board._ItemNode[0][0]);
+                PlayerData.SaveItemStatic(3, 0, 0);
+                PlayerData.SaveItemStatic(2, 2, 0);
+                break;
         }
 
         var broken = _checker.Check();
@@ -442,6 +466,10 @@ public sealed class InvariantCheckerTests : IDisposable
             // Progress changed where the player sees it, past the saves that keep it.
             case Fault.CoinsCreditedWithoutSaving:
                 Helper.AddValue(ref PlayerData.Coins, ref PlayerData.CoinUnit, 2d, 0);
+                break;
+            case Fault.SavedCoinsRewrittenBehindTheShown:
+                // The store's text for the coins replaced past the one way in, the shown coins left as they are.
+                Preferences.SetString(PlayerKeys.Coins, (Math.Truncate(PlayerData.Coins) + 5).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case Fault.CoinUnitRaisedWithoutSaving:
                 PlayerData.CoinUnit++;
