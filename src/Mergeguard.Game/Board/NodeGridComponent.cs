@@ -115,8 +115,15 @@ public class NodeGridComponent : NodeComponent, INodeGrid
     /// <summary>Whether the level badge is showing.</summary>
     public bool IsLevelShown => transform_level_group is { ActiveSelf: true };
 
-    private static readonly string[] s_levelTexts = Enumerable.Range(0, Core.GameConfig.TotalItem + 1)
-        .Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] s_levelTexts = LevelTexts();
+
+    // A plain loop, not a query over a range: those have no ahead-of-time code for this use.
+    private static string[] LevelTexts()
+    {
+        var texts = new string[Core.GameConfig.TotalItem + 1];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     // Badge texts are made once: a merge should not allocate a string.
     private static string LevelText(int level) =>

@@ -104,8 +104,14 @@ public static class BoardSceneBuilder
         if (World.Current.FindObjectOfType<T>(includeInactive: true) == null) host.AddComponent<T>();
     }
 
-    public static ItemNodeImage ItemPictures() =>
-        new(Enumerable.Range(1, GameConfig.TotalItem).Select(l => new ItemNodeImage.Entry(l, ItemArt.Icon(l))).ToArray());
+    // A plain loop: the library's queries over the entry (a struct of ours) have no ahead-of-time code, and the
+    // game thread compiled a dozen of their methods for this one array.
+    public static ItemNodeImage ItemPictures()
+    {
+        var entries = new ItemNodeImage.Entry[GameConfig.TotalItem];
+        for (var i = 0; i < entries.Length; i++) entries[i] = new ItemNodeImage.Entry(i + 1, ItemArt.Icon(i + 1));
+        return new ItemNodeImage(entries);
+    }
 
     /// <summary>One register for the 30 item kinds.</summary>
     public static PoolRegister ItemPools()

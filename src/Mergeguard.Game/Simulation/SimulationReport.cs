@@ -185,6 +185,21 @@ public sealed record SimulationSummary
     /// <summary>The broken invariant that stopped the run, or null.</summary>
     public string? Failure { get; init; }
 
+    // By index, not by a query: the library's queries and enumerators over the tuple have no ahead-of-time code
+    // and were compiled on the game thread as the run ended.
+    private string LevelsText()
+    {
+        if (NewLevels.Count == 0) return "none";
+        var text = new StringBuilder();
+        for (var i = 0; i < NewLevels.Count; i++)
+        {
+            if (i > 0) text.Append(", ");
+            var (level, at) = NewLevels[i];
+            text.Append(level.ToString(CultureInfo.InvariantCulture)).Append(" at ").Append(Clock(at));
+        }
+        return text.ToString();
+    }
+
     public IEnumerable<string> Lines()
     {
         var c = CultureInfo.InvariantCulture;
@@ -198,8 +213,7 @@ public sealed record SimulationSummary
             CompiledBeforePlaying.Time.TotalMilliseconds, CompiledBeforePlaying.Methods, CompiledWhilePlaying.Time.TotalMilliseconds, CompiledWhilePlaying.Methods);
         yield return string.Format(c, "board appeared at {0}, first merge at {1}, first wave at {2}",
             Moment(BoardAppearedAt), Moment(FirstMergeAt), Moment(FirstWaveAt));
-        var levels = NewLevels.Count == 0 ? "none" : string.Join(", ", NewLevels.Select(l => $"{l.Level} at {Clock(l.At)}"));
-        yield return $"new item levels: {levels}";
+        yield return $"new item levels: {LevelsText()}";
         yield return string.Format(c, "longest time without a new item level: {0}", Clock(LongestWithoutNewLevel));
         yield return string.Format(c, "gestures {0}: merges {1}, moves {2}, taps {3}, boxes opened {4}, purchases {5}, deletes {6}, dialogs closed {7}",
             Gestures, Merges, Moves, Taps, BoxesOpened, Purchases, Deletes, DialogsClosed);

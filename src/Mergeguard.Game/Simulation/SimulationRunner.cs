@@ -172,7 +172,10 @@ public sealed class SimulationRunner
     private void CloseSession()
     {
         ShopPurchase.Completed -= OnShopReceipt;
-        if (Features.Missions.MissionManager.Instance is { } missions) _claimsPaid.UnionWith(missions.ClaimsPaid);
+        // By index: a union with the list goes through its enumerators over the claim (a struct of ours), which
+        // have no ahead-of-time code and were compiled on the game thread as the run ended.
+        if (Features.Missions.MissionManager.Instance is { } missions)
+            for (var i = 0; i < missions.ClaimsPaid.Count; i++) _claimsPaid.Add(missions.ClaimsPaid[i]);
         if (_checker != null)
         {
             _warnings += _checker.Warnings;
@@ -510,8 +513,10 @@ public sealed class SimulationRunner
     {
         if (_boardAppearedAt is not { } from) return 0;
         var longest = 0.0;
-        foreach (var (_, at) in _newLevels)
+        // By index: the list's enumerator over the tuple has no ahead-of-time code (compiled as the run ends).
+        for (var i = 0; i < _newLevels.Count; i++)
         {
+            var at = _newLevels[i].At;
             longest = Math.Max(longest, at - from);
             from = at;
         }

@@ -79,6 +79,20 @@ public sealed class MissionTests : IDisposable
     }
 
     [Fact]
+    public void A_quest_manager_that_is_gone_counts_none_of_the_quests_it_listened_for()
+    {
+        MissionId[] counted = [MissionId.Merge, MissionId.GetBonus, MissionId.UpgradeItem, MissionId.BuyItem, MissionId.TapOnItem, MissionId.TapOnBox];
+        Post(MissionId.Merge, 1);
+        Assert.Equal(1, Missions.GetQuantity(MissionId.Merge));
+        var stored = counted.Select(id => _game.Store.GetInt(PlayerKeys.Indexed(PlayerKeys.MissionValue, (int)id), 0)).ToArray();
+
+        Mergeguard.Engine.GameObject.DestroyImmediate(Missions.GameObject);
+        foreach (var id in counted.Append(MissionId.Tutorial)) Post(id, 3);
+
+        Assert.Equal(stored, counted.Select(id => _game.Store.GetInt(PlayerKeys.Indexed(PlayerKeys.MissionValue, (int)id), 0)).ToArray());
+    }
+
+    [Fact]
     public void Progress_survives_a_restart_on_the_same_day_and_is_wiped_on_the_next()
     {
         Post(MissionId.Merge, 4);

@@ -50,7 +50,8 @@ public sealed class MissionManager : Singleton<MissionManager>
     /// <summary>Every claim paid in this run, for the check that none is paid twice.</summary>
     public readonly List<Claim> ClaimsPaid = new();
 
-    private readonly Dictionary<MissionId, Action<object?>> _handlers = new();
+    // By mission id: the library's dictionary over the id (an enum of ours) has no ahead-of-time code.
+    private readonly Action<object?>?[] _handlers = new Action<object?>?[MissionEnums.Count];
     private float _sinceTick;
 
     protected override void Awake()
@@ -76,19 +77,23 @@ public sealed class MissionManager : Singleton<MissionManager>
         {
             var counted = id;
             Action<object?> handler = _ => OnCounted(counted);
-            _handlers[id] = handler;
+            _handlers[(int)id] = handler;
             this.RegisterMissionEvent(id, handler);
         }
         // The tutorial's event is heard and counts nothing.
         Action<object?> tutorial = _ => { };
-        _handlers[MissionId.Tutorial] = tutorial;
+        _handlers[(int)MissionId.Tutorial] = tutorial;
         this.RegisterMissionEvent(MissionId.Tutorial, tutorial);
     }
 
     public void UnRegisterEvent()
     {
-        foreach (var (id, handler) in _handlers) this.RemoveMissionEvent(id, handler);
-        _handlers.Clear();
+        for (var id = 0; id < _handlers.Length; id++)
+        {
+            if (_handlers[id] is not { } handler) continue;
+            this.RemoveMissionEvent((MissionId)id, handler);
+            _handlers[id] = null;
+        }
     }
 
     private void OnCounted(MissionId id)
