@@ -112,4 +112,66 @@ internal sealed class UpdateList
 
     // Places of the members leaving in this pass, reused so that a frame allocates nothing.
     private readonly List<int> _leaving = new();
+
+    // A list walked only on frames that are drawn (renderers, looks) need not follow each join and leave as
+    // it happens: pooled effects come and go many times between two drawn frames, and each join in the
+    // middle of the list is a search and a copy. Those made active since wait here, in any order and maybe
+    // more than once, until CatchUp.
+    private readonly List<Behaviour> _joins = new();
+    private static readonly Comparison<Behaviour> s_byCreation = static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex);
+
+    /// <summary>Notes a behaviour that became active, to join when the list next catches up.</summary>
+    public void JoinLater(Behaviour b) => _joins.Add(b);
+
+    /// <summary>
+    /// Brings a list kept with <see cref="JoinLater"/> up to date before it is walked: the members that do
+    /// not stay leave in one pass, and those noted since that are still active join at their places.
+    /// </summary>
+    public void CatchUp()
+    {
+        var items = CollectionsMarshal.AsSpan(_items);
+        var write = 0;
+        for (var read = 0; read < items.Length; read++)
+        {
+            var b = items[read];
+            if (_stays(b))
+            {
+                if (write != read) items[write] = b;
+                write++;
+                continue;
+            }
+            _setMember(b, false);
+        }
+        _items.RemoveRange(write, _items.Count - write);
+        if (_joins.Count == 0) return;
+
+        // Once each, still active, not already in: then merged from the back, both lists being in order.
+        _joins.Sort(s_byCreation);
+        var joins = CollectionsMarshal.AsSpan(_joins);
+        var kept = 0;
+        for (var i = 0; i < joins.Length; i++)
+        {
+            var b = joins[i];
+            if (_isMember(b) || !_stays(b) || (kept > 0 && ReferenceEquals(joins[kept - 1], b))) continue;
+            joins[kept++] = b;
+        }
+        if (kept > 0)
+        {
+            Version++;
+            var had = _items.Count;
+            CollectionsMarshal.SetCount(_items, had + kept);
+            var all = CollectionsMarshal.AsSpan(_items);
+            int from = had - 1, next = kept - 1, to = had + kept - 1;
+            while (next >= 0)
+            {
+                if (from >= 0 && all[from].CreationIndex > joins[next].CreationIndex) all[to--] = all[from--];
+                else
+                {
+                    _setMember(joins[next], true);
+                    all[to--] = joins[next--];
+                }
+            }
+        }
+        _joins.Clear();
+    }
 }

@@ -33,10 +33,12 @@ public sealed partial class World : IDisposable
     private readonly UpdateList _lateUpdaters = new(static b => b.InLateUpdateList, static (b, v) => b.InLateUpdateList = v,
         static b => b.IsActiveAndEnabled && !b.LateUpdatesAsleep);
     // The ones with a look to set (UpdateLook), visited only on frames that are drawn: button tints,
-    // turning squares and bursts are most of a frame's calls, and a headless run draws few frames.
+    // turning squares and bursts are most of a frame's calls, and a headless run draws few frames. Like the
+    // renderers', this list catches up with joins and leaves only when a frame is drawn.
     private readonly UpdateList _lookers = new(static b => b.InLookList, static (b, v) => b.InLookList = v);
-    // The renderers that may be active, the same way: a drawn frame looks at these, not at every pooled
-    // picture at rest.
+    // The renderers that may be active: a drawn frame looks at these, not at every pooled picture at rest.
+    // Pooled effects show and hide many times between two drawn frames, so this list too is brought up to
+    // date only as a frame is drawn.
     private readonly UpdateList _drawn = new(static b => b.InDrawList, static (b, v) => b.InDrawList = v);
     private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate, bool Look)> s_frameHooks = new();
     private readonly List<Behaviour> _startQueue = new();
@@ -192,7 +194,11 @@ public sealed partial class World : IDisposable
                 Tick(slice);
             }
             // Once, after the last step: the look of the frame as it will be shown.
-            if (_willDrawFrame) RunUpdates(_lookers, Callback.Look);
+            if (_willDrawFrame)
+            {
+                _lookers.CatchUp();
+                RunUpdates(_lookers, Callback.Look);
+            }
         }
         finally
         {
@@ -299,6 +305,7 @@ public sealed partial class World : IDisposable
         // once, and the many under one panel find the panel's ready.
         using (UI.UIRect.Pass())
         {
+            _drawn.CatchUp();
             var renderers = _drawn.Items;
             for (var i = 0; i < renderers.Count; i++)
             {
@@ -351,8 +358,8 @@ public sealed partial class World : IDisposable
         // Active (or about to wake) from here: its frame calls must find it.
         if (b.HasUpdate && !b.InUpdateList && !b.UpdatesAsleep) _updaters.Insert(b);
         if (b.HasLateUpdate && !b.InLateUpdateList && !b.LateUpdatesAsleep) _lateUpdaters.Insert(b);
-        if (b.HasLook && !b.InLookList) _lookers.Insert(b);
-        if (b.IsRenderer && !b.InDrawList) _drawn.Insert(b);
+        if (b.HasLook && !b.InLookList) _lookers.JoinLater(b);
+        if (b.IsRenderer && !b.InDrawList) _drawn.JoinLater(b);
         // A disabled one on an active object joins too (enabling it does not pass here): it leaves again
         // at the frame's end unless it was enabled by then.
         if (!b.Enabled) NoteSleeper(b);
@@ -473,7 +480,8 @@ public sealed partial class World : IDisposable
 
     private void NoteSleeper(Behaviour b)
     {
-        if (b.SleepNoted || !(b.InUpdateList || b.InLateUpdateList || b.InLookList || b.InDrawList)) return;
+        // The lists walked only on drawn frames let go of theirs as they catch up.
+        if (b.SleepNoted || !(b.InUpdateList || b.InLateUpdateList)) return;
         b.SleepNoted = true;
         _sleepers.Add(b);
     }
@@ -484,8 +492,6 @@ public sealed partial class World : IDisposable
         {
             _updaters.RemoveSleepers(_sleepers);
             _lateUpdaters.RemoveSleepers(_sleepers);
-            _lookers.RemoveSleepers(_sleepers);
-            _drawn.RemoveSleepers(_sleepers);
             foreach (var b in _sleepers) b.SleepNoted = false;
             _sleepers.Clear();
         }

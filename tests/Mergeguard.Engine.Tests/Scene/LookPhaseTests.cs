@@ -1,5 +1,6 @@
 using Mergeguard.Engine;
 using Mergeguard.Engine.Hosting;
+using Mergeguard.Engine.Rendering;
 
 namespace Mergeguard.Engine.Tests.Scene;
 
@@ -82,6 +83,47 @@ public sealed class LookPhaseTests : IDisposable
         _host.World.Step(4f / 60f, 4);
         Assert.Equal(new[] { "a", "a.late", "a", "a.late", "a", "a.late", "a", "a.late", "a.look" }, _calls);
         Assert.Equal(Time.ScaledTime, looker.Looks[^1].Time, 6);
+    }
+
+    [Fact]
+    public void What_comes_and_goes_between_drawn_frames_is_drawn_and_looked_at_once_in_creation_order()
+    {
+        _host.World.RenderInterval = 5;
+        new GameObject("camera").AddComponent<Camera>();
+        var parts = new[] { "a", "b", "c", "d" }.Select(label =>
+        {
+            var looker = Make(label);
+            looker.GameObject.AddComponent<TextRenderer>(t => t.Text = label);
+            return looker;
+        }).ToList();
+        do _host.Step(); while (!_host.World.LastFrameDrawn);
+        Assert.Equal(new[] { "a", "b", "c", "d" }, _host.Render.Texts());
+
+        // Between two drawn frames: a pooled part shown and hidden again and again (ending shown), one
+        // hidden, one destroyed, one shown and hidden (ending hidden).
+        _calls.Clear();
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.False(_host.World.WillDrawFrame);
+            parts[1].GameObject.SetActive(i % 2 == 1);
+            parts[3].GameObject.SetActive(i % 2 == 0);
+            if (i == 1) parts[2].GameObject.SetActive(false);
+            if (i == 2) GameObject.Destroy(parts[0].GameObject);
+            _host.Step();
+        }
+        Assert.DoesNotContain(_calls, c => c.EndsWith(".look", StringComparison.Ordinal));
+        Assert.True(_host.World.WillDrawFrame);
+        _host.Step();
+        Assert.Equal(new[] { "b" }, _host.Render.Texts());
+        Assert.Equal(new[] { "b.look" }, _calls.Where(c => c.EndsWith(".look", StringComparison.Ordinal)));
+
+        // Shown again, they take their own places, not the end.
+        parts[2].GameObject.SetActive(true);
+        parts[3].GameObject.SetActive(true);
+        _calls.Clear();
+        do _host.Step(); while (!_host.World.LastFrameDrawn);
+        Assert.Equal(new[] { "b", "c", "d" }, _host.Render.Texts());
+        Assert.Equal(new[] { "b.look", "c.look", "d.look" }, _calls.Where(c => c.EndsWith(".look", StringComparison.Ordinal)));
     }
 
     [Fact]
