@@ -197,16 +197,26 @@ public sealed partial class InvariantChecker : IDisposable
         return end < 0 ? text : text[..end].TrimEnd();
     }
 
-    private static string? CheckBalances() =>
-        Amount("coins", PlayerData.Coins, PlayerData.CoinUnit)
-        ?? Amount("second currency", PlayerData.Coca, PlayerData.CocaUnit)
-        ?? Amount("food", PlayerData.Food, PlayerData.FoodUnit)
-        ?? Amount("diamonds", PlayerData.Diamonds, 0)
-        ?? Amount("experience", PlayerData.Exp, 0)
-        ?? (EarningManager.Instance is { } earning
-            ? Amount("base profit per second", earning._ProfitPerSec, earning._ProfitUnit)
-              ?? Amount("real profit per second", earning._RealProfitPerSec, earning._RealProfitUnit)
-            : null);
+    private static string? CheckBalances()
+    {
+        // All of them at once first; the names and the words only for one that is bad.
+        var earning = EarningManager.Instance;
+        if (AmountHolds(PlayerData.Coins, PlayerData.CoinUnit) && AmountHolds(PlayerData.Coca, PlayerData.CocaUnit)
+            && AmountHolds(PlayerData.Food, PlayerData.FoodUnit) && AmountHolds(PlayerData.Diamonds, 0) && AmountHolds(PlayerData.Exp, 0)
+            && (earning == null || (AmountHolds(earning._ProfitPerSec, earning._ProfitUnit) && AmountHolds(earning._RealProfitPerSec, earning._RealProfitUnit))))
+            return null;
+        return Amount("coins", PlayerData.Coins, PlayerData.CoinUnit)
+            ?? Amount("second currency", PlayerData.Coca, PlayerData.CocaUnit)
+            ?? Amount("food", PlayerData.Food, PlayerData.FoodUnit)
+            ?? Amount("diamonds", PlayerData.Diamonds, 0)
+            ?? Amount("experience", PlayerData.Exp, 0)
+            ?? (earning != null
+                ? Amount("base profit per second", earning._ProfitPerSec, earning._ProfitUnit)
+                  ?? Amount("real profit per second", earning._RealProfitPerSec, earning._RealProfitUnit)
+                : null);
+    }
+
+    private static bool AmountHolds(double value, int unit) => double.IsFinite(value) && value >= 0 && unit >= 0;
 
     private static string? Amount(string name, double value, int unit)
     {
@@ -253,12 +263,17 @@ public sealed partial class InvariantChecker : IDisposable
     }
 
     // How many claims passed already: all that were checked, if the list still begins with them, else none.
+    // A claim is a day and two whole numbers compared field by field, so claims whose bytes are the same
+    // are the same claim: the lists are compared as two blocks of bytes (bytes that differ send every
+    // claim through the rule again, which is never wrong).
     private int CheckedClaimsStillFirst(List<Features.Missions.MissionManager.Claim> claims)
     {
         if (claims.Count < _claimsChecked.Count) return 0;
-        for (var i = 0; i < _claimsChecked.Count; i++)
-            if (claims[i] != _claimsChecked[i]) return 0;
-        return _claimsChecked.Count;
+        var seen = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_claimsChecked);
+        var now = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(claims)[..seen.Length];
+        return System.Runtime.InteropServices.MemoryMarshal.AsBytes(now).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(seen))
+            ? seen.Length
+            : 0;
     }
 
     // Per dialog: the payments seen so far and the collected mark then. A new scene's manager starts
