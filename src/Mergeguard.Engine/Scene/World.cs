@@ -40,7 +40,11 @@ public sealed partial class World : IDisposable
     // Pooled effects show and hide many times between two drawn frames, so this list too is brought up to
     // date only as a frame is drawn.
     private readonly UpdateList _drawn = new(static b => b.InDrawList, static (b, v) => b.InDrawList = v);
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate, bool Look)> s_frameHooks = new();
+    // A class, not a tuple: the library's dictionary over a tuple has no ahead-of-time code, and was compiled
+    // on the game thread as the first objects were made (some fifteen methods).
+    private static readonly ConcurrentDictionary<Type, FrameHooks> s_frameHooks = new();
+
+    private sealed record FrameHooks(bool Update, bool LateUpdate, bool Look);
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _pendingActivations = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -343,7 +347,7 @@ public sealed partial class World : IDisposable
         b.CreationIndex = _nextCreationIndex++;
         _behaviours.Add(b);
         var hooks = s_frameHooks.GetOrAdd(b.GetType(), static t =>
-            (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate)), Overrides(t, nameof(Behaviour.UpdateLook))));
+            new FrameHooks(Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate)), Overrides(t, nameof(Behaviour.UpdateLook))));
         b.HasUpdate = hooks.Update;
         b.HasLateUpdate = hooks.LateUpdate;
         b.HasLook = hooks.Look;

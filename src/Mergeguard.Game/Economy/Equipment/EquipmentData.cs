@@ -80,13 +80,15 @@ public sealed class EquipmentGroupData
     {
         var records = table._EquipmentData;
         if (records == null || records.Length == 0) return "it has no records (\"_EquipmentData\")";
-        var seen = new HashSet<AbilityId>();
+        // By ability number: the library's set over the ability (an enum of ours) has no ahead-of-time code.
+        var seen = new bool[GetLength()];
         for (var i = 0; i < records.Length; i++)
         {
             var r = records[i];
             if (r == null) return $"record {i + 1} is empty";
             if (r.AbilityId <= AbilityId.None || (int)r.AbilityId >= GetLength()) return $"record {i + 1} has ability {(int)r.AbilityId}, outside 1..{GetLength() - 1}";
-            if (!seen.Add(r.AbilityId)) return $"ability {GetKey(r.AbilityId)} has two records";
+            if (seen[(int)r.AbilityId]) return $"ability {GetKey(r.AbilityId)} has two records";
+            seen[(int)r.AbilityId] = true;
             // Lock can never be paid and an unknown number is no currency at all.
             if (r.CurrencyId is not (CurrencyId.Cash or CurrencyId.Diamonds or CurrencyId.Coca or CurrencyId.Ads))
                 return $"the record of {GetKey(r.AbilityId)} is priced in currency {(int)r.CurrencyId}, which cannot pay an upgrade";
