@@ -11,13 +11,13 @@ public sealed partial class InvariantChecker
 
     // A cell freed after the board's last look in a frame is taken in the next one.
     private int _owedBesideFreeCellFrames;
-    private readonly StoredInt _savedOwed = new(PlayerKeys.RewardBoxesOwed, 0);
+    private readonly SavedInt _savedOwed = new(PlayerKeys.RewardBoxesOwed, 0);
 
     private string? CheckOwedBoxes()
     {
         var owed = PlayerData.RewardBoxesOwed;
         if (owed < 0) return $"{OwedBoxes}: {owed} boxes are owed";
-        var saved = _savedOwed.Value;
+        var saved = _savedOwed.In(_store!, _storeVersion);
         if (saved != owed) return $"{OwedBoxes}: {owed} boxes are owed but the save holds {saved}";
         if (GameManager.Instance is not { IsStarted: true } board)
         {

@@ -9,14 +9,14 @@ public sealed partial class InvariantChecker
 {
     public const string SavedProgress = "the save holds the balances and the progress as shown";
 
-    private readonly StoredInt _savedDiamonds = new(PlayerKeys.Diamonds, 0);
-    private readonly StoredInt _savedCoinUnit = new(PlayerKeys.CoinUnit, 0);
-    private readonly StoredInt _savedCocaUnit = new(PlayerKeys.CocaUnit, 0);
-    private readonly StoredInt _savedLevel = new(PlayerKeys.Level, 1);
-    private readonly StoredInt _savedExp = new(PlayerKeys.Exp, 0);
-    private readonly StoredInt _savedRound = new(PlayerKeys.LevelRound, 1);
-    private readonly StoredInt _savedHighRound = new(PlayerKeys.HighLevelRound, 1);
-    private readonly StoredInt _savedUnlocked = new(PlayerKeys.LevelUnlocked, 1);
+    private readonly SavedInt _savedDiamonds = new(PlayerKeys.Diamonds, 0);
+    private readonly SavedInt _savedCoinUnit = new(PlayerKeys.CoinUnit, 0);
+    private readonly SavedInt _savedCocaUnit = new(PlayerKeys.CocaUnit, 0);
+    private readonly SavedInt _savedLevel = new(PlayerKeys.Level, 1);
+    private readonly SavedInt _savedExp = new(PlayerKeys.Exp, 0);
+    private readonly SavedInt _savedRound = new(PlayerKeys.LevelRound, 1);
+    private readonly SavedInt _savedHighRound = new(PlayerKeys.HighLevelRound, 1);
+    private readonly SavedInt _savedUnlocked = new(PlayerKeys.LevelUnlocked, 1);
 
     // The balances as last read from the store, with the store's version then: read again only when it moved.
     private IPreferenceStore? _balancesStore;
@@ -26,14 +26,15 @@ public sealed partial class InvariantChecker
 
     private string? CheckSavedProgress()
     {
-        var store = Preferences.Store;
-        var version = (store as PreferenceStoreBase)?.Version ?? -1;
+        var store = _store!;
+        var version = _storeVersion;
         if (version < 0 || version != _balancesVersion || !ReferenceEquals(store, _balancesStore))
         {
             _savedCoins = Parsed(store.GetString(PlayerKeys.Coins, "0"), ref _savedCoinsText, _savedCoins);
             _savedCoca = Parsed(store.GetString(PlayerKeys.Coca, "0"), ref _savedCocaText, _savedCoca);
-            _saved = (_savedCoinUnit.Value, _savedCocaUnit.Value, _savedDiamonds.Value, _savedLevel.Value, _savedExp.Value,
-                _savedRound.Value, _savedHighRound.Value, _savedUnlocked.Value);
+            _saved = (_savedCoinUnit.In(store, version), _savedCocaUnit.In(store, version), _savedDiamonds.In(store, version),
+                _savedLevel.In(store, version), _savedExp.In(store, version), _savedRound.In(store, version),
+                _savedHighRound.In(store, version), _savedUnlocked.In(store, version));
             (_balancesStore, _balancesVersion) = (store, version);
         }
 

@@ -93,6 +93,7 @@ public sealed partial class InvariantChecker : IDisposable
     public string? Check()
     {
         _checks++;
+        LookAtStore();
         return CheckExceptions() ?? CheckBalances() ?? CheckShop() ?? CheckBoard() ?? CheckSavedBoard() ?? CheckPlayerLevel() ?? CheckSavedProgress() ?? CheckPools() ?? CheckRewardBreaks() ?? CheckFightHold() ?? CheckBoosts() ?? CheckMissions() ?? CheckLevelRewards() ?? CheckDialogs() ?? CheckTutorial() ?? CheckSettings() ?? CheckWheelLucky() ?? CheckBonuses() ?? CheckCurrencies() ?? CheckMessages() ?? CheckRetentionNotifications() ?? CheckEquipment() ?? CheckOwedBoxes();
     }
 
@@ -359,24 +360,24 @@ public sealed partial class InvariantChecker : IDisposable
     // setting that did not take. In the background both players are silent whatever is stored. The
     // switches are read as Contains reads them, from fields that follow the store's changes: looking
     // each one up by its key every frame costs more than the rest of the rule.
-    private readonly StoredInt _batterySaver = new(PlayerKeys.IsBatteryOn, 0);
-    private readonly StoredInt _soundOn = new(PlayerKeys.IsSoundOn, 1);
-    private readonly StoredInt _musicOn = new(PlayerKeys.IsMusicOn, 1);
+    private readonly SavedInt _batterySaver = new(PlayerKeys.IsBatteryOn, 0);
+    private readonly SavedInt _soundOn = new(PlayerKeys.IsSoundOn, 1);
+    private readonly SavedInt _musicOn = new(PlayerKeys.IsMusicOn, 1);
 
     private string? CheckSettings()
     {
         if (ApplicationManager.Instance != null)
         {
-            var batteryOn = _batterySaver.Value == 1;
+            var batteryOn = _batterySaver.In(_store!, _storeVersion) == 1;
             var rate = batteryOn ? ApplicationManager.BatterySaverFrameRate : ApplicationManager.NormalFrameRate;
             if (Time.TargetFrameRate != rate)
                 return $"{SettingsInForce}: the battery saver is {(batteryOn ? "on" : "off")} but the frame rate is {Time.TargetFrameRate}";
         }
         if (Presentation.Sound.SoundManager.Instance is not { } sound || Presentation.Effects.ApplicationPause.Instance is { IsPausedByApplication: true }) return null;
-        var soundOn = _soundOn.Value == 1;
+        var soundOn = _soundOn.In(_store!, _storeVersion) == 1;
         if (sound.IsSoundEnabled != soundOn)
             return $"{SettingsInForce}: the sound is stored {(soundOn ? "on" : "off")} but is {(sound.IsSoundEnabled ? "on" : "off")}";
-        var musicOn = _musicOn.Value == 1;
+        var musicOn = _musicOn.In(_store!, _storeVersion) == 1;
         if (sound.IsMusicEnabled != musicOn)
             return $"{SettingsInForce}: the music is stored {(musicOn ? "on" : "off")} but is {(sound.IsMusicEnabled ? "on" : "off")}";
         return null;
@@ -563,10 +564,10 @@ public sealed partial class InvariantChecker : IDisposable
     {
         var board = GameManager.Instance;
         if (board == null || !board.IsStarted) return null;
-        var store = Preferences.Store;
+        var store = _store!;
         // The rule held on the last check; if no value was written since and the board shows the same
         // levels with the same merge running, it holds now, without looking every cell up by its key.
-        var version = (store as PreferenceStoreBase)?.Version ?? -1;
+        var version = _storeVersion;
         var merge = (board.IsMergeRunning, board._LastIndex.x, board._LastIndex.y);
         var sameShown = _shownTakenInCheck == _checks ? _shownSameInWalk : TakeShownLevels(board);
         var sameAsLastCheck = sameShown && version >= 0 && version == _savedBoardVersion && merge == _savedBoardMerge;

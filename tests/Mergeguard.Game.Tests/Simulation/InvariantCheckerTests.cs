@@ -87,6 +87,8 @@ public sealed class InvariantCheckerTests : IDisposable
         CellDeletedFromTheSave,
         CoinsCreditedWithoutSaving,
         SavedCoinsRewrittenBehindTheShown,
+        SoundStoredOffBehindThePlayer,
+        OwedBoxesStoredBehindTheCount,
         CoinUnitRaisedWithoutSaving,
         DiamondsCreditedWithoutSaving,
         ExperienceGainedWithoutSaving,
@@ -126,6 +128,8 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData(Fault.CellDeletedFromTheSave, InvariantChecker.SavedBoard)]
     [InlineData(Fault.CoinsCreditedWithoutSaving, InvariantChecker.SavedProgress)]
     [InlineData(Fault.SavedCoinsRewrittenBehindTheShown, InvariantChecker.SavedProgress)]
+    [InlineData(Fault.SoundStoredOffBehindThePlayer, InvariantChecker.SettingsInForce)]
+    [InlineData(Fault.OwedBoxesStoredBehindTheCount, InvariantChecker.OwedBoxes)]
     [InlineData(Fault.CoinUnitRaisedWithoutSaving, InvariantChecker.SavedProgress)]
     [InlineData(Fault.DiamondsCreditedWithoutSaving, InvariantChecker.SavedProgress)]
     [InlineData(Fault.ExperienceGainedWithoutSaving, InvariantChecker.SavedProgress)]
@@ -470,6 +474,13 @@ public sealed class InvariantCheckerTests : IDisposable
             case Fault.SavedCoinsRewrittenBehindTheShown:
                 // The store's text for the coins replaced past the one way in, the shown coins left as they are.
                 Preferences.SetString(PlayerKeys.Coins, (Math.Truncate(PlayerData.Coins) + 5).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            // Written into the store past the switch and the count that hold them in force.
+            case Fault.SoundStoredOffBehindThePlayer:
+                Preferences.SetInt(PlayerKeys.IsSoundOn, 0);
+                break;
+            case Fault.OwedBoxesStoredBehindTheCount:
+                Preferences.SetInt(PlayerKeys.RewardBoxesOwed, PlayerData.RewardBoxesOwed + 2);
                 break;
             case Fault.CoinUnitRaisedWithoutSaving:
                 PlayerData.CoinUnit++;
