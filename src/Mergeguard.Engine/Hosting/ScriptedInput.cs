@@ -17,9 +17,13 @@ public sealed class ScriptedInput : IInputBackend
     private bool _held;
     private bool _pressed;
     private bool _released;
-    private readonly List<Key> _keysPressed = new();
-    private readonly HashSet<Key> _keysHeld = new();
-    private readonly List<Key> _keysReleased = new();
+    // One flag per key, by its number: the library's lists and sets over the key (an enum of ours) have no
+    // ahead-of-time code, and were compiled on the game thread at the first frame.
+    private readonly bool[] _keysPressed = new bool[KeyCount];
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+    private readonly bool[] _keysReleased = new bool[KeyCount];
+
+    private const int KeyCount = InputState.KeyCount;
 
     public Vector2 PointerPosition => _position;
     public bool PointerHeld => _held;
@@ -59,14 +63,14 @@ public sealed class ScriptedInput : IInputBackend
 
     public void PressKey(Key key)
     {
-        _keysPressed.Add(key);
-        _keysHeld.Add(key);
+        _keysPressed[(int)key] = true;
+        _keysHeld[(int)key] = true;
     }
 
     public void ReleaseKey(Key key)
     {
-        _keysHeld.Remove(key);
-        _keysReleased.Add(key);
+        _keysHeld[(int)key] = false;
+        _keysReleased[(int)key] = true;
     }
 
     public void Poll(InputState state)
@@ -76,14 +80,17 @@ public sealed class ScriptedInput : IInputBackend
         state.PointerHeld = _held;
         state.PointerPressed = _pressed;
         state.PointerReleased = _released;
-        foreach (var k in _keysReleased) state.SetKey(k, false, false);
-        foreach (var k in _keysHeld) state.SetKey(k, true, false);
-        foreach (var k in _keysPressed) state.SetKey(k, true, true);
+        for (var k = 0; k < KeyCount; k++)
+            if (_keysReleased[k]) state.SetKey((Key)k, false, false);
+        for (var k = 0; k < KeyCount; k++)
+            if (_keysHeld[k]) state.SetKey((Key)k, true, false);
+        for (var k = 0; k < KeyCount; k++)
+            if (_keysPressed[k]) state.SetKey((Key)k, true, true);
         _quickTaps.Apply(state, _pressesCounted, _releasesCounted, _travelWhileDown);
         _pressed = _released = false;
         _pressesCounted = _releasesCounted = 0;
         _travelWhileDown = 0;
-        _keysPressed.Clear();
-        _keysReleased.Clear();
+        Array.Clear(_keysPressed);
+        Array.Clear(_keysReleased);
     }
 }

@@ -5,8 +5,14 @@ namespace Mergeguard.Engine;
 /// <summary>What the backend saw this frame. Edges are reported by the backend so a quick click is never lost.</summary>
 public sealed class InputState
 {
-    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+
+    /// <summary>
+    /// One more than the highest key's number (the keys are numbered from 0 without gaps). A constant, not the
+    /// enum's values counted: that generic call over the key has no ahead-of-time code.
+    /// </summary>
+    public const int KeyCount = (int)Key.Down + 1;
 
     /// <summary>Pointer position in reference screen pixels (origin top left).</summary>
     public Vector2 PointerPosition;
