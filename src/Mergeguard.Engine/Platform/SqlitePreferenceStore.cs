@@ -219,7 +219,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     /// <summary>
     /// How long each frame spent on saving on its own thread: handing its values over, plus the wait
-    /// for them to be written before it was shown. Read once the store is done with.
+    /// for them to be written before it was shown. A frame that had nothing to hand over or wait for counts
+    /// as zero (it only took the store's lock). Read once the store is done with.
     /// </summary>
     public DurationHistogram FrameSavingDurations { get; } = new();
 
@@ -332,15 +333,22 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     {
         var probe = StepProbe;
         probe?.Begin();
-        var started = Stopwatch.GetTimestamp();
+        var timed = probe != null;
+        var started = timed ? Stopwatch.GetTimestamp() : 0;
         _stepWaited = !Monitor.TryEnter(_gate);
-        if (_stepWaited) Monitor.Enter(_gate);
+        if (_stepWaited)
+        {
+            if (!timed) (timed, started) = (true, Stopwatch.GetTimestamp());
+            Monitor.Enter(_gate);
+        }
+
         try
         {
+            if (!timed && _frameSavingTicks >= 0 && OwesWrite()) (timed, started) = (true, Stopwatch.GetTimestamp());
             WaitForWriter(_handedOver);
             if (_frameSavingTicks >= 0)
             {
-                var ticks = Stopwatch.GetTimestamp() - started;
+                var ticks = timed ? Stopwatch.GetTimestamp() - started : 0;
                 _frameSavingTicks += ticks;
                 _frameOwnTicks += probe?.End("wait", started, _stepWaited, _writerStartedTicks, _writerEndedTicks, _writerCpu) ?? ticks;
             }
@@ -357,9 +365,18 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     {
         var probe = StepProbe;
         probe?.Begin();
-        var started = Stopwatch.GetTimestamp();
+        // A frame's step is timed only when it does something (a lock to wait for, values to hand over, a
+        // write to wait for): most frames save nothing, and their step, a lock taken and let go, counts as
+        // no time instead of costing two clock reads. The probe looks at every step.
+        var timed = probe != null;
+        var started = timed ? Stopwatch.GetTimestamp() : 0;
         _stepWaited = !Monitor.TryEnter(_gate);
-        if (_stepWaited) Monitor.Enter(_gate);
+        if (_stepWaited)
+        {
+            if (!timed) (timed, started) = (true, Stopwatch.GetTimestamp());
+            Monitor.Enter(_gate);
+        }
+
         try
         {
             if (_disposed)
@@ -377,6 +394,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 return;
             }
 
+            if (!timed && (_pending.Count > 0 || _pendingDeleteAll || (wait && OwesWrite()))) (timed, started) = (true, Stopwatch.GetTimestamp());
             if (wait)
             {
                 HandOverAndWait();
@@ -386,7 +404,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                 HandOver();
             }
 
-            _frameSavingTicks = Stopwatch.GetTimestamp() - started;
+            _frameSavingTicks = timed ? Stopwatch.GetTimestamp() - started : 0;
             _frameOwnTicks = probe?.End("hand-over", started, _stepWaited, _writerStartedTicks, _writerEndedTicks, _writerCpu) ?? _frameSavingTicks;
         }
         finally
@@ -527,6 +545,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         _handed.Enqueue(commit);
         _writeDue.Set();
     }
+
+    // Caller holds the gate. Whether something handed over is not written yet (a wait for the writer has work).
+    private bool OwesWrite() => _writer is not null && Volatile.Read(ref _tried) < _handedOver;
 
     // Caller holds the gate (so nothing more is handed over meanwhile). Taking the connection waits for a
     // write under way; what the writer has not taken yet (its thread may not have run since it was woken)

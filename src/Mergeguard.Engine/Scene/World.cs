@@ -182,7 +182,8 @@ public sealed partial class World : IDisposable
     {
         s_current = this;
         InputBackend.Poll(Input.State);
-        var started = Stopwatch.GetTimestamp();
+        var timed = TimesFrameParts;
+        var started = timed ? Stopwatch.GetTimestamp() : 0;
         slices = Math.Max(1, slices);
         var slice = unscaledDelta / slices;
         // Everything the frame saves goes to the store in one commit, after its updates: the store writes it
@@ -208,7 +209,7 @@ public sealed partial class World : IDisposable
         {
             store?.CommitTransactionInBackground();
         }
-        var logicEnd = Stopwatch.GetTimestamp();
+        var logicEnd = timed ? Stopwatch.GetTimestamp() : 0;
         LastFrameDrawn = false;
         try
         {
@@ -220,6 +221,7 @@ public sealed partial class World : IDisposable
             _willDrawFrame = NextFrameDrawn();
             if (SavedWhenStepped) store?.WaitUntilSaved();
         }
+        if (!timed) return;
         var end = Stopwatch.GetTimestamp();
         LastLogicSeconds = Stopwatch.GetElapsedTime(started, logicEnd).TotalSeconds;
         LastDrawSeconds = Stopwatch.GetElapsedTime(logicEnd, end).TotalSeconds;
@@ -235,9 +237,17 @@ public sealed partial class World : IDisposable
     /// <summary>Returns once everything the frames so far saved is written (the frame may be shown).</summary>
     public static void WaitUntilSaved() => Preferences.Current?.WaitUntilSaved();
 
-    /// <summary>Seconds the last <see cref="Step(float, int)"/> spent in the game's logic.</summary>
+    /// <summary>
+    /// Whether each <see cref="Step(float, int)"/> reads the clock for <see cref="LastLogicSeconds"/> and
+    /// <see cref="LastDrawSeconds"/> (true, the default: the window shows them). A host that times its frames
+    /// itself turns it off: a headless frame is a few microseconds, and its three clock reads were a few
+    /// percent of it.
+    /// </summary>
+    public bool TimesFrameParts { get; set; } = true;
+
+    /// <summary>Seconds the last <see cref="Step(float, int)"/> spent in the game's logic (while <see cref="TimesFrameParts"/>).</summary>
     public double LastLogicSeconds { get; private set; }
-    /// <summary>Seconds the last <see cref="Step(float, int)"/> spent drawing (collecting, sorting, the backend).</summary>
+    /// <summary>Seconds the last <see cref="Step(float, int)"/> spent drawing (collecting, sorting, the backend; while <see cref="TimesFrameParts"/>).</summary>
     public double LastDrawSeconds { get; private set; }
 
     private void Tick(float unscaledDelta)

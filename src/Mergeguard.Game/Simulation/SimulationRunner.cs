@@ -131,6 +131,9 @@ public sealed class SimulationRunner
         // Nothing is shown either, so no frame waits for its saves to be written: the store's writer takes
         // them as it can (a frame's changes stay together), and closing the game writes the rest.
         host.World.SavedWhenStepped = false;
+        // The run times each frame's parts itself (see PlayFrame); the world's own split of logic and
+        // drawing would be three more clock reads a frame that nothing prints.
+        host.World.TimesFrameParts = false;
         // Listening from before start-up: a save found unreadable and reset there is an error of this run.
         _checker = new InvariantChecker(host.World) { PaidInEarlierSittings = _claimsPaid };
         _app = GameApp.Start(host.World, new GameAppOptions { DataDirectory = _folder, WriteLogFile = true, TimeSourceAddress = null });

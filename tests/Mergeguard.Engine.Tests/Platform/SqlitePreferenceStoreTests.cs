@@ -268,6 +268,37 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Every_frame_counts_in_the_saving_times_and_one_that_saved_nothing_counts_as_no_time()
+    {
+        using var store = new SqlitePreferenceStore(DbPath);
+        store.SetInt("PlayerLevel", 3);
+
+        // Frames as the game's are: one commit handed over in the background, a wait before it is shown.
+        void Frame(Action saves)
+        {
+            store.BeginTransaction();
+            saves();
+            store.CommitTransactionInBackground();
+            store.WaitUntilSaved();
+        }
+
+        Frame(() => { });
+        Frame(() => store.SetInt("PlayerLevel", 3));
+        Frame(() => { });
+        // A frame's time is recorded once the next one begins.
+        store.BeginTransaction();
+        Assert.Equal(3, store.FrameSavingDurations.Count);
+        Assert.Equal(0, store.FrameSavingDurations.TotalTicks);
+        store.CommitTransactionInBackground();
+
+        Frame(() => store.SetInt("PlayerLevel", 4));
+        store.BeginTransaction();
+        Assert.Equal(5, store.FrameSavingDurations.Count);
+        Assert.True(store.FrameSavingDurations.TotalTicks > 0, "the frame that handed a value over and waited for it was not timed");
+        store.CommitTransactionInBackground();
+    }
+
+    [Fact]
     public void A_failed_background_commit_is_told_on_the_waiting_thread_and_written_with_the_next()
     {
         using var store = new SqlitePreferenceStore(DbPath);
