@@ -11,6 +11,16 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PreferenceKind.Int, out var value) ? value.Int : defaultValue;
 
+    /// <summary>
+    /// The ints of several keys, each as <see cref="GetInt"/> answers it, into <paramref name="values"/>: a
+    /// reader comparing many stored values at once looks at the store once instead of once per key.
+    /// </summary>
+    public virtual void GetInts(ReadOnlySpan<string> keys, int defaultValue, Span<int> values)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(values.Length, keys.Length, nameof(values));
+        for (var i = 0; i < keys.Length; i++) values[i] = GetInt(keys[i], defaultValue);
+    }
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         TryGet(key, PreferenceKind.Float, out var value) ? value.Float : defaultValue;
 

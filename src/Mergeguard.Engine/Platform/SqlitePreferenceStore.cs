@@ -447,6 +447,21 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         _stop.Dispose();
     }
 
+    // Under one hold of the lock for all the keys.
+    public override void GetInts(ReadOnlySpan<string> keys, int defaultValue, Span<int> values)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(values.Length, keys.Length, nameof(values));
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            for (var i = 0; i < keys.Length; i++)
+            {
+                ArgumentNullException.ThrowIfNull(keys[i], nameof(keys));
+                values[i] = _cache.TryGetValue(keys[i], out var value) && value.Kind == PreferenceKind.Int ? value.Int : defaultValue;
+            }
+        }
+    }
+
     private protected override bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -577,6 +577,28 @@ public sealed partial class InvariantChecker : IDisposable
             _savedBoardVersion = version;
             return null;
         }
+        // The saved levels of the cells compared, read together in the order their shown levels were noted.
+        var count = SavedCellsOf(board._Column, board._Row, board._MaxNodeActive);
+        if (count != _shownCount) return CheckSavedBoardCellByCell(board, store, version, merge);
+        var saved = _savedLevels.AsSpan(0, count);
+        if (store is PreferenceStoreBase batch) batch.GetInts(_savedCellKeys.AsSpan(0, count), -1, saved);
+        else
+            for (var i = 0; i < count; i++) saved[i] = store.GetInt(_savedCellKeys[i], -1);
+        for (var i = 0; i < count; i++)
+        {
+            var shown = _shown[i];
+            if (saved[i] == shown) continue;
+            var (x, y) = _savedCells[i];
+            if (board.IsMergeRunning && board._LastIndex.x == x && board._LastIndex.y == y && saved[i] == shown + 1) continue;
+            return $"{SavedBoard}: cell ({x}, {y}) shows level {shown} but the save holds {saved[i]}";
+        }
+        _savedBoardVersion = version;
+        _savedBoardMerge = merge;
+        return null;
+    }
+
+    private string? CheckSavedBoardCellByCell(GameManager board, IPreferenceStore store, long version, (bool, int, int) merge)
+    {
         for (var x = 0; x < board._Column; x++)
             for (var y = 0; y < board._Row && !board.IsOutOfMaxBase(x, y); y++)
             {
@@ -630,6 +652,35 @@ public sealed partial class InvariantChecker : IDisposable
     }
 
     private (int Columns, int Rows, int Active) _shownShape;
+
+    // The cells the saved board's rule compares for a shape of the board, in the order the levels are
+    // noted, with their keys: made again only when the shape changes.
+    private (int Columns, int Rows, int Active) _savedCellsShape = (-1, -1, -1);
+    private int _savedCellCount;
+    private (int X, int Y)[] _savedCells = [];
+    private string[] _savedCellKeys = [];
+    private int[] _savedLevels = [];
+
+    private int SavedCellsOf(int columns, int rows, int active)
+    {
+        if ((columns, rows, active) == _savedCellsShape) return _savedCellCount;
+        var count = 0;
+        for (var x = 0; x < columns; x++)
+            for (var y = 0; y < rows && x + columns * y <= active - 1; y++)
+            {
+                if (count >= _savedCells.Length)
+                {
+                    var size = Math.Max(16, _savedCells.Length * 2);
+                    Array.Resize(ref _savedCells, size);
+                    Array.Resize(ref _savedCellKeys, size);
+                    Array.Resize(ref _savedLevels, size);
+                }
+                _savedCells[count] = (x, y);
+                _savedCellKeys[count++] = CellKey(x, y);
+            }
+        _savedCellsShape = (columns, rows, active);
+        return _savedCellCount = count;
+    }
 
     // Made once per cell, so that checking allocates nothing.
     private string CellKey(int x, int y)

@@ -126,6 +126,24 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
+    public void Ints_read_together_answer_what_each_key_answers_alone()
+    {
+        Store.SetInt("A", 7);
+        Store.SetString("Text", "7");
+        Store.SetFloat("Real", 7f);
+        Store.SetInt("B", -3);
+        Store.DeleteKey("B");
+        string[] keys = ["A", "Text", "Missing", "Real", "B", "A"];
+        var values = new int[keys.Length + 1];
+        values[^1] = 99;
+
+        Assert.IsAssignableFrom<PreferenceStoreBase>(Store).GetInts(keys, -1, values);
+
+        Assert.Equal(keys.Select(k => Store.GetInt(k, -1)).Append(99), values);
+        Assert.Equal([7, -1, -1, -1, -1, 7, 99], values);
+    }
+
+    [Fact]
     public void Absent_keys_answer_the_given_default()
     {
         Assert.False(Store.HasKey("ItemStatic-0-0"));
