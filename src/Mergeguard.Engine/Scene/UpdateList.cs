@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Mergeguard.Engine;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Mergeguard.Engine;
 /// </summary>
 internal sealed class UpdateList
 {
-    private readonly List<Behaviour> _items = new();
+    private readonly BehaviourSlots _items = new();
     private readonly Func<Behaviour, bool> _isMember;
     private readonly Action<Behaviour, bool> _setMember;
     private readonly Func<Behaviour, bool> _stays;
@@ -24,7 +22,7 @@ internal sealed class UpdateList
         _stays = stays ?? (static b => b.IsActiveAndEnabled);
     }
 
-    public List<Behaviour> Items => _items;
+    public BehaviourSlots Items => _items;
 
     /// <summary>Goes up by one with every join, so a walk of the list notices that its places moved.</summary>
     public int Version { get; private set; }
@@ -34,7 +32,7 @@ internal sealed class UpdateList
         _setMember(b, true);
         Version++;
         // Most joins are new behaviours, the newest of all: they go at the end.
-        if (_items.Count == 0 || _items[^1].CreationIndex < b.CreationIndex)
+        if (_items.Count == 0 || _items[_items.Count - 1].CreationIndex < b.CreationIndex)
         {
             _items.Add(b);
             return;
@@ -63,7 +61,7 @@ internal sealed class UpdateList
     /// up in one copy per gap instead of a look at every member. When many went to sleep at once (a
     /// scene closing), one pass over the members is cheaper.
     /// </summary>
-    public void RemoveSleepers(List<Behaviour> sleepers)
+    public void RemoveSleepers(BehaviourSlots sleepers)
     {
         if (sleepers.Count * 8 >= _items.Count)
         {
@@ -71,32 +69,33 @@ internal sealed class UpdateList
             return;
         }
         _leaving.Clear();
-        foreach (var b in sleepers)
+        for (var s = 0; s < sleepers.Count; s++)
         {
+            var b = sleepers[s];
             if (!_isMember(b) || _stays(b)) continue;
             var at = IndexAfter(b.CreationIndex) - 1;
             if (at >= 0 && ReferenceEquals(_items[at], b)) _leaving.Add(at);
         }
         if (_leaving.Count == 0) return;
         _leaving.Sort();
-        var items = CollectionsMarshal.AsSpan(_items);
+        var items = _items;
         var write = _leaving[0];
         for (var i = 0; i < _leaving.Count; i++)
         {
             var at = _leaving[i];
             _setMember(items[at], false);
-            var next = i + 1 < _leaving.Count ? _leaving[i + 1] : items.Length;
-            items[(at + 1)..next].CopyTo(items[write..]);
+            var next = i + 1 < _leaving.Count ? _leaving[i + 1] : items.Count;
+            items.Move(at + 1, write, next - at - 1);
             write += next - at - 1;
         }
-        _items.RemoveRange(write, _items.Count - write);
+        items.SetCount(write);
     }
 
     private void RemoveNotedInactive()
     {
-        var items = CollectionsMarshal.AsSpan(_items);
+        var items = _items;
         var write = 0;
-        for (var read = 0; read < items.Length; read++)
+        for (var read = 0; read < items.Count; read++)
         {
             var b = items[read];
             if (!b.SleepNoted || _stays(b))
@@ -107,7 +106,7 @@ internal sealed class UpdateList
             }
             _setMember(b, false);
         }
-        _items.RemoveRange(write, _items.Count - write);
+        items.SetCount(write);
     }
 
     // Places of the members leaving in this pass, reused so that a frame allocates nothing.
@@ -117,8 +116,7 @@ internal sealed class UpdateList
     // it happens: pooled effects come and go many times between two drawn frames, and each join in the
     // middle of the list is a search and a copy. Those made active since wait here, in any order and maybe
     // more than once, until CatchUp.
-    private readonly List<Behaviour> _joins = new();
-    private static readonly Comparison<Behaviour> s_byCreation = static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex);
+    private readonly BehaviourSlots _joins = new();
 
     /// <summary>Notes a behaviour that became active, to join when the list next catches up.</summary>
     public void JoinLater(Behaviour b) => _joins.Add(b);
@@ -129,9 +127,9 @@ internal sealed class UpdateList
     /// </summary>
     public void CatchUp()
     {
-        var items = CollectionsMarshal.AsSpan(_items);
+        var items = _items;
         var write = 0;
-        for (var read = 0; read < items.Length; read++)
+        for (var read = 0; read < items.Count; read++)
         {
             var b = items[read];
             if (_stays(b))
@@ -142,14 +140,14 @@ internal sealed class UpdateList
             }
             _setMember(b, false);
         }
-        _items.RemoveRange(write, _items.Count - write);
+        items.SetCount(write);
         if (_joins.Count == 0) return;
 
         // Once each, still active, not already in: then merged from the back, both lists being in order.
-        _joins.Sort(s_byCreation);
-        var joins = CollectionsMarshal.AsSpan(_joins);
+        var joins = _joins;
+        joins.SortByCreation(joins.Count);
         var kept = 0;
-        for (var i = 0; i < joins.Length; i++)
+        for (var i = 0; i < joins.Count; i++)
         {
             var b = joins[i];
             if (_isMember(b) || !_stays(b) || (kept > 0 && ReferenceEquals(joins[kept - 1], b))) continue;
@@ -158,9 +156,9 @@ internal sealed class UpdateList
         if (kept > 0)
         {
             Version++;
-            var had = _items.Count;
-            CollectionsMarshal.SetCount(_items, had + kept);
-            var all = CollectionsMarshal.AsSpan(_items);
+            var had = items.Count;
+            items.SetCount(had + kept);
+            var all = items;
             int from = had - 1, next = kept - 1, to = had + kept - 1;
             while (next >= 0)
             {

@@ -45,8 +45,8 @@ public sealed partial class World : IDisposable
     private static readonly ConcurrentDictionary<Type, FrameHooks> s_frameHooks = new();
 
     private sealed record FrameHooks(bool Update, bool LateUpdate, bool Look);
-    private readonly List<Behaviour> _startQueue = new();
-    private readonly List<Behaviour> _pendingActivations = new();
+    private readonly BehaviourSlots _startQueue = new();
+    private readonly BehaviourSlots _pendingActivations = new();
     private readonly List<GameObject> _destroyQueue = new();
     private int _buildDepth;
     private int _nextCreationIndex;
@@ -118,7 +118,7 @@ public sealed partial class World : IDisposable
 
     public IReadOnlyList<GameObject> Roots => _roots;
     /// <summary>The behaviours the frame visits for Update, in their order (for tests).</summary>
-    internal IReadOnlyList<Behaviour> Updaters => _updaters.Items;
+    internal IReadOnlyList<Behaviour> Updaters => _updaters.Items.ToList();
     public int ObjectCount => _objects.Count - _destroyedAwaitingCompaction;
     public long ObjectsCreated { get; private set; }
     public long ObjectsDestroyed { get; private set; }
@@ -167,7 +167,7 @@ public sealed partial class World : IDisposable
             var b = _pendingActivations[i];
             if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) Activate(b);
         }
-        if (mark < _pendingActivations.Count) _pendingActivations.RemoveRange(mark, _pendingActivations.Count - mark);
+        if (mark < _pendingActivations.Count) _pendingActivations.SetCount(mark);
     }
 
     /// <summary>Runs one frame: input, time, starts, updates, routines, tweens, late updates, triggers, destroys, drawing.</summary>
@@ -490,7 +490,7 @@ public sealed partial class World : IDisposable
 
     // Members of the frame lists that went to sleep (disabled, hidden, destroyed) since the lists were
     // last compacted, each once: only they can be inactive in the lists at the frame's end.
-    private readonly List<Behaviour> _sleepers = new();
+    private readonly BehaviourSlots _sleepers = new();
 
     private void NoteSleeper(Behaviour b)
     {
@@ -506,7 +506,7 @@ public sealed partial class World : IDisposable
         {
             _updaters.RemoveSleepers(_sleepers);
             _lateUpdaters.RemoveSleepers(_sleepers);
-            foreach (var b in _sleepers) b.SleepNoted = false;
+            for (var i = 0; i < _sleepers.Count; i++) _sleepers[i].SleepNoted = false;
             _sleepers.Clear();
         }
         if (_destroyedAwaitingCompaction == 0) return;

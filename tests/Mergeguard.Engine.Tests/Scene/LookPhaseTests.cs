@@ -126,6 +126,41 @@ public sealed class LookPhaseTests : IDisposable
         Assert.Equal(new[] { "b.look", "c.look", "d.look" }, _calls.Where(c => c.EndsWith(".look", StringComparison.Ordinal)));
     }
 
+    // A few shown at once, and a pool's worth (a burst of effects) in a mixed order, some shown twice.
+    [Theory]
+    [InlineData(6, 1)]
+    [InlineData(120, 2)]
+    public void Parts_shown_in_any_order_between_drawn_frames_are_looked_at_and_drawn_in_creation_order(int count, int seed)
+    {
+        _host.World.RenderInterval = 10;
+        new GameObject("camera").AddComponent<Camera>();
+        var labels = Enumerable.Range(0, count).Select(i => $"p{i:000}").ToList();
+        var parts = labels.Select(label =>
+        {
+            var looker = Make(label);
+            looker.GameObject.AddComponent<TextRenderer>(t => t.Text = label);
+            looker.GameObject.SetActive(false);
+            return looker;
+        }).ToList();
+        do _host.Step(); while (!_host.World.LastFrameDrawn);
+        Assert.Empty(_host.Render.Texts());
+
+        var random = new Random(seed);
+        var shown = parts.Where(_ => random.Next(3) > 0).ToList();
+        var order = shown.Concat(shown.Where(_ => random.Next(4) == 0)).OrderBy(_ => random.Next()).ToList();
+        _calls.Clear();
+        foreach (var part in order)
+        {
+            part.GameObject.SetActive(false);
+            part.GameObject.SetActive(true);
+        }
+        do _host.Step(); while (!_host.World.LastFrameDrawn);
+
+        var expected = shown.Select(p => p.Label).ToList();
+        Assert.Equal(expected, _host.Render.Texts());
+        Assert.Equal(expected.Select(l => l + ".look"), _calls.Where(c => c.EndsWith(".look", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Looks_follow_every_update_and_late_update_in_creation_order_and_skip_what_sleeps()
     {
