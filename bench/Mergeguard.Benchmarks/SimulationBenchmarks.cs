@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Mergeguard.Game.Board;
+using Mergeguard.Game.Economy;
 using Mergeguard.Game.Save;
 using Mergeguard.Game.Simulation;
 
@@ -24,8 +25,11 @@ public class SimulationBenchmarks
             Seed = 1,
             AfterStart = _ =>
             {
-                // The level of the full board, and a board full of items of mixed levels.
+                // The level of the full board (saved, with its table row, as a level-up leaves it), and a
+                // board full of items of mixed levels.
                 PlayerData.Level = 15;
+                PlayerLevel.LoadLevelParameter();
+                PlayerData.SaveLevel();
                 DevOptions.SeedBoard(Enumerable.Range(0, 20).Select(i => 3 + i % 17));
             },
         });
