@@ -114,12 +114,17 @@ internal sealed class UpdateList
 
     // A list walked only on frames that are drawn (renderers, looks) need not follow each join and leave as
     // it happens: pooled effects come and go many times between two drawn frames, and each join in the
-    // middle of the list is a search and a copy. Those made active since wait here, in any order and maybe
-    // more than once, until CatchUp.
+    // middle of the list is a search and a copy. Those made active since wait here, in any order, until
+    // CatchUp. Each counts as a member from the moment it waits (its flag is set): one shown, hidden and
+    // shown again meanwhile waits once, and the batch to put in order stays as short as the new faces.
     private readonly BehaviourSlots _joins = new();
 
-    /// <summary>Notes a behaviour that became active, to join when the list next catches up.</summary>
-    public void JoinLater(Behaviour b) => _joins.Add(b);
+    /// <summary>Notes a behaviour that became active and is not a member, to join when the list next catches up.</summary>
+    public void JoinLater(Behaviour b)
+    {
+        _setMember(b, true);
+        _joins.Add(b);
+    }
 
     /// <summary>
     /// Brings a list kept with <see cref="JoinLater"/> up to date before it is walked: the members that do
@@ -143,16 +148,21 @@ internal sealed class UpdateList
         items.SetCount(write);
         if (_joins.Count == 0) return;
 
-        // Once each, still active, not already in: then merged from the back, both lists being in order.
+        // Those still active join (each waited once, and none is among the members): put in order, then
+        // merged from the back, both lists being in order.
         var joins = _joins;
-        joins.SortByCreation(joins.Count);
         var kept = 0;
         for (var i = 0; i < joins.Count; i++)
         {
             var b = joins[i];
-            if (_isMember(b) || !_stays(b) || (kept > 0 && ReferenceEquals(joins[kept - 1], b))) continue;
+            if (!_stays(b))
+            {
+                _setMember(b, false);
+                continue;
+            }
             joins[kept++] = b;
         }
+        joins.SortByCreation(kept);
         if (kept > 0)
         {
             Version++;
@@ -163,11 +173,7 @@ internal sealed class UpdateList
             while (next >= 0)
             {
                 if (from >= 0 && all[from].CreationIndex > joins[next].CreationIndex) all[to--] = all[from--];
-                else
-                {
-                    _setMember(joins[next], true);
-                    all[to--] = joins[next--];
-                }
+                else all[to--] = joins[next--];
             }
         }
         _joins.Clear();
