@@ -202,7 +202,7 @@ public sealed partial class World : IDisposable
             if (_willDrawFrame)
             {
                 _lookers.CatchUp();
-                RunUpdates(_lookers, Callback.Look);
+                RunUpdates<LookHook>(_lookers);
             }
         }
         finally
@@ -260,11 +260,11 @@ public sealed partial class World : IDisposable
         // The pointer's press, release and click are settled before any update, and wake the clicked button.
         UIEvents?.BeforeUpdates();
 
-        RunUpdates(_updaters, Callback.Update);
+        RunUpdates<UpdateHook>(_updaters);
         Routines.Resume(RoutinePhase.Update);
         Tweens.Advance();
 
-        RunUpdates(_lateUpdaters, Callback.LateUpdate);
+        RunUpdates<LateUpdateHook>(_lateUpdaters);
         Routines.Resume(RoutinePhase.LateUpdate);
 
         Physics.Step();
@@ -275,8 +275,11 @@ public sealed partial class World : IDisposable
     // Visits the started, active behaviours of the list in creation order. One woken during the pass is
     // still visited when its turn comes (it joins the list at its place); one made during the pass waits for
     // the next frame, as it has not started.
-    private void RunUpdates(UpdateList list, Callback callback)
+    // The pass is made once for each hook (a struct type each), so the hook is called directly where it is
+    // walked: no shared call through a switch on the kind of callback for each of the frame's many calls.
+    private void RunUpdates<THook>(UpdateList list) where THook : struct, IFrameHook
     {
+        var hook = default(THook);
         var items = list.Items;
         var createdBefore = _nextCreationIndex;
         var version = list.Version;
@@ -284,8 +287,15 @@ public sealed partial class World : IDisposable
         {
             var b = items[i];
             if (b.CreationIndex >= createdBefore) break;
-            if (!b.Started || !b.IsActiveAndEnabled || IsAsleep(b, callback)) continue;
-            Call(b, callback);
+            if (!b.Started || !b.IsActiveAndEnabled || hook.IsAsleep(b)) continue;
+            try
+            {
+                hook.Call(b);
+            }
+            catch (Exception ex)
+            {
+                ReportCallFailure(ex, b, hook.Kind);
+            }
             if (list.Version == version) continue;
             // Someone joined the list: carry on after this one, wherever it now stands.
             version = list.Version;
@@ -293,8 +303,33 @@ public sealed partial class World : IDisposable
         }
     }
 
-    private static bool IsAsleep(Behaviour b, Callback callback) =>
-        callback == Callback.Update ? b.UpdatesAsleep : callback == Callback.LateUpdate && b.LateUpdatesAsleep;
+    private interface IFrameHook
+    {
+        Callback Kind { get; }
+        bool IsAsleep(Behaviour b);
+        void Call(Behaviour b);
+    }
+
+    private readonly struct UpdateHook : IFrameHook
+    {
+        public Callback Kind => Callback.Update;
+        public bool IsAsleep(Behaviour b) => b.UpdatesAsleep;
+        public void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateHook : IFrameHook
+    {
+        public Callback Kind => Callback.LateUpdate;
+        public bool IsAsleep(Behaviour b) => b.LateUpdatesAsleep;
+        public void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private readonly struct LookHook : IFrameHook
+    {
+        public Callback Kind => Callback.Look;
+        public bool IsAsleep(Behaviour b) => false;
+        public void Call(Behaviour b) => b.UpdateLook();
+    }
 
     private void RunStarts()
     {
@@ -704,9 +739,12 @@ public sealed partial class World : IDisposable
         }
         catch (Exception ex)
         {
-            ReportException(ex, $"{b.GetType().Name}.{callback} on '{(b.IsDestroyed ? "?" : b.Name)}'");
+            ReportCallFailure(ex, b, callback);
         }
     }
+
+    private void ReportCallFailure(Exception ex, Behaviour b, Callback callback) =>
+        ReportException(ex, $"{b.GetType().Name}.{callback} on '{(b.IsDestroyed ? "?" : b.Name)}'");
 
     /// <summary>Logs (or rethrows, in tests) an exception that escaped game code.</summary>
     public void ReportException(Exception ex, string where)
