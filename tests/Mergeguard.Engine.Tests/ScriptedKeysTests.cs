@@ -35,6 +35,11 @@ public sealed class ScriptedKeysTests
         input.Poll(state);
         Assert.Equal((false, false), (state.IsHeld(key), state.WasPressed(key)));
 
+        // Frames that touch no key leave every key up.
+        input.Poll(state);
+        input.Poll(state);
+        Assert.Equal((false, false), (state.IsHeld(key), state.WasPressed(key)));
+
         // Released and pressed again before the next frame: a fresh press.
         input.PressKey(key);
         input.Poll(state);

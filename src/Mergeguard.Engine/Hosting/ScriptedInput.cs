@@ -23,6 +23,11 @@ public sealed class ScriptedInput : IInputBackend
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysReleased = new bool[KeyCount];
 
+    // Whether the key flags need a walk this frame: a key went down or up since the last one, or one is held.
+    // Most frames touch no key, and three walks over every key were a few percent of a simulated frame.
+    private bool _keysChanged;
+    private bool _anyKeyHeld;
+
     private const int KeyCount = InputState.KeyCount;
 
     public Vector2 PointerPosition => _position;
@@ -65,12 +70,14 @@ public sealed class ScriptedInput : IInputBackend
     {
         _keysPressed[(int)key] = true;
         _keysHeld[(int)key] = true;
+        _keysChanged = true;
     }
 
     public void ReleaseKey(Key key)
     {
         _keysHeld[(int)key] = false;
         _keysReleased[(int)key] = true;
+        _keysChanged = true;
     }
 
     public void Poll(InputState state)
@@ -80,17 +87,29 @@ public sealed class ScriptedInput : IInputBackend
         state.PointerHeld = _held;
         state.PointerPressed = _pressed;
         state.PointerReleased = _released;
-        for (var k = 0; k < KeyCount; k++)
-            if (_keysReleased[k]) state.SetKey((Key)k, false, false);
-        for (var k = 0; k < KeyCount; k++)
-            if (_keysHeld[k]) state.SetKey((Key)k, true, false);
-        for (var k = 0; k < KeyCount; k++)
-            if (_keysPressed[k]) state.SetKey((Key)k, true, true);
+        if (_keysChanged || _anyKeyHeld) PollKeys(state);
         _quickTaps.Apply(state, _pressesCounted, _releasesCounted, _travelWhileDown);
         _pressed = _released = false;
         _pressesCounted = _releasesCounted = 0;
         _travelWhileDown = 0;
+    }
+
+    private void PollKeys(InputState state)
+    {
+        for (var k = 0; k < KeyCount; k++)
+            if (_keysReleased[k]) state.SetKey((Key)k, false, false);
+        var anyHeld = false;
+        for (var k = 0; k < KeyCount; k++)
+        {
+            if (!_keysHeld[k]) continue;
+            state.SetKey((Key)k, true, false);
+            anyHeld = true;
+        }
+        for (var k = 0; k < KeyCount; k++)
+            if (_keysPressed[k]) state.SetKey((Key)k, true, true);
         Array.Clear(_keysPressed);
         Array.Clear(_keysReleased);
+        _keysChanged = false;
+        _anyKeyHeld = anyHeld;
     }
 }
