@@ -1,12 +1,16 @@
 using Mergeguard.Engine;
+using Mergeguard.Engine.Hosting;
+using Mergeguard.Engine.Rendering;
+using Mergeguard.Game.Combat;
 using Mergeguard.Game.Presentation.Hud;
+using Mergeguard.Game.Scenes;
 
 namespace Mergeguard.Game.Tests.Effects;
 
 /// <summary>
 /// A run that draws one frame in many (the simulation) shows, on each frame it draws, the same turning
-/// cells and button tints as a run drawing every frame: looks are worked out from the time, not from the
-/// frames they saw.
+/// cells, button tints and effects as a run drawing every frame: looks are worked out from the time, not
+/// from the frames they saw.
 /// </summary>
 public sealed class LookOnDrawnFramesTests
 {
@@ -41,5 +45,48 @@ public sealed class LookOnDrawnFramesTests
         }
         while (frames < minFrames || !game.World.LastFrameDrawn);
         return (game.LookOfCellsAndButtons(), frames);
+    }
+
+    [Theory]
+    // An explosion that spins, grows and fades; a damage number that rises, shrinks and fades; a firework
+    // burst whose pieces fly apart.
+    [InlineData("trap", 4, 24)]
+    [InlineData("trap", 12, 24)]
+    [InlineData("text", 5, 30)]
+    [InlineData("text", 10, 30)]
+    [InlineData("firework", 4, 4)]
+    [InlineData("firework", 10, 30)]
+    public void A_drawn_frame_shows_an_effect_as_it_would_be_had_every_frame_been_drawn(string kind, int renderInterval, int frames)
+    {
+        var everyFrame = EffectAfter(kind, 1, frames);
+        Assert.Equal(everyFrame, EffectAfter(kind, renderInterval, frames));
+        // It changed: it does not look as it did when it appeared.
+        Assert.NotEqual(EffectAfter(kind, 1, 0), everyFrame);
+    }
+
+    // How an effect stands and looks after the frames played, one line per part (none of them hands it
+    // back: no pools here).
+    private static List<string> EffectAfter(string kind, int renderInterval, int frames)
+    {
+        using var host = new HeadlessHost();
+        host.World.RenderInterval = renderInterval;
+        var look = new List<string>();
+        if (kind == "firework")
+        {
+            GameRandom.Shared = new GameRandom(7);
+            var burst = EffectTemplates.Firework().Instantiate(null);
+            host.Step(frames);
+            foreach (var piece in burst.GetComponentsInChildren<SpriteRenderer>())
+                look.Add($"{piece.Name} {piece.Transform.LocalPosition} {piece.Transform.LocalRotation} {piece.Transform.LocalScale} {piece.Color}");
+            return look;
+        }
+        var template = kind == "trap" ? CombatTemplates.TrapExplosion() : CombatTemplates.DamageText();
+        var fx = template.Instantiate(null).GetComponent<FxAnimator>()!;
+        host.Step(frames);
+        var t = fx.Transform;
+        look.Add($"{t.LocalPosition} {t.LocalRotation} {t.LocalScale}");
+        foreach (var sprite in fx.sprites) look.Add($"{sprite.Color}");
+        if (fx.label != null) look.Add($"{fx.label.Color} {fx.label.OutlineColor}");
+        return look;
     }
 }
