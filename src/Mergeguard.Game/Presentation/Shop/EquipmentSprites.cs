@@ -74,7 +74,8 @@ public static class EquipmentSprites
     /// <summary>The plate behind one entry, exactly this pixel size.</summary>
     public static Sprite Plate(int width, int height)
     {
-        if (s_plates.TryGetValue(Engine.UI.UIShapes.SizeKey(width, height), out var sprite)) return sprite;
+        var size = Engine.UI.UIShapes.SizeKey(width, height);
+        if (s_plates.TryGetValue(size, out var sprite)) return sprite;
         sprite = ArtCatalog.Deferred(() =>
         {
             var canvas = new PixelCanvas(width, height);
@@ -82,7 +83,7 @@ public static class EquipmentSprites
             canvas.FillRoundedRect(3, 3, width - 6, height - 6, 27, Paint.Vertical(0, Palette.Cell, height, Palette.BoardPanel));
             return canvas.ToSprite($"equipment-plate-{width}x{height}");
         });
-        s_plates[Engine.UI.UIShapes.SizeKey(width, height)] = sprite;
+        s_plates[size] = sprite;
         return sprite;
     }
 

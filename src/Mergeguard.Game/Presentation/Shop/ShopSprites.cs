@@ -48,9 +48,10 @@ public static class ShopSprites
     public static Sprite Panel(int width, int height)
     {
         // The shop is built again with each scene; its panel is drawn once, behind the loading screen.
-        if (s_panels.TryGetValue(Engine.UI.UIShapes.SizeKey(width, height), out var sprite)) return sprite;
+        var size = Engine.UI.UIShapes.SizeKey(width, height);
+        if (s_panels.TryGetValue(size, out var sprite)) return sprite;
         sprite = ArtCatalog.Deferred(() => DrawPanel(width, height));
-        s_panels[Engine.UI.UIShapes.SizeKey(width, height)] = sprite;
+        s_panels[size] = sprite;
         return sprite;
     }
 
