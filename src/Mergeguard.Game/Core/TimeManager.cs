@@ -30,8 +30,9 @@ public sealed class TimeManager : Singleton<TimeManager>
         var count = HandleOnUpdateTime.Count;
         if (count == 0) return;
         // The copy is kept between frames; a tick from inside a callback (none does today) takes its own.
-        var snapshot = _ticking ? new Action[count] : _snapshot.Length >= count ? _snapshot : _snapshot = new Action[Math.Max(count, _snapshot.Length * 2)];
         var outer = !_ticking;
+        if (outer && _snapshot.Length < count) _snapshot = new Action[Math.Max(count, _snapshot.Length * 2)];
+        var snapshot = outer ? _snapshot : new Action[count];
         _ticking = true;
         try
         {
