@@ -718,6 +718,8 @@ public sealed partial class World : IDisposable
 
     internal enum Callback { Awake, OnEnable, Start, Update, LateUpdate, Look, OnDisable, OnDestroy, PauseOn, PauseOff, Quit }
 
+    // The frame's updates, late updates and looks are called by their passes directly (see RunUpdates);
+    // their kinds are here only to name a failure.
     private void Call(Behaviour b, Callback callback)
     {
         try
@@ -727,9 +729,6 @@ public sealed partial class World : IDisposable
                 case Callback.Awake: b.Awake(); break;
                 case Callback.OnEnable: b.OnEnable(); break;
                 case Callback.Start: b.Start(); break;
-                case Callback.Update: b.Update(); break;
-                case Callback.LateUpdate: b.LateUpdate(); break;
-                case Callback.Look: b.UpdateLook(); break;
                 case Callback.OnDisable: b.OnDisable(); break;
                 case Callback.OnDestroy: b.OnDestroy(); break;
                 case Callback.PauseOn: b.OnApplicationPause(true); break;
