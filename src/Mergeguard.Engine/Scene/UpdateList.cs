@@ -65,7 +65,7 @@ internal sealed class UpdateList
     {
         if (sleepers.Count * 8 >= _items.Count)
         {
-            RemoveNotedInactive();
+            RemoveLeavers(notedOnly: true);
             return;
         }
         _leaving.Clear();
@@ -91,14 +91,16 @@ internal sealed class UpdateList
         items.SetCount(write);
     }
 
-    private void RemoveNotedInactive()
+    // One pass over the members: those that do not stay (of the ones noted as gone to sleep, if
+    // notedOnly) leave, the rest close up in order.
+    private void RemoveLeavers(bool notedOnly)
     {
         var items = _items;
         var write = 0;
         for (var read = 0; read < items.Count; read++)
         {
             var b = items[read];
-            if (!b.SleepNoted || _stays(b))
+            if ((notedOnly && !b.SleepNoted) || _stays(b))
             {
                 if (write != read) items[write] = b;
                 write++;
@@ -132,21 +134,9 @@ internal sealed class UpdateList
     /// </summary>
     public void CatchUp()
     {
-        var items = _items;
-        var write = 0;
-        for (var read = 0; read < items.Count; read++)
-        {
-            var b = items[read];
-            if (_stays(b))
-            {
-                if (write != read) items[write] = b;
-                write++;
-                continue;
-            }
-            _setMember(b, false);
-        }
-        items.SetCount(write);
+        RemoveLeavers(notedOnly: false);
         if (_joins.Count == 0) return;
+        var items = _items;
 
         // Those still active join (each waited once, and none is among the members): put in order, then
         // merged from the back, both lists being in order.
@@ -168,12 +158,11 @@ internal sealed class UpdateList
             Version++;
             var had = items.Count;
             items.SetCount(had + kept);
-            var all = items;
             int from = had - 1, next = kept - 1, to = had + kept - 1;
             while (next >= 0)
             {
-                if (from >= 0 && all[from].CreationIndex > joins[next].CreationIndex) all[to--] = all[from--];
-                else all[to--] = joins[next--];
+                if (from >= 0 && items[from].CreationIndex > joins[next].CreationIndex) items[to--] = items[from--];
+                else items[to--] = joins[next--];
             }
         }
         _joins.Clear();
