@@ -4,18 +4,16 @@ namespace Mergeguard.Desktop;
 
 /// <summary>
 /// The command line. To add an option: a property on <see cref="DesktopOptions"/>, an entry in
-/// <see cref="Definitions"/>, one line in <see cref="Bind"/>, and the same in <see cref="PlainCommandLine"/>.
+/// <see cref="Definitions"/>, its name in <see cref="PlainCommandLine"/>'s lists and one line in
+/// <see cref="PlainCommandLine.ToOptions"/>, which binds what both readers read.
 /// </summary>
 public static class DesktopCommandLine
 {
-    // An empty folder name (a script's unset variable) would otherwise mean the player's own save.
     private static readonly Option<string?> DataDir = Checked(new Option<string?>("--data-dir")
     {
         Description = "Folder for the save and the log (default: $XDG_DATA_HOME/mergeguard or ~/.local/share/mergeguard).",
         HelpName = "DIR",
-    }, static folder => string.IsNullOrWhiteSpace(folder)
-        ? "--data-dir needs a folder; an empty or blank one is refused, as it would mean the player's own save."
-        : null);
+    }, PlainCommandLine.DataDirProblem);
 
     private static readonly Option<string?> Frames = Positive(Whole(new Option<string?>("--frames")
     {
@@ -53,9 +51,7 @@ public static class DesktopCommandLine
             + "(20m,2h,20m: the game is closed between sittings and the clock moved on). "
             + "Uses a fresh temporary data folder unless --data-dir is given.",
         HelpName = "SCHEDULE",
-    }, static text => Mergeguard.Game.Simulation.SimulationSchedule.Parse(text, out var problem) == null
-        ? $"--simulate takes a number of game minutes or a schedule such as 20m,2h,20m: {problem}."
-        : null);
+    }, PlainCommandLine.ScheduleProblem);
 
     private static readonly Option<string?> Seed = Whole(new Option<string?>("--seed")
     {
@@ -90,9 +86,7 @@ public static class DesktopCommandLine
     {
         Description = "For trying the game: put items of these levels (e.g. 1,1,2,5) into the first empty cells when the board starts.",
         HelpName = "LEVELS",
-    }, static text => Mergeguard.Game.Board.DevOptions.TryParseLevels(text, out _)
-        ? null
-        : $"--seed-board takes item levels from 1 to 30 separated by commas, not '{text}'.");
+    }, PlainCommandLine.SeedBoardProblem);
 
     private static readonly Option<bool> SkipFirstSteps = new("--skip-first-steps")
     {
@@ -122,9 +116,7 @@ public static class DesktopCommandLine
         Description = "For trying dialogs: open one once the board is ready ("
             + string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names) + ").",
         HelpName = "NAME",
-    }, static name => Mergeguard.Game.Presentation.Dialogs.DevDialogs.IsKnown(name)
-        ? null
-        : $"--open-dialog takes one of {string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names)}, not '{name}'.");
+    }, PlainCommandLine.OpenDialogProblem);
 
     private static IEnumerable<Option> Definitions => new Option[]
     {
@@ -132,37 +124,17 @@ public static class DesktopCommandLine
         LevelAuthoring, UnfocusedFps,
     };
 
-    /// <summary>Options of the window that a simulation has no use for: given with it, they are refused rather than ignored.</summary>
-    private static IEnumerable<Option> WindowOnly => new Option[]
-    {
-        Frames, Screenshot, FixedStep, BenchDraw, BenchSeconds, SeedBoard, SkipFirstSteps, ShowRewardBreak, OpenDialog, LevelAuthoring,
-        UnfocusedFps,
-    };
+    /// <summary>The options of <see cref="PlainCommandLine.WindowOnly"/>, in the order of the help.</summary>
+    private static IEnumerable<Option> WindowOnly => Definitions.Where(o => PlainCommandLine.WindowOnly.Contains(o.Name));
 
     /// <summary>Exit code of a command line that was refused (as for every other usage error).</summary>
     public const int UsageError = 2;
 
-    private static DesktopOptions Bind(ParseResult r) => new()
+    private static DesktopOptions Bind(ParseResult r)
     {
-        DataDirectory = r.GetValue(DataDir),
-        Frames = PlainCommandLine.ReadWhole(r.GetValue(Frames)),
-        ScreenshotPath = r.GetValue(Screenshot),
-        FixedStep = r.GetValue(FixedStep),
-        BenchDraw = r.GetValue(BenchDraw),
-        BenchSeconds = PlainCommandLine.ReadSeconds(r.GetValue(BenchSeconds)) ?? 5f,
-        SimulateSchedule = r.GetValue(Simulate),
-        PlotPath = r.GetValue(Plot),
-        ProbeSaving = r.GetValue(ProbeSaving),
-        Seed = PlainCommandLine.ReadWhole(r.GetValue(Seed)),
-        ReportPath = r.GetValue(Report),
-        SeedBoardLevels = r.GetValue(SeedBoard),
-        SkipFirstSteps = r.GetValue(SkipFirstSteps),
-        ShowRewardBreak = r.GetValue(ShowRewardBreak),
-        Language = r.GetValue(Lang),
-        OpenDialog = r.GetValue(OpenDialog),
-        LevelAuthoring = r.GetValue(LevelAuthoring),
-        UnfocusedFrameRate = PlainCommandLine.ReadWhole(r.GetValue(UnfocusedFps)),
-    };
+        var options = Definitions.ToDictionary(o => o.Name);
+        return PlainCommandLine.ToOptions(name => r.GetValue((Option<string?>)options[name]), name => r.GetValue((Option<bool>)options[name]));
+    }
 
     public static RootCommand Build(Func<DesktopOptions, int> run)
     {

@@ -22,8 +22,8 @@ public static class PlainCommandLine
         "--fixed-step", "--bench-draw", "--probe-saving", "--skip-first-steps", "--show-reward-break", "--level-authoring",
     ];
 
-    // Refused beside a simulation (the library says so in its words).
-    private static readonly string[] WindowOnly =
+    /// <summary>Options of the window that a simulation has no use for: given with it, they are refused rather than ignored.</summary>
+    internal static readonly string[] WindowOnly =
     [
         "--frames", "--screenshot", "--fixed-step", "--bench-draw", "--bench-seconds", "--seed-board", "--skip-first-steps",
         "--show-reward-break", "--open-dialog", "--level-authoring", "--unfocused-fps",
@@ -60,38 +60,71 @@ public static class PlainCommandLine
         if (unfocused != null && ReadWhole(unfocused) is not >= 1) return null;
         if (seed != null && ReadWhole(seed) == null) return null;
         if (benchSeconds != null && ReadSeconds(benchSeconds) == null) return null;
-        if (Text("--data-dir") is { } folder && string.IsNullOrWhiteSpace(folder)) return null;
-        if (Text("--open-dialog") is { } dialog && !Mergeguard.Game.Presentation.Dialogs.DevDialogs.IsKnown(dialog)) return null;
-        if (Text("--seed-board") is { } levels && !Mergeguard.Game.Board.DevOptions.TryParseLevels(levels, out _)) return null;
+        if (Text("--data-dir") is { } folder && DataDirProblem(folder) != null) return null;
+        if (Text("--open-dialog") is { } dialog && OpenDialogProblem(dialog) != null) return null;
+        if (Text("--seed-board") is { } levels && SeedBoardProblem(levels) != null) return null;
         if (Text("--simulate") is { } schedule)
         {
-            if (Mergeguard.Game.Simulation.SimulationSchedule.Parse(schedule, out _) == null) return null;
+            if (ScheduleProblem(schedule) != null) return null;
             foreach (var option in WindowOnly)
                 if (given.ContainsKey(option)) return null;
         }
 
+        return ToOptions(Text, Flag);
+    }
+
+    /// <summary>
+    /// The options as the game takes them, from the text given to each option with a value (null when not
+    /// given) and whether each switch was given: the one binding of both readers.
+    /// </summary>
+    internal static DesktopOptions ToOptions(Func<string, string?> text, Func<string, bool> flag)
+    {
+        var frames = text("--frames");
+        var unfocused = text("--unfocused-fps");
+        var seed = text("--seed");
+        var benchSeconds = text("--bench-seconds");
         return new DesktopOptions
         {
-            DataDirectory = Text("--data-dir"),
+            DataDirectory = text("--data-dir"),
             Frames = ReadWhole(frames),
-            ScreenshotPath = Text("--screenshot"),
-            FixedStep = Flag("--fixed-step"),
-            BenchDraw = Flag("--bench-draw"),
+            ScreenshotPath = text("--screenshot"),
+            FixedStep = flag("--fixed-step"),
+            BenchDraw = flag("--bench-draw"),
             BenchSeconds = ReadSeconds(benchSeconds) ?? 5f,
-            SimulateSchedule = Text("--simulate"),
-            PlotPath = Text("--plot"),
-            ProbeSaving = Flag("--probe-saving"),
+            SimulateSchedule = text("--simulate"),
+            PlotPath = text("--plot"),
+            ProbeSaving = flag("--probe-saving"),
             Seed = ReadWhole(seed),
-            ReportPath = Text("--report"),
-            SeedBoardLevels = Text("--seed-board"),
-            SkipFirstSteps = Flag("--skip-first-steps"),
-            ShowRewardBreak = Flag("--show-reward-break"),
-            Language = Text("--lang"),
-            OpenDialog = Text("--open-dialog"),
-            LevelAuthoring = Flag("--level-authoring"),
+            ReportPath = text("--report"),
+            SeedBoardLevels = text("--seed-board"),
+            SkipFirstSteps = flag("--skip-first-steps"),
+            ShowRewardBreak = flag("--show-reward-break"),
+            Language = text("--lang"),
+            OpenDialog = text("--open-dialog"),
+            LevelAuthoring = flag("--level-authoring"),
             UnfocusedFrameRate = ReadWhole(unfocused),
         };
     }
+
+    // What an option with a text value refuses, in the player's words (null when it takes the value):
+    // told by the library, and the reason this reader leaves a command line to it.
+
+    // An empty folder name (a script's unset variable) would otherwise mean the player's own save.
+    internal static string? DataDirProblem(string? folder) => string.IsNullOrWhiteSpace(folder)
+        ? "--data-dir needs a folder; an empty or blank one is refused, as it would mean the player's own save."
+        : null;
+
+    internal static string? ScheduleProblem(string? text) => Mergeguard.Game.Simulation.SimulationSchedule.Parse(text, out var problem) == null
+        ? $"--simulate takes a number of game minutes or a schedule such as 20m,2h,20m: {problem}."
+        : null;
+
+    internal static string? SeedBoardProblem(string? text) => Mergeguard.Game.Board.DevOptions.TryParseLevels(text, out _)
+        ? null
+        : $"--seed-board takes item levels from 1 to 30 separated by commas, not '{text}'.";
+
+    internal static string? OpenDialogProblem(string? name) => Mergeguard.Game.Presentation.Dialogs.DevDialogs.IsKnown(name)
+        ? null
+        : $"--open-dialog takes one of {string.Join(", ", Mergeguard.Game.Presentation.Dialogs.DevDialogs.Names)}, not '{name}'.";
 
     // The numbers are taken as text and read here, not by the library's parser (here, as the library's
     // options are made as soon as anything of DesktopCommandLine is used): its readers of numbers are generic code
