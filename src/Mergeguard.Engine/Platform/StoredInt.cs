@@ -31,12 +31,7 @@ public sealed class StoredInt
         get
         {
             var store = Preferences.Store;
-            if (!ReferenceEquals(store, _store))
-            {
-                _store = store;
-                _counting = store as PreferenceStoreBase;
-                _version = -1;
-            }
+            Meet(store);
             if (_counting is not { } known) return store.GetInt(_key, _defaultValue);
             // The version first: a write after it moves it past what this read remembers.
             var version = known.Version;
@@ -45,5 +40,27 @@ public sealed class StoredInt
             _version = version;
             return _value;
         }
+    }
+
+    /// <summary>
+    /// What <paramref name="store"/> holds for the key, for a reader that has already read the store's
+    /// <see cref="PreferenceStoreBase.Version"/> as <paramref name="version"/> (-1 for a store that keeps
+    /// none, which is then always read): several values checked together look at the version once.
+    /// </summary>
+    public int In(IPreferenceStore store, long version)
+    {
+        Meet(store);
+        if (version >= 0 && version == _version) return _value;
+        _value = store.GetInt(_key, _defaultValue);
+        _version = version;
+        return _value;
+    }
+
+    private void Meet(IPreferenceStore store)
+    {
+        if (ReferenceEquals(store, _store)) return;
+        _store = store;
+        _counting = store as PreferenceStoreBase;
+        _version = -1;
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class InvariantChecker
 
     // A cell freed after the board's last look in a frame is taken in the next one.
     private int _owedBesideFreeCellFrames;
-    private readonly SavedInt _savedOwed = new(PlayerKeys.RewardBoxesOwed, 0);
+    private readonly StoredInt _savedOwed = new(PlayerKeys.RewardBoxesOwed, 0);
 
     private string? CheckOwedBoxes()
     {

@@ -9,14 +9,14 @@ public sealed partial class InvariantChecker
 {
     public const string SavedProgress = "the save holds the balances and the progress as shown";
 
-    private readonly SavedInt _savedDiamonds = new(PlayerKeys.Diamonds, 0);
-    private readonly SavedInt _savedCoinUnit = new(PlayerKeys.CoinUnit, 0);
-    private readonly SavedInt _savedCocaUnit = new(PlayerKeys.CocaUnit, 0);
-    private readonly SavedInt _savedLevel = new(PlayerKeys.Level, 1);
-    private readonly SavedInt _savedExp = new(PlayerKeys.Exp, 0);
-    private readonly SavedInt _savedRound = new(PlayerKeys.LevelRound, 1);
-    private readonly SavedInt _savedHighRound = new(PlayerKeys.HighLevelRound, 1);
-    private readonly SavedInt _savedUnlocked = new(PlayerKeys.LevelUnlocked, 1);
+    private readonly StoredInt _savedDiamonds = new(PlayerKeys.Diamonds, 0);
+    private readonly StoredInt _savedCoinUnit = new(PlayerKeys.CoinUnit, 0);
+    private readonly StoredInt _savedCocaUnit = new(PlayerKeys.CocaUnit, 0);
+    private readonly StoredInt _savedLevel = new(PlayerKeys.Level, 1);
+    private readonly StoredInt _savedExp = new(PlayerKeys.Exp, 0);
+    private readonly StoredInt _savedRound = new(PlayerKeys.LevelRound, 1);
+    private readonly StoredInt _savedHighRound = new(PlayerKeys.HighLevelRound, 1);
+    private readonly StoredInt _savedUnlocked = new(PlayerKeys.LevelUnlocked, 1);
 
     // The balances as last read from the store, with the store's version then: read again only when it moved.
     private IPreferenceStore? _balancesStore;

@@ -360,9 +360,9 @@ public sealed partial class InvariantChecker : IDisposable
     // setting that did not take. In the background both players are silent whatever is stored. The
     // switches are read as Contains reads them, from fields that follow the store's changes: looking
     // each one up by its key every frame costs more than the rest of the rule.
-    private readonly SavedInt _batterySaver = new(PlayerKeys.IsBatteryOn, 0);
-    private readonly SavedInt _soundOn = new(PlayerKeys.IsSoundOn, 1);
-    private readonly SavedInt _musicOn = new(PlayerKeys.IsMusicOn, 1);
+    private readonly StoredInt _batterySaver = new(PlayerKeys.IsBatteryOn, 0);
+    private readonly StoredInt _soundOn = new(PlayerKeys.IsSoundOn, 1);
+    private readonly StoredInt _musicOn = new(PlayerKeys.IsMusicOn, 1);
 
     private string? CheckSettings()
     {

@@ -56,6 +56,9 @@ public sealed class PreferencesTests
             Preferences.SetInt("Switch", 1);
             var read = new StoredInt("Switch", 5);
             Assert.Equal(1, read.Value);
+            // The same, read by one that has looked at the store's version itself.
+            var readAtVersion = new StoredInt("Switch", 5);
+            Assert.Equal(1, readAtVersion.In(Preferences.Store, CurrentVersion()));
 
             switch (change)
             {
@@ -74,12 +77,15 @@ public sealed class PreferencesTests
 
             Assert.Equal(expected, read.Value);
             Assert.Equal(Preferences.GetInt("Switch", 5), read.Value);
+            Assert.Equal(expected, readAtVersion.In(Preferences.Store, CurrentVersion()));
         }
         finally
         {
             Preferences.Store = previous;
         }
     }
+
+    private static long CurrentVersion() => (Preferences.Store as PreferenceStoreBase)?.Version ?? -1;
 
     [Fact]
     public void Swapping_the_store_gives_a_clean_slate()
