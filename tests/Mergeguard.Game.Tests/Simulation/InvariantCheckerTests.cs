@@ -166,10 +166,7 @@ public sealed class InvariantCheckerTests : IDisposable
         Assert.Null(_checker.Check());
 
         missions.ClaimsPaid.Add(earlier);
-        var broken = _checker.Check();
-        Assert.NotNull(broken);
-        Assert.StartsWith(InvariantChecker.MissionsPaidOnce + ":", broken);
-        Assert.Contains("after a restart", broken);
+        Assert.Contains("after a restart", BrokenBy(InvariantChecker.MissionsPaidOnce));
     }
 
     [Theory]
@@ -187,8 +184,7 @@ public sealed class InvariantCheckerTests : IDisposable
         _checker.PaidInEarlierSittings = earlier;
         missions.ClaimsPaid.Add(first);
         missions.ClaimsPaid.Add(second);
-        Assert.Null(_checker.Check());
-        Assert.Null(_checker.Check());
+        PassTwoChecks();
 
         switch (change)
         {
@@ -200,10 +196,7 @@ public sealed class InvariantCheckerTests : IDisposable
                 break;
         }
 
-        var broken = _checker.Check();
-        Assert.NotNull(broken);
-        Assert.StartsWith(InvariantChecker.MissionsPaidOnce + ":", broken);
-        Assert.Contains(named, broken);
+        Assert.Contains(named, BrokenBy(InvariantChecker.MissionsPaidOnce));
     }
 
     /// <summary>
@@ -235,18 +228,13 @@ public sealed class InvariantCheckerTests : IDisposable
         Assert.True(y < board._Row, "the board has a cell left to grow into");
         // Saved past the usable board, where the rule does not look yet.
         Preferences.SetInt(PlayerKeys.Indexed(PlayerKeys.ItemStatic, x, y), 2);
-        Assert.Null(_checker.Check());
-        Assert.Null(_checker.Check());
+        PassTwoChecks();
 
         // The board grows by that cell, listed free, with nothing written to the save.
         board._MaxNodeActive = next + 1;
         board._FreeIndexXColumn.Add(x);
         board._FreeIndexYColumn.Add(y);
-        var broken = _checker.Check();
-
-        Assert.NotNull(broken);
-        Assert.StartsWith(InvariantChecker.SavedBoard + ":", broken);
-        Assert.Contains($"cell ({x}, {y})", broken);
+        Assert.Contains($"cell ({x}, {y})", BrokenBy(InvariantChecker.SavedBoard));
     }
 
     [Theory]
@@ -255,8 +243,7 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData("a level's upgrades grown past what a price holds", "upgrade price of level 2")]
     public void A_shop_counter_rewritten_between_frames_is_checked_again(string change, string named)
     {
-        Assert.Null(_checker.Check());
-        Assert.Null(_checker.Check());
+        PassTwoChecks();
         // Written into the lists past the saving methods, as a faulty feature would.
         switch (change)
         {
@@ -265,11 +252,7 @@ public sealed class InvariantCheckerTests : IDisposable
             case "a level's upgrades grown past what a price holds": PlayerData.ShopItemUpgradeProfitPercent[1] = 1_000_000; break;
         }
 
-        var broken = _checker.Check();
-
-        Assert.NotNull(broken);
-        Assert.StartsWith(InvariantChecker.ShopPrices + ":", broken);
-        Assert.Contains(named, broken);
+        Assert.Contains(named, BrokenBy(InvariantChecker.ShopPrices));
     }
 
     [Theory]
@@ -278,8 +261,7 @@ public sealed class InvariantCheckerTests : IDisposable
     [InlineData("the board's size changed in the table", "cells at level")]
     public void A_level_table_replaced_between_frames_is_read_again(string change, string named)
     {
-        Assert.Null(_checker.Check());
-        Assert.Null(_checker.Check());
+        PassTwoChecks();
         var table = PlayerLevel.Table;
         var rows = table._LevelProperties;
         var level = PlayerData.Level;
@@ -299,10 +281,7 @@ public sealed class InvariantCheckerTests : IDisposable
         }
         try
         {
-            var broken = _checker.Check();
-            Assert.NotNull(broken);
-            Assert.StartsWith(InvariantChecker.PlayerLevelRule + ":", broken);
-            Assert.Contains(named, broken);
+            Assert.Contains(named, BrokenBy(InvariantChecker.PlayerLevelRule));
         }
         finally
         {
@@ -329,10 +308,7 @@ public sealed class InvariantCheckerTests : IDisposable
             board._ItemNode[3][1] = node;
         }
 
-        var broken = _checker.Check();
-        Assert.NotNull(broken);
-        Assert.StartsWith(InvariantChecker.OneNodePerCell + ":", broken);
-        Assert.Contains("and in another cell", broken);
+        Assert.Contains("and in another cell", BrokenBy(InvariantChecker.OneNodePerCell));
     }
 
     /// <summary>
@@ -352,8 +328,7 @@ public sealed class InvariantCheckerTests : IDisposable
     public void A_board_written_past_its_writers_after_passing_frames_is_named_by_the_first_rule_it_breaks(string change, string rule, string named)
     {
         var board = _game.Board;
-        Assert.Null(_checker.Check());
-        Assert.Null(_checker.Check());
+        PassTwoChecks();
         switch (change)
         {
             case "a column cut short under an item": board._ItemNode[0] = board._ItemNode[0][..1]; break;
@@ -387,10 +362,23 @@ public sealed class InvariantCheckerTests : IDisposable
                 break;
         }
 
+        Assert.Contains(named, BrokenBy(rule));
+    }
+
+    // Two checks that pass: what the checks remember between frames is in place.
+    private void PassTwoChecks()
+    {
+        Assert.Null(_checker.Check());
+        Assert.Null(_checker.Check());
+    }
+
+    // The next check's message, which names the rule broken first.
+    private string BrokenBy(string rule)
+    {
         var broken = _checker.Check();
         Assert.NotNull(broken);
         Assert.StartsWith(rule + ":", broken);
-        Assert.Contains(named, broken);
+        return broken;
     }
 
     private void Break(Fault fault)
@@ -569,9 +557,7 @@ public sealed class InvariantCheckerTests : IDisposable
         {
             new GameObject("Faulty").AddComponent<ThrowsOnce>();
             _game.Host.Step();
-            var broken = _checker.Check();
-            Assert.NotNull(broken);
-            Assert.StartsWith(InvariantChecker.Exceptions + ":", broken);
+            var broken = BrokenBy(InvariantChecker.Exceptions);
             Assert.Contains("ThrowsOnce.Update", broken);
             Assert.Contains("the fault", broken);
 
