@@ -459,25 +459,20 @@ public sealed class SimulationRunner
         return count;
     }
 
-    private static int CountItems(GameManager board, out int topLevel)
+    // The highest level among the items at rest (for the minute's row).
+    private static int TopLevel(GameManager board)
     {
-        var count = 0;
-        topLevel = 0;
+        var topLevel = 0;
         for (var x = 0; x < board._Column; x++)
             for (var y = 0; y < board._Row; y++)
-            {
-                if (board.GetNodeInGrid(x, y) is not { } node) continue;
-                count++;
-                if (!node.IsBusy()) topLevel = Math.Max(topLevel, node.GetLevel());
-            }
-        return count;
+                if (board.GetNodeInGrid(x, y) is { } node && !node.IsBusy()) topLevel = Math.Max(topLevel, node.GetLevel());
+        return topLevel;
     }
 
     private SimulationRow Sample(int minute)
     {
         var board = GameManager.Instance;
-        var topLevel = 0;
-        if (board is { IsStarted: true }) CountItems(board, out topLevel);
+        var topLevel = board is { IsStarted: true } ? TopLevel(board) : 0;
         var earning = EarningManager.Instance;
         var last = _shopAtLastRow;
         Helper.MinusValue(_coinsSpent, _coinsSpentUnit, last.Coins, last.Unit, out var spent, out var spentUnit);
